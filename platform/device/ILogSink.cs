@@ -1,0 +1,6 @@
+namespace Orvane.Platform.Device;
+
+public interface ILogSink
+{
+    void Write(LogEntry entry);
+}

@@ -1,0 +1,9 @@
+namespace Orvane.Platform.Device;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

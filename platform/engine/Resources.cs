@@ -1,0 +1,48 @@
+namespace Orvane.Platform.Engine;
+
+/// <summary>
+/// Registry of the application's built-in long-lived objects, found by type and folder
+/// ("Providers", "Navigation/Animations", …). "/" or "" means every folder.
+/// </summary>
+public static class Resources
+{
+    private static readonly List<(string folder, object item)> _items = new();
+
+    public static void Register(string folder, object item)
+    {
+        if (item == null) return;
+        folder = Normalize(folder);
+        if (_items.Any(e => ReferenceEquals(e.item, item) && e.folder == folder)) return;
+        _items.Add((folder, item));
+        if (item is Asset asset && _items.Count(e => ReferenceEquals(e.item, item)) == 1) asset.OnEnable();
+    }
+
+    public static T Load<T>(string folder = "/") where T : class => LoadAll<T>(folder).FirstOrDefault();
+
+    /// <summary>Every live object of type T in <paramref name="folder"/> or below it.</summary>
+    public static List<T> LoadAll<T>(string folder = "/") where T : class => LoadAll(typeof(T), folder).Cast<T>().ToList();
+
+    public static List<object> LoadAll(Type type, string folder = "/")
+    {
+        folder = Normalize(folder);
+        return _items
+            .Where(e => type.IsInstanceOfType(e.item) && InFolder(e.folder, folder) && IsLive(e.item))
+            .Select(e => e.item)
+            .Distinct(ReferenceEqualityComparer.Instance)
+            .ToList();
+    }
+
+    /// <summary>Every live registered object, once each.</summary>
+    public static IEnumerable<object> All => _items.Where(e => IsLive(e.item)).Select(e => e.item).Distinct(ReferenceEqualityComparer.Instance);
+
+    internal static void Forget(object item) => _items.RemoveAll(e => ReferenceEquals(e.item, item));
+
+    internal static void Reset() => _items.Clear();
+
+    private static bool IsLive(object item) => item is not EngineObject o || o.IsAlive;
+
+    private static bool InFolder(string itemFolder, string folder) =>
+        folder.Length == 0 || itemFolder == folder || itemFolder.StartsWith(folder + "/", StringComparison.Ordinal);
+
+    private static string Normalize(string folder) => (folder ?? "").Trim('/');
+}

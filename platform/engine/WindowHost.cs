@@ -1,0 +1,103 @@
+using Raylib_cs;
+
+namespace Orvane.Platform.Engine;
+
+/// <summary>
+/// Runs the engine in a real raylib window: one engine frame per drawn frame, at the
+/// <see cref="Time.TargetFrameRate"/>. Esc does not close the window (it means "back").
+/// </summary>
+public static class WindowHost
+{
+    private static readonly Queue<(string path, TaskCompletionSource<bool> done)> _screenshots = new();
+    private static bool _exitRequested;
+
+    public static bool IsOpen { get; private set; }
+
+    public static int Width => IsOpen ? Raylib.GetScreenWidth() : 0;
+
+    public static int Height => IsOpen ? Raylib.GetScreenHeight() : 0;
+
+    /// <summary>Opens the window, initialises the engine, calls <paramref name="onReady"/> and loops until closed.</summary>
+    public static void Run(WindowOptions options, Action onReady, Action onClosing = null)
+    {
+        Open(options);
+        try
+        {
+            onReady?.Invoke();
+            while (!_exitRequested && !Raylib.WindowShouldClose()) Frame();
+            onClosing?.Invoke();
+        }
+        finally { Close(); }
+    }
+
+    public static void Open(WindowOptions options)
+    {
+        var flags = ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _clear = ToColor(options.ClearColor);
+        _exitRequested = false;
+        IsOpen = true;
+        Engine.Initialize(headless: false);
+    }
+
+    private static Color _clear;
+    private static int _appliedFrameRate = int.MinValue;
+
+    /// <summary>Draws one frame; also used by test drivers that step the window themselves.</summary>
+    public static void Frame()
+    {
+        if (_appliedFrameRate != Time.TargetFrameRate)
+        {
+            _appliedFrameRate = Time.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(_clear);
+        Engine.Loop.RunFrame(Time.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime());
+        while (_screenshots.Count > 0)
+        {
+            var (path, done) = _screenshots.Dequeue();
+            done.TrySetResult(SaveScreen(path));
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
+    public static Task<bool> CaptureScreenshot(string path)
+    {
+        var done = new TaskCompletionSource<bool>();
+        _screenshots.Enqueue((path, done));
+        return done.Task;
+    }
+
+    public static void RequestExit() => _exitRequested = true;
+
+    public static void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        Raylib.CloseWindow();
+    }
+
+    private static bool SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return Raylib.ExportImage(image, path);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static Color ToColor(System.Numerics.Vector4 c) =>
+        new((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
+}

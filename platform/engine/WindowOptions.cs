@@ -1,0 +1,13 @@
+namespace Orvane.Platform.Engine;
+
+public sealed class WindowOptions
+{
+    public string Title { get; set; } = "Tessaly";
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 800;
+    public int MinWidth { get; set; } = 360;
+    public int MinHeight { get; set; } = 560;
+    public bool Resizable { get; set; } = true;
+    public bool Multisampling { get; set; } = true;
+    public System.Numerics.Vector4 ClearColor { get; set; } = new(0.96f, 0.96f, 0.97f, 1f);
+}
