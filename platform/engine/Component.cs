@@ -43,11 +43,11 @@ public abstract class Component : EngineObject
 
     public T GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
-    public Routine StartRoutine(IEnumerator routine) => Engine.Loop.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => EngineRuntime.Loop.Routines.Start(this, routine);
 
     public void StopRoutine(Routine routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Engine.Loop.Routines.StopAll(this);
+    public void StopAllRoutines() => EngineRuntime.Loop.Routines.StopAll(this);
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -78,7 +78,7 @@ public abstract class Component : EngineObject
         if (!IsAwake)
         {
             IsAwake = true;
-            Engine.Loop.Guard(this, Awake);
+            EngineRuntime.Loop.Guard(this, Awake);
             // Awake may have switched the object off or destroyed it.
             if (IsDestroyed || SceneObject == null || !SceneObject.ActiveInHierarchy) return;
         }
@@ -88,32 +88,32 @@ public abstract class Component : EngineObject
     internal void Deactivate()
     {
         if (IsEnabledNow) DisableNow();
-        Engine.Loop.Routines.StopAll(this);
+        EngineRuntime.Loop.Routines.StopAll(this);
     }
 
     private void EnableNow()
     {
         if (IsEnabledNow) return;
         IsEnabledNow = true;
-        Engine.Loop.Guard(this, OnEnable);
+        EngineRuntime.Loop.Guard(this, OnEnable);
     }
 
     private void DisableNow()
     {
         if (!IsEnabledNow) return;
         IsEnabledNow = false;
-        Engine.Loop.Guard(this, OnDisable);
+        EngineRuntime.Loop.Guard(this, OnDisable);
     }
 
     internal override void DestroyNow()
     {
         if (IsDestroyed) return;
         if (IsEnabledNow) DisableNow();
-        Engine.Loop.Routines.StopAll(this);
-        if (IsAwake) Engine.Loop.Guard(this, OnDestroy);
+        EngineRuntime.Loop.Routines.StopAll(this);
+        if (IsAwake) EngineRuntime.Loop.Guard(this, OnDestroy);
         IsDestroyed = true;
         SceneObject?.RemoveComponent(this);
-        Engine.Loop.Unregister(this);
+        EngineRuntime.Loop.Unregister(this);
     }
 
     public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";

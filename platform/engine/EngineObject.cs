@@ -23,7 +23,7 @@ public abstract class EngineObject
     {
         if (obj == null || obj.IsDestroyed || obj.IsDestroyPending) return;
         obj.IsDestroyPending = true;
-        Engine.Loop.QueueDestroy(obj);
+        EngineRuntime.Loop.QueueDestroy(obj);
     }
 
     /// <summary>Destroys at once; for tests and tear-down, where waiting for the frame end is not possible.</summary>

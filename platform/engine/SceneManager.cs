@@ -59,7 +59,7 @@ public static class SceneManager
         finally { _building = previous; }
 
         var done = new TaskCompletionSource<Scene>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Engine.Loop.AtNextFrameEnd(() =>
+        EngineRuntime.Loop.AtNextFrameEnd(() =>
         {
             OnSceneLoaded?.Invoke(scene);
             done.TrySetResult(scene);
@@ -73,7 +73,7 @@ public static class SceneManager
         var scene = GetSceneByName(name);
         if (scene == null || scene == MainScene) return Task.CompletedTask;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        Engine.Loop.AtFrameEnd(() =>
+        EngineRuntime.Loop.AtFrameEnd(() =>
         {
             UnloadNow(scene);
             OnSceneUnloaded?.Invoke(scene);

@@ -60,7 +60,7 @@ public sealed class SceneObject : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
-        Engine.Loop.Register(component);
+        EngineRuntime.Loop.Register(component);
         if (ActiveInHierarchy) component.Activate();
         return component;
     }
@@ -135,7 +135,7 @@ public sealed class SceneObject : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
-        Engine.Loop.Register(component);
+        EngineRuntime.Loop.Register(component);
     }
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
@@ -155,12 +155,12 @@ public sealed class SceneObject : EngineObject
 
     internal void OnHierarchyChanged(bool wasActive) => ApplyActivationChange(wasActive);
 
-    internal void NotifyHierarchyOrderChanged() => Engine.Loop.NotifyHierarchyChanged();
+    internal void NotifyHierarchyOrderChanged() => EngineRuntime.Loop.NotifyHierarchyChanged();
 
     private void ApplyActivationChange(bool wasActive)
     {
         var isActive = ActiveInHierarchy;
-        Engine.Loop.NotifyHierarchyChanged();
+        EngineRuntime.Loop.NotifyHierarchyChanged();
         if (wasActive == isActive) return;
         PropagateActivation(isActive);
     }
@@ -189,6 +189,6 @@ public sealed class SceneObject : EngineObject
         }
         Transform.DetachForDestroy();
         IsDestroyed = true;
-        Engine.Loop.NotifyHierarchyChanged();
+        EngineRuntime.Loop.NotifyHierarchyChanged();
     }
 }

@@ -5,8 +5,8 @@ namespace Orvane.Platform.Engine;
 
 /// <summary>
 /// Copies a template tree. Each component is copied field by field; fields that point into the
-/// copied tree are pointed at the copies, and collections of such references are copied too,
-/// so two copies never share a list. Other references are shared, as they are with the template.
+/// copied tree are pointed at the copies; lists and arrays are copied (with the same remapping) so
+/// two copies never share one; delegates are dropped; other references are shared with the template.
 /// </summary>
 internal static class SceneObjectCloner
 {
@@ -71,17 +71,28 @@ internal static class SceneObjectCloner
                 var value = field.GetValue(copy);
                 if (value == null) continue;
                 if (map.TryGetValue(value, out var mapped)) { field.SetValue(copy, mapped); continue; }
-                if (value is IList list && value is not Array && IsReferenceList(field.FieldType))
-                    field.SetValue(copy, CopyList(list, map));
-                else if (value is ICloneOnInstantiate cloneable)
+                if (value is ICloneOnInstantiate cloneable)
                     field.SetValue(copy, cloneable.CloneForInstantiate());
+                else if (value is Delegate)
+                    field.SetValue(copy, null); // listeners added at run time belong to the original
+                else if (value is Array array)
+                    field.SetValue(copy, CopyArray(array, map));
+                else if (value is IList list && field.FieldType.IsGenericType)
+                    field.SetValue(copy, CopyList(list, map));
             }
         }
     }
 
-    private static bool IsReferenceList(Type type) =>
-        type.IsGenericType && typeof(IList).IsAssignableFrom(type) &&
-        type.GetGenericArguments()[0] is var arg && (typeof(EngineObject).IsAssignableFrom(arg) || arg == typeof(Transform));
+    private static Array CopyArray(Array source, Dictionary<object, object> map)
+    {
+        var copy = (Array)source.Clone();
+        for (var i = 0; i < copy.Length; i++)
+        {
+            var item = copy.GetValue(i);
+            if (item != null && map.TryGetValue(item, out var m)) copy.SetValue(m, i);
+        }
+        return copy;
+    }
 
     private static IList CopyList(IList source, Dictionary<object, object> map)
     {

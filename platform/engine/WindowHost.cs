@@ -43,7 +43,7 @@ public static class WindowHost
         _clear = ToColor(options.ClearColor);
         _exitRequested = false;
         IsOpen = true;
-        Engine.Initialize(headless: false);
+        EngineRuntime.Initialize(headless: false);
     }
 
     private static Color _clear;
@@ -59,7 +59,7 @@ public static class WindowHost
         }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_clear);
-        Engine.Loop.RunFrame(Time.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime());
+        EngineRuntime.Loop.RunFrame(Time.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime());
         while (_screenshots.Count > 0)
         {
             var (path, done) = _screenshots.Dequeue();

@@ -4,11 +4,11 @@ namespace Orvane.Platform.Engine;
 /// The process's engine: one frame loop, the scenes, the routines and the main-thread context.
 /// <see cref="Initialize"/> starts afresh (tests call it per test); hosts then drive frames.
 /// </summary>
-public static class Engine
+public static class EngineRuntime
 {
     private static EngineLoop _loop;
 
-    public static EngineLoop Loop => _loop ?? throw new InvalidOperationException("Engine.Initialize has not been called.");
+    public static EngineLoop Loop => _loop ?? throw new InvalidOperationException("EngineRuntime.Initialize has not been called.");
 
     public static bool IsInitialized => _loop != null;
 

@@ -1,0 +1,47 @@
+using Orvane.Platform.Engine;
+using Xunit;
+
+namespace Orvane.Platform.Tests.EngineLayer;
+
+public class MainThreadTests
+{
+    public MainThreadTests() => EngineRuntime.Initialize(headless: true);
+
+    [Fact]
+    public void Awaited_work_resumes_on_the_main_thread_during_a_frame()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        int resumedOn = -1, resumedAtFrame = -1;
+
+        async Task Work()
+        {
+            await Task.Run(() => Thread.Sleep(20));
+            resumedOn = Environment.CurrentManagedThreadId;
+            resumedAtFrame = Time.FrameCount;
+        }
+
+        Task task = null;
+        SynchronizationContext.SetSynchronizationContext(EngineRuntime.MainThread);
+        task = Work();
+        Assert.True(EngineRuntime.RunFramesUntil(() =>
+        {
+            Thread.Sleep(1);
+            return task.IsCompleted;
+        }, maxFrames: 5000));
+        Assert.Equal(mainThread, resumedOn);
+        Assert.True(resumedAtFrame >= 1);
+    }
+
+    [Fact]
+    public void Work_posted_while_pumping_waits_for_the_next_frame()
+    {
+        var ran = new List<int>();
+        EngineRuntime.MainThread.Post(_ =>
+        {
+            ran.Add(Time.FrameCount);
+            EngineRuntime.MainThread.Post(__ => ran.Add(Time.FrameCount), null);
+        }, null);
+        EngineRuntime.RunFrames(2);
+        Assert.Equal(new[] { 1, 2 }, ran);
+    }
+}
