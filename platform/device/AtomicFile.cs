@@ -1,0 +1,55 @@
+using System.Text;
+
+namespace Orvane.Platform.Device;
+
+/// <summary>
+/// Replaces a file in one step: the new content goes to a temp file beside it, reaches the disk,
+/// and is then renamed over the target. A crash or a full disk leaves the old file as it was.
+/// </summary>
+public static class AtomicFile
+{
+    private static readonly UTF8Encoding UTF8_NO_BOM = new(false);
+
+    /// <summary>Called with the temp path just before the rename; lets tests fail the write at the worst moment.</summary>
+    internal static Action<string> BeforeReplace { get; set; }
+
+    /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark; null writes an empty file.</summary>
+    public static void WriteAllText(string path, string text) =>
+        WriteAllBytes(path, UTF8_NO_BOM.GetBytes(text ?? ""));
+
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(bytes);
+
+        var fullPath = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(fullPath) ?? throw new ArgumentException("The path has no folder.", nameof(path));
+        Directory.CreateDirectory(folder);
+
+        // Same folder, so the rename never crosses a file system; the dot hides it from listings.
+        var temp = Path.Combine(folder, "." + Path.GetFileName(fullPath) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                // Without this the rename can reach the disk before the data does, and a power cut
+                // leaves an empty file under the real name.
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, fullPath, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch { /* the original error is the one worth reporting */ }
+    }
+}

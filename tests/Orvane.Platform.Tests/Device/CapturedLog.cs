@@ -1,0 +1,25 @@
+using Orvane.Platform.Device;
+
+namespace Orvane.Platform.Tests.Device;
+
+/// <summary>Collects everything logged while it is alive.</summary>
+public sealed class CapturedLog : ILogSink, IDisposable
+{
+    private readonly List<LogEntry> _entries = new();
+
+    public CapturedLog() => Log.AddSink(this);
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (_entries) return _entries.ToList(); }
+    }
+
+    public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    public void Write(LogEntry entry)
+    {
+        lock (_entries) _entries.Add(entry);
+    }
+
+    public void Dispose() => Log.RemoveSink(this);
+}
