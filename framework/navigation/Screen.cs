@@ -1,0 +1,127 @@
+using System.Numerics;
+using Orvane.Core;
+using Orvane.Platform.Device;
+using Orvane.Platform.Engine;
+using Orvane.Platform.Ui;
+
+namespace Orvane.Navigation;
+
+/// <summary>
+/// A full-window page with its own canvas (sort order) and canvas group (alpha, interactable,
+/// blocks input). A hidden screen stays alive and keeps updating; only drawing and input stop.
+/// Overrides of the virtual steps call the base, at their start or, where they prepare content first, at their end.
+/// </summary>
+public class Screen : Component
+{
+    public Navigator Navigator;
+    public ScreenInfo ScreenInfo;
+    /// <summary>What transitions move; its anchored position (0, 0) is the resting place.</summary>
+    public RectTransform AnimationTarget;
+    /// <summary>Sort order an animation gives the screen while it enters.</summary>
+    public int SortOrderOverride;
+
+    public SafeAction OnDisplayed = new();
+    public SafeAction OnHidden = new();
+    public SafeAction OnPushed = new();
+    public SafeAction OnPopped = new();
+
+    private Canvas _canvas;
+    private CanvasGroup _canvasGroup;
+
+    public int InitialSortOrder { get; private set; }
+
+    public Canvas Canvas => _canvas.Alive() ?? (_canvas = GetComponent<Canvas>());
+
+    public CanvasGroup CanvasGroup => _canvasGroup.Alive() ?? (_canvasGroup = GetComponent<CanvasGroup>());
+
+    public bool IsDisplayed => Canvas != null && Canvas.Enabled;
+
+    public bool IsInteractable => CanvasGroup != null && CanvasGroup.Interactable && CanvasGroup.BlocksRaycasts;
+
+    public int SortOrder
+    {
+        get => Canvas?.SortOrder ?? 0;
+        set { if (Canvas != null) Canvas.SortOrder = value; }
+    }
+
+    public void SetVisible(bool value)
+    {
+        if (Canvas != null) Canvas.Enabled = value;
+        if (CanvasGroup != null) CanvasGroup.Alpha = 1f;
+    }
+
+    public void SetInteractable(bool value)
+    {
+        if (CanvasGroup == null) return;
+        CanvasGroup.BlocksRaycasts = value;
+        CanvasGroup.Interactable = value;
+    }
+
+    public void ResetPosition()
+    {
+        if (AnimationTarget.Exists()) AnimationTarget.AnchoredPosition = Vector2.Zero;
+    }
+
+    internal void DisplayImmediate()
+    {
+        ResetPosition();
+        SetVisible(true);
+        SetInteractable(true);
+        OnDisplayed.Invoke();
+    }
+
+    internal void HideImmediate()
+    {
+        ResetPosition();
+        SetVisible(false);
+        SetInteractable(false);
+        OnHidden.Invoke();
+    }
+
+    /// <summary>Creation step: registers with the navigator and starts hidden.</summary>
+    protected internal override void Awake()
+    {
+        InitialSortOrder = SortOrder;
+        if (ScreenInfo != null && Navigator != null) Navigator.Register(this);
+        else Log.Warning(SceneObject.Name + ": please set all the missing settings.", this);
+        HideImmediate();
+    }
+
+    /// <summary>Destruction step.</summary>
+    protected internal override void OnDestroy()
+    {
+        Navigator?.Unregister(this);
+    }
+
+    public virtual void OnPush(object arguments) => OnPushed.Invoke();
+
+    public virtual void OnDisplay(AnimationProfile animation, object arguments)
+    {
+        if (IsDisplayed) return;
+        if (animation == null || !AnimationTarget.Exists())
+        {
+            DisplayImmediate();
+            return;
+        }
+        StartRoutine(animation.DoDisplayAnimation(this));
+        OnDisplayed.Invoke();
+    }
+
+    public virtual void OnHide(AnimationProfile animation)
+    {
+        if (!IsDisplayed) return;
+        if (animation == null || !AnimationTarget.Exists())
+        {
+            HideImmediate();
+            return;
+        }
+        StartRoutine(animation.DoHideAnimation(this));
+        OnHidden.Invoke();
+    }
+
+    public virtual void OnPop() => OnPopped.Invoke();
+
+    public virtual void OnDisplayAnimationComplete() { }
+
+    public virtual void OnHideAnimationComplete() { }
+}

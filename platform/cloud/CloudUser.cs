@@ -1,0 +1,3 @@
+namespace Orvane.Platform.Cloud;
+
+public sealed record CloudUser(string UserId, string Email);

@@ -1,0 +1,8 @@
+namespace Orvane.Platform.Cloud;
+
+public enum DependencyStatus
+{
+    Available,
+    UnavailableMissing,
+    UnavailableOther,
+}
