@@ -37,7 +37,13 @@ public static class Resources
 
     internal static void Forget(object item) => _items.RemoveAll(e => ReferenceEquals(e.item, item));
 
-    internal static void Reset() => _items.Clear();
+    /// <summary>A fresh engine starts with no resources; the old ones count as destroyed, so no cache hands them out again.</summary>
+    internal static void Reset()
+    {
+        foreach (var (_, item) in _items)
+            if (item is EngineObject o) o.IsDestroyed = true;
+        _items.Clear();
+    }
 
     private static bool IsLive(object item) => item is not EngineObject o || o.IsAlive;
 
