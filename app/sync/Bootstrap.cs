@@ -4,6 +4,7 @@ using Orvane.Navigation;
 using Orvane.Platform.Cloud;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Ui;
 using Orvane.Version;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
@@ -38,7 +39,7 @@ public sealed class Bootstrap : Component
 
     public static int TargetFrameRateFor(int refreshRate) => refreshRate > MINIMUM_FRAME_RATE ? refreshRate : MINIMUM_FRAME_RATE;
 
-    protected internal override void Start() => _ = RunStartAsync();
+    protected override void Start() => _ = RunStartAsync();
 
     private async Task RunStartAsync()
     {

@@ -67,7 +67,7 @@ public sealed partial class Navigator : Asset, IRuntimeObject
         if (info == null) return null;
         if (_registeredScreens.TryGetValue(info, out var screen) && screen.Exists()) return screen;
         var template = info.ScreenTemplate;
-        if (template != null) return EngineObject.Instantiate(template);
+        if (template != null) return Activate(EngineObject.Instantiate(template));
         Log.Error("No [" + info.Name + "] registered in " + Name, this);
         return null;
     }
@@ -86,7 +86,14 @@ public sealed partial class Navigator : Asset, IRuntimeObject
     {
         var template = Resources.LoadAll(type, "/").OfType<Component>().FirstOrDefault();
         if (template == null) return null;
-        return EngineObject.Instantiate(template) as Screen;
+        return Activate(EngineObject.Instantiate(template) as Screen);
+    }
+
+    // A template may be kept switched off; its copy must wake up to register itself.
+    private static Screen Activate(Screen copy)
+    {
+        copy?.SceneObject.SetActive(true);
+        return copy;
     }
 
     private void NotifyRouteChanged(Screen top)

@@ -79,7 +79,7 @@ public class Screen : Component
     }
 
     /// <summary>Creation step: registers with the navigator and starts hidden.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         InitialSortOrder = SortOrder;
         if (ScreenInfo != null && Navigator != null) Navigator.Register(this);
@@ -88,7 +88,7 @@ public class Screen : Component
     }
 
     /// <summary>Destruction step.</summary>
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Navigator?.Unregister(this);
     }

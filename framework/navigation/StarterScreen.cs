@@ -11,7 +11,7 @@ public sealed class StarterScreen : Component
     public Navigator Navigator;
     public ScreenInfo StartScreen;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_instance.Exists() && _instance != this)
         {
@@ -22,7 +22,7 @@ public sealed class StarterScreen : Component
         _instance = this;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Navigator?.PushNewRoute(Navigator.GetScreen(StartScreen));
     }

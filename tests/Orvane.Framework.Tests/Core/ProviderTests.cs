@@ -27,11 +27,18 @@ public class ProviderTests
 
         var first = Provider.Of<UserState>();
         Assert.Same(catalogue, Provider.Of<CatalogueState>());
-
-        // With the resources emptied, only the cache can still answer.
-        EngineRuntime.Initialize(headless: true);
         Assert.Same(user, first);
-        Assert.Same(user, Provider.Of<UserState>());
+
+        // The third call is answered by the cache: the selector never sees the resources again.
+        var seen = new List<int>();
+        var third = Provider.Get(assets =>
+        {
+            var list = assets.ToList();
+            seen.Add(list.Count);
+            return list.OfType<UserState>().FirstOrDefault();
+        });
+        Assert.Same(user, third);
+        Assert.Equal(new[] { 2 }, seen);
     }
 
     [Fact]

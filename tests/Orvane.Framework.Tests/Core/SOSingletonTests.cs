@@ -21,8 +21,9 @@ public class SOSingletonTests
         Assert.Same(first, AppSettings.Instance);
         Assert.True(first.KeepLoaded);
 
-        // Remembered even after the resources are gone.
-        EngineRuntime.Initialize(headless: true);
+        // Remembered: an object loaded later does not replace it.
+        var later = new AppSettings();
+        Resources.Register("", later);
         Assert.Same(first, AppSettings.Instance);
     }
 

@@ -69,7 +69,8 @@ public class NavigatorRouteTests : NavigationFixture
         var c = MakeScreen("C");
         Navigator.PushNewRoute(new Screen[] { a, b, c });
         Assert.Equal(new Screen[] { a, b, c }, Navigator.Route);
-        Assert.Equal(new[] { "C.OnPush()", "C.OnDisplay()" }, Calls);
+        // B is the top when C is pushed, so it is asked to hide (and, being hidden, does nothing).
+        Assert.Equal(new[] { "B.OnHide()", "C.OnPush()", "C.OnDisplay()" }, Calls);
         Assert.False(a.IsDisplayed || b.IsDisplayed);
 
         Calls.Clear();

@@ -1,0 +1,44 @@
+using Orvane.Platform.Device;
+using Orvane.Platform.Engine;
+
+namespace Tessaly;
+
+public static class Program
+{
+    private const string WINDOW_WIDTH_KEY = "window_width";
+    private const string WINDOW_HEIGHT_KEY = "window_height";
+
+    public static int Main(string[] args)
+    {
+        var settings = AppSettings.Load(args);
+        AppSettings.Current = settings;
+        if (!string.IsNullOrWhiteSpace(settings.DataDir)) DataFolder.Configure(settings.DataDir);
+
+        Log.AddSink(new ConsoleLogSink());
+        using var fileLog = new RollingFileLogSink(DataFolder.Combine("Logs"));
+        Log.AddSink(fileLog);
+        Log.Info("Tessaly " + AppInfo.Version + " starting; data folder " + DataFolder.Path);
+
+        var preferences = Preferences.Default;
+        var options = new WindowOptions
+        {
+            Title = "Tessaly — Calvora",
+            Width = Math.Max(preferences.GetInt(WINDOW_WIDTH_KEY, 1280), 360),
+            Height = Math.Max(preferences.GetInt(WINDOW_HEIGHT_KEY, 800), 560),
+        };
+        try
+        {
+            WindowHost.Run(options, () => TessalyApp.Build(), onClosing: () =>
+            {
+                preferences.SetInt(WINDOW_WIDTH_KEY, WindowHost.Width);
+                preferences.SetInt(WINDOW_HEIGHT_KEY, WindowHost.Height);
+            });
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using Orvane.Core;
+using Orvane.Navigation;
+using Orvane.Platform.Engine;
+using Orvane.Platform.Ui;
+using Orvane.Ui;
+using Orvane.Version;
+using Tessaly.Accounts;
+using Tessaly.Sync;
+
+namespace Tessaly;
+
+/// <summary>
+/// The composition root: registers the long-lived objects, lays out the main scene (screen
+/// templates, the start-up driver) and hands back what tests and the window host need.
+/// </summary>
+public sealed class TessalyApp
+{
+    public const string NAVIGATOR_NAME = "Main Navigator";
+
+    // Sort orders: pages, then overlays above them, then the splash above everything.
+    public const int PAGE_SORT_ORDER = 0;
+    public const int OVERLAY_SORT_ORDER = 50;
+    public const int SPLASH_SORT_ORDER = 100;
+
+    private TessalyApp() { }
+
+    public Navigator Navigator { get; private set; }
+
+    public Bootstrap Bootstrap { get; private set; }
+
+    /// <summary>Builds the main scene on an engine that has just been initialised.</summary>
+    public static TessalyApp Build()
+    {
+        var app = new TessalyApp();
+        Branding.Current = new Branding("Tessaly", "by Calvora", "Le catalogue textile de Calvora, en 3D et en réalité augmentée.");
+        UiSystem.Install();
+        app.RegisterAssets();
+        RuntimeObjectManager.Initialize();
+        app.BuildMainScene();
+        return app;
+    }
+
+    private void RegisterAssets()
+    {
+        Navigator = new Navigator(NAVIGATOR_NAME);
+        Resources.Register("Navigation", Navigator);
+        Resources.Register("", new NavigationConfig { DefaultNavigator = Navigator });
+        Resources.Register(Provider.RESOURCE_FOLDER, new UserProvider());
+    }
+
+    private void BuildMainScene()
+    {
+        var templates = new SceneObject("Screen templates");
+        templates.SetActive(false);
+
+        var splash = ScreenFactory.CreateTemplate<SplashScreen>(Navigator, SPLASH_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<IntroScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<ResolverLoadingScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<DownloadWarningScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<UpdateScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
+
+        Bootstrap = new SceneObject("Bootstrap").AddComponent<Bootstrap>();
+        Bootstrap.Configure(Navigator, splash.ScreenInfo);
+    }
+}

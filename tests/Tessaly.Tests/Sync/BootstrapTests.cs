@@ -1,0 +1,133 @@
+using Orvane.Navigation;
+using Orvane.Platform.Cloud;
+using Orvane.Platform.Device;
+using Orvane.Platform.Engine;
+using Tessaly.Catalogue;
+using Tessaly.Sync;
+using Orvane.Ui;
+
+namespace Tessaly.Tests.Sync;
+
+public class BootstrapTests : IDisposable, ILogSink
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("tessaly-boot-").FullName;
+    private readonly List<LogEntry> _logs = new();
+
+    private sealed class FakeAuth : CloudAuth
+    {
+        private readonly CloudUser _user;
+
+        public FakeAuth(CloudUser user) => _user = user;
+
+        protected override Task<CloudUser> RestoreSessionAsync() => Task.FromResult(_user);
+
+        public void RaiseAgain() => RaiseStateChanged();
+    }
+
+    public BootstrapTests()
+    {
+        DataFolder.Configure(_dataDir);
+        Analytics.ResetForTests();
+        Stocks.ResetForTests();
+        Log.AddSink(this);
+    }
+
+    public void Write(LogEntry entry)
+    {
+        lock (_logs) _logs.Add(entry);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(this);
+        CloudAuth.DefaultInstance = null;
+        Display.RefreshRateSource = null;
+        DataFolder.Configure(null);
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+
+    private static TessalyApp Start(CloudUser user)
+    {
+        var auth = new FakeAuth(user);
+        CloudAuth.DefaultInstance = auth;
+        EngineRuntime.Initialize(headless: true);
+        return TessalyApp.Build();
+    }
+
+    private static bool RunUntilBooted(TessalyApp app) =>
+        EngineRuntime.RunFramesUntil(() => app.Bootstrap.HasBooted, maxFrames: 2000, delta: 1f / 60f) ||
+        EngineRuntime.RunFramesUntil(() =>
+        {
+            Thread.Sleep(1);
+            return app.Bootstrap.HasBooted;
+        }, maxFrames: 3000);
+
+    [Theory]
+    [InlineData(0, 60)]
+    [InlineData(30, 60)]
+    [InlineData(60, 60)]
+    [InlineData(90, 90)]
+    [InlineData(120, 120)]
+    public void The_target_frame_rate_follows_the_display_above_60(int refreshRate, int expected)
+    {
+        Display.RefreshRateSource = () => refreshRate;
+        var app = Start(user: null);
+        Assert.True(RunUntilBooted(app));
+        Assert.Equal(expected, Time.TargetFrameRate);
+        Assert.Contains(_logs, l => l.Message == $"Target framerate: {expected}");
+    }
+
+    [Fact]
+    public void A_signed_out_start_shows_the_splash_then_ends_on_the_intro_screen_without_user_analytics()
+    {
+        var app = Start(user: null);
+        EngineRuntime.RunFrames(1);
+        Assert.IsType<SplashScreen>(app.Navigator.Current);
+
+        Assert.True(RunUntilBooted(app));
+        Assert.IsType<IntroScreen>(app.Navigator.Current);
+        Assert.Single(app.Navigator.Route);
+        Assert.False(Analytics.IsInitialized);
+        Assert.Equal(0, Stocks.UpdateChecks);
+        Assert.Equal(1, Analytics.SessionStarts);
+    }
+
+    [Theory]
+    [InlineData(false, typeof(DownloadWarningScreen))]
+    [InlineData(true, typeof(ResolverLoadingScreen))]
+    public void A_signed_in_start_whose_profile_fetch_fails_still_reaches_its_first_route(bool accepted, Type expected)
+    {
+        Globals.DownloadWarning = accepted;
+        var app = Start(new CloudUser("u-1", "buyer@example.com"));
+        Assert.True(RunUntilBooted(app));
+        Assert.IsType(expected, app.Navigator.Current);
+        Assert.Contains(_logs, l => l.Level == LogLevel.Error && l.Message.StartsWith("Can't get user profile: "));
+        Assert.True(Analytics.IsInitialized);
+        Assert.Equal("Calvora", Analytics.Organization);
+        Assert.Equal(1, Stocks.UpdateChecks);
+    }
+
+    [Fact]
+    public void The_authentication_handler_runs_only_once()
+    {
+        var app = Start(new CloudUser("u-1", "buyer@example.com"));
+        Assert.True(RunUntilBooted(app));
+        ((FakeAuth)CloudAuth.DefaultInstance).RaiseAgain();
+        EngineRuntime.RunFrames(30);
+        Assert.Equal(1, Analytics.SessionStarts);
+        Assert.Equal(1, Stocks.UpdateChecks);
+    }
+
+    [Fact]
+    public void The_first_signed_in_start_asks_for_the_download_warning_and_later_ones_do_not()
+    {
+        var first = Start(new CloudUser("u-1", "buyer@example.com"));
+        Assert.True(RunUntilBooted(first));
+        Assert.IsType<DownloadWarningScreen>(first.Navigator.Current);
+
+        Globals.DownloadWarning = true;
+        var second = Start(new CloudUser("u-1", "buyer@example.com"));
+        Assert.True(RunUntilBooted(second));
+        Assert.IsType<ResolverLoadingScreen>(second.Navigator.Current);
+    }
+}
