@@ -32,6 +32,7 @@ public sealed class TessalyApp
     public static TessalyApp Build()
     {
         var app = new TessalyApp();
+        Orvane.Platform.Device.AppInfo.ApplicationAssembly = typeof(TessalyApp).Assembly;
         Branding.Current = new Branding("Tessaly", "by Calvora", "Le catalogue textile de Calvora, en 3D et en réalité augmentée.");
         UiSystem.Install();
         app.RegisterAssets();

@@ -10,21 +10,53 @@ public static class AppInfo
     public const string FALLBACK_VERSION = "1.0.0";
     public const string DEVELOPMENT_VARIABLE = "TESSALY_DEV";
 
-    // The entry assembly never changes while the process runs, so read its attributes once.
-    private static readonly Lazy<string> _version = new(() => VersionOf(Assembly.GetEntryAssembly()));
-    private static readonly Lazy<bool> _debugBuild = new(() => IsDebugBuild(Assembly.GetEntryAssembly()));
+    private static Assembly _applicationAssembly;
+    private static string _version;
+    private static bool _debugBuild;
+
+    /// <summary>
+    /// The assembly whose version is the application's. The entry assembly by default; the
+    /// composition root names its own, so the answer is the same under a test host.
+    /// </summary>
+    public static Assembly ApplicationAssembly
+    {
+        get => _applicationAssembly ?? Assembly.GetEntryAssembly();
+        set
+        {
+            _applicationAssembly = value;
+            _version = null;
+        }
+    }
 
     public static string Identifier => IDENTIFIER;
 
     /// <summary>The entry assembly's informational version without the "+commit" the SDK appends.</summary>
-    public static string Version => _version.Value;
+    public static string Version
+    {
+        get
+        {
+            ReadAttributes();
+            return _version;
+        }
+    }
 
     /// <summary>Tests set this to pin <see cref="IsDevelopmentBuild"/>; null means detect.</summary>
     public static bool? DevelopmentBuildOverride { get; set; }
 
     /// <summary>True for a Debug build of the app, or when TESSALY_DEV=1 asks for developer behaviour in a release.</summary>
     public static bool IsDevelopmentBuild =>
-        DevelopmentBuildOverride ?? (_debugBuild.Value || IsDevelopmentFlag(Environment.GetEnvironmentVariable(DEVELOPMENT_VARIABLE)));
+        DevelopmentBuildOverride ?? (ReadAttributes() || IsDevelopmentFlag(Environment.GetEnvironmentVariable(DEVELOPMENT_VARIABLE)));
+
+    /// <summary>Attributes never change for a given assembly, so they are read once; answers whether it is a debug build.</summary>
+    private static bool ReadAttributes()
+    {
+        if (_version == null)
+        {
+            _debugBuild = IsDebugBuild(ApplicationAssembly);
+            _version = VersionOf(ApplicationAssembly);
+        }
+        return _debugBuild;
+    }
 
     internal static string VersionOf(Assembly assembly) =>
         TrimVersion(assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);

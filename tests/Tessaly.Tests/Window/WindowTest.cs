@@ -1,0 +1,55 @@
+using Orvane.Platform.Device;
+using Orvane.Platform.Engine;
+using Orvane.Platform.Testing;
+
+namespace Tessaly.Tests.Window;
+
+/// <summary>
+/// Runs the real application in a real window (Xvfb in CI) on a throwaway data folder.
+/// Without a display the tests return early: they only mean something where pixels are drawn.
+/// </summary>
+public abstract class WindowTest : IDisposable
+{
+    protected static readonly string SCREENSHOT_FOLDER =
+        Path.Combine(FindRepositoryRoot(), "artifacts", "screenshots");
+
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("tessaly-window-").FullName;
+
+    protected WindowTest()
+    {
+        DataFolder.Configure(_dataDir);
+        HasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+                     !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    protected bool HasDisplay { get; }
+
+    protected TessalyApp App { get; private set; }
+
+    protected UiDriver Driver { get; private set; }
+
+    protected void StartApp(int width = 1280, int height = 800)
+    {
+        WindowHost.Open(new WindowOptions { Width = width, Height = height, Title = "Tessaly (test)" });
+        App = TessalyApp.Build();
+        Driver = UiDriver.ForWindow();
+    }
+
+    protected string ScreenshotPath(string name) => Path.Combine(SCREENSHOT_FOLDER, name + ".png");
+
+    public void Dispose()
+    {
+        Driver?.Dispose();
+        WindowHost.Close();
+        Orvane.Platform.Cloud.CloudAuth.DefaultInstance = null;
+        DataFolder.Configure(null);
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+
+    private static string FindRepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Tessaly.slnx"))) return dir.FullName;
+        return AppContext.BaseDirectory;
+    }
+}
