@@ -83,11 +83,11 @@ public sealed class Bootstrap : Component
                 if (error) Log.Error("Can't get user profile: " + error.Message, this);
             }
             if (!this.Exists()) return;
-            StartRoutine(Boot());
+            _ = StartRoutine(Boot());
             if (auth.CurrentUser != null)
             {
                 Analytics.Init(ORGANIZATION_NAME, userProvider.AccountNumber, userProvider.AccessLevel);
-                StartRoutine(Stocks.CheckForUpdate());
+                _ = StartRoutine(Stocks.CheckForUpdate());
             }
         }
         catch (Exception e)

@@ -33,7 +33,7 @@ public sealed class VersionChecker
             Log.Warning("Version already checked.");
             yield break;
         }
-        Log.Error("Error connecting to Google Play: no store address is configured");
+        Log.Warning("VersionChecker: no store address is configured yet; going on without the store check.");
         Status = VersionStatus.Error;
     }
 
