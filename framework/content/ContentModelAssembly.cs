@@ -1,0 +1,2 @@
+namespace OrvanePro.Core;
+internal static class ContentModelAssembly { }

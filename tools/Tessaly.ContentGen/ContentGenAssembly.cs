@@ -1,0 +1,3 @@
+namespace Tessaly.ContentGen;
+
+internal static class ContentGenAssembly { }
