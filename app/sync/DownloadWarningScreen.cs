@@ -18,12 +18,8 @@ public sealed class DownloadWarningScreen : Screen
     protected override void Awake()
     {
         base.Awake();
-        Widgets.Panel(SceneObject, "Background", Theme.Palette.Background).RectTransform.Stretch();
-        var card = Widgets.Column(SceneObject, "Card", Theme.Spacing.M, new Padding(Theme.Spacing.L));
-        card.GetComponent<RectTransform>().Place(Alignment.MiddleCenter, new Vector2(Theme.COLUMN_MAX_WIDTH, 280));
-        Widgets.Label(card.SceneObject, "Title", "Téléchargement du catalogue", Theme.Type.TITLE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
-        Widgets.Label(card.SceneObject, "Body", "Le catalogue et ses modèles 3D vont être téléchargés sur cet appareil. Une connexion Wi-Fi est recommandée.",
-            Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
+        var card = Widgets.MessagePage(SceneObject, "Téléchargement du catalogue",
+            "Le catalogue et ses modèles 3D vont être téléchargés sur cet appareil. Une connexion Wi-Fi est recommandée.");
         _acceptButton = Widgets.Button(card.SceneObject, "AcceptButton", "Télécharger", ButtonStyle.Primary);
         _acceptButton.OnClick.AddListener(Accept);
     }

@@ -7,19 +7,20 @@ namespace Orvane.Ui;
 /// <summary>Small builders for the themed widgets that screens assemble in code.</summary>
 public static class Widgets
 {
-    public static SceneObject Child(SceneObject parent, string name)
-    {
-        var obj = new SceneObject(name, parent) { Layer = Layers.UI_LAYER };
-        RectTransform.Of(obj);
-        return obj;
-    }
+    public static SceneObject Child(SceneObject parent, string name) => UiObjects.Create(name, parent);
 
-    public static Image Panel(SceneObject parent, string name, Color color, float cornerRadius = 0)
+    public static Image Panel(SceneObject parent, string name, Color color, float cornerRadius = 0) =>
+        UiObjects.CreateImage(parent, name, color, cornerRadius);
+
+    /// <summary>A screen's plain page: the background, and a centred column headed by a title and a message.</summary>
+    public static VerticalLayoutGroup MessagePage(SceneObject screen, string title, string body, float height = 300)
     {
-        var image = Child(parent, name).AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = cornerRadius;
-        return image;
+        Panel(screen, "Background", Theme.Palette.Background).RectTransform.Stretch();
+        var card = Column(screen, "Card", Theme.Spacing.M, new Padding(Theme.Spacing.L));
+        card.GetComponent<RectTransform>().Place(Alignment.MiddleCenter, new System.Numerics.Vector2(Theme.COLUMN_MAX_WIDTH, height));
+        Label(card.SceneObject, "Title", title, Theme.Type.TITLE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
+        Label(card.SceneObject, "Body", body, Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
+        return card;
     }
 
     public static Text Label(SceneObject parent, string name, string content, float size, Color color,

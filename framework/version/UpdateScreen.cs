@@ -22,11 +22,7 @@ public sealed class UpdateScreen : Screen
     protected override void Awake()
     {
         base.Awake();
-        Widgets.Panel(SceneObject, "Background", Theme.Palette.Background).RectTransform.Stretch();
-        var card = Widgets.Column(SceneObject, "Card", Theme.Spacing.M, new Padding(Theme.Spacing.L));
-        card.GetComponent<RectTransform>().Place(Alignment.MiddleCenter, new Vector2(Theme.COLUMN_MAX_WIDTH, 300));
-        Widgets.Label(card.SceneObject, "Title", "Mise à jour disponible", Theme.Type.TITLE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
-        Widgets.Label(card.SceneObject, "Body", "Une nouvelle version de l'application est disponible.", Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
+        var card = Widgets.MessagePage(SceneObject, "Mise à jour disponible", "Une nouvelle version de l’application est disponible.");
         _updateButton = Widgets.Button(card.SceneObject, "UpdateButton", "Mettre à jour", ButtonStyle.Primary);
         _ignoreButton = Widgets.Button(card.SceneObject, "IgnoreButton", "Plus tard", ButtonStyle.Secondary);
     }
