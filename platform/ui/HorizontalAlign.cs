@@ -1,0 +1,8 @@
+namespace Orvane.Platform.Ui;
+
+public enum HorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,6 @@
+namespace Orvane.Platform.Ui;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Orvane.Platform.Ui;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Orvane.Platform.Ui;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Orvane.Platform.Ui;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

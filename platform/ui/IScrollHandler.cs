@@ -1,0 +1,6 @@
+namespace Orvane.Platform.Ui;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

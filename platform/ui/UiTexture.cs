@@ -1,0 +1,121 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using Orvane.Platform.Device;
+using Raylib_cs;
+
+namespace Orvane.Platform.Ui;
+
+/// <summary>
+/// An image for <see cref="Image"/>. Its size is known at once (from a PNG's header, or the pixels
+/// given); the GPU copy is made on first draw in a window and remade for a new window, so textures
+/// can be created headless and in tests.
+/// </summary>
+public sealed class UiTexture
+{
+    private readonly byte[] _pixels;
+    private Texture2D _gpu;
+    private nint _window;
+    private nint _failedIn;
+
+    private UiTexture(string path, byte[] pixels, int width, int height)
+    {
+        Path = path;
+        _pixels = pixels;
+        Width = width;
+        Height = height;
+    }
+
+    public string Path { get; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public static UiTexture Load(string path)
+    {
+        var (w, h) = ReadPngSize(path);
+        return new UiTexture(path, null, w, h);
+    }
+
+    /// <summary>A texture from RGBA pixels, row by row from the top.</summary>
+    public static UiTexture FromPixels(int width, int height, Color[] pixels)
+    {
+        if (width <= 0 || height <= 0 || pixels == null || pixels.Length != width * height)
+            throw new ArgumentException("UiTexture: the pixels do not match the size.");
+        var bytes = new byte[pixels.Length * 4];
+        for (var i = 0; i < pixels.Length; i++)
+            (bytes[i * 4], bytes[i * 4 + 1], bytes[i * 4 + 2], bytes[i * 4 + 3]) = pixels[i].ToBytes();
+        return new UiTexture(null, bytes, width, height);
+    }
+
+    public void Unload()
+    {
+        if (_window != 0 && _window == GpuSession.CurrentWindow && _gpu.Id != 0) Raylib.UnloadTexture(_gpu);
+        _gpu = default;
+        _window = 0;
+    }
+
+    /// <summary>The GPU texture, uploaded on first use in the current window; false when it cannot be had.</summary>
+    internal bool TryGetGpu(out Texture2D texture)
+    {
+        var window = GpuSession.CurrentWindow;
+        if (window == 0 || window == _failedIn)
+        {
+            texture = default;
+            return false;
+        }
+        if (window != _window || _gpu.Id == 0)
+        {
+            _window = window;
+            _gpu = Upload();
+            if (_gpu.Id != 0)
+            {
+                Width = _gpu.Width;
+                Height = _gpu.Height;
+                // Logos are drawn smaller than their files: mipmaps keep them smooth when minified.
+                Raylib.GenTextureMipmaps(ref _gpu);
+                Raylib.SetTextureFilter(_gpu, TextureFilter.Trilinear);
+            }
+            else
+            {
+                // A missing or broken file stays missing: do not hit the disk again every frame.
+                _failedIn = window;
+                Log.Warning($"UiTexture: cannot load '{Path}'.");
+            }
+        }
+        texture = _gpu;
+        return _gpu.Id != 0;
+    }
+
+    private unsafe Texture2D Upload()
+    {
+        if (_pixels == null) return Path != null && File.Exists(Path) ? Raylib.LoadTexture(Path) : default;
+        var handle = GCHandle.Alloc(_pixels, GCHandleType.Pinned);
+        try
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = (void*)handle.AddrOfPinnedObject(),
+                Width = Width,
+                Height = Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(image);
+        }
+        finally { handle.Free(); }
+    }
+
+    private static (int w, int h) ReadPngSize(string path)
+    {
+        try
+        {
+            Span<byte> header = stackalloc byte[24];
+            using var file = File.OpenRead(path);
+            if (file.Read(header) < 24 || header[1] != (byte)'P' || header[2] != (byte)'N' || header[3] != (byte)'G') return (0, 0);
+            return ((int)BinaryPrimitives.ReadUInt32BigEndian(header[16..]), (int)BinaryPrimitives.ReadUInt32BigEndian(header[20..]));
+        }
+        catch (IOException) { return (0, 0); }
+        catch (UnauthorizedAccessException) { return (0, 0); }
+    }
+}

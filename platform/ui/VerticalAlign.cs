@@ -1,0 +1,8 @@
+namespace Orvane.Platform.Ui;
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
