@@ -1,0 +1,10 @@
+namespace Orvane.Platform.Ui;
+
+public enum AspectMode
+{
+    None,
+    WidthControlsHeight,
+    HeightControlsWidth,
+    FitInParent,
+    EnvelopeParent,
+}
