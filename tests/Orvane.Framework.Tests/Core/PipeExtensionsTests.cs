@@ -88,6 +88,8 @@ public class PipeExtensionsTests
     [Fact]
     public void Continuations_resume_on_the_main_thread()
     {
+        // The test runner may put its own context on the thread before the test body runs.
+        SynchronizationContext.SetSynchronizationContext(EngineRuntime.MainThread);
         var mainThread = Environment.CurrentManagedThreadId;
         var task = Task.Run(() => 5).PipeAsync(n => (n, Environment.CurrentManagedThreadId));
 

@@ -21,6 +21,7 @@ public class TaskExtensionsTests
     [Fact]
     public void Awaiting_a_routine_resumes_on_the_main_thread_once_it_is_done()
     {
+        SynchronizationContext.SetSynchronizationContext(EngineRuntime.MainThread);
         var worker = MakeWorker();
         var routine = worker.StartRoutine(worker.Frames(3));
         var mainThread = Environment.CurrentManagedThreadId;
