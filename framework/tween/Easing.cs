@@ -1,0 +1,36 @@
+namespace Orvane.Tween;
+
+/// <summary>The curves a tween can follow; the numbering is stored in settings, so it never changes.</summary>
+public enum Easing
+{
+    InSine = 0,
+    OutSine = 1,
+    InOutSine = 2,
+    InCubic = 3,
+    OutCubic = 4,
+    InOutCubic = 5,
+    InQuint = 6,
+    OutQuint = 7,
+    InOutQuint = 8,
+    InCirc = 9,
+    OutCirc = 10,
+    InOutCirc = 11,
+    InElastic = 12,
+    OutElastic = 13,
+    InOutElastic = 14,
+    InQuad = 15,
+    OutQuad = 16,
+    InOutQuad = 17,
+    InQuart = 18,
+    OutQuart = 19,
+    InOutQuart = 20,
+    InExpo = 21,
+    OutExpo = 22,
+    InOutExpo = 23,
+    InBack = 24,
+    OutBack = 25,
+    InOutBack = 26,
+    InBounce = 27,
+    OutBounce = 28,
+    InOutBounce = 29,
+}
