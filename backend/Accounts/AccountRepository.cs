@@ -1,0 +1,172 @@
+using Microsoft.Data.Sqlite;
+using Tessaly.Backend.Common;
+using Tessaly.Backend.Storage;
+
+namespace Tessaly.Backend.Accounts;
+
+/// <summary>Accounts, their profiles and organization links; each change that spans rows runs in one transaction.</summary>
+public sealed class AccountRepository
+{
+    private const int SQLITE_CONSTRAINT = 19;
+    private const string SELECT_ACCOUNT = "SELECT id, email, email_key, password_hash, created_at FROM accounts";
+
+    private readonly SqliteStore _store;
+    private readonly TimeProvider _clock;
+
+    public AccountRepository(SqliteStore store, TimeProvider clock)
+    {
+        _store = store;
+        _clock = clock;
+    }
+
+    public async Task<AccountRow> FindByEmailAsync(string email)
+    {
+        await using var connection = await _store.OpenAsync();
+        await using var command = connection.Command(SELECT_ACCOUNT + " WHERE email_key = $key", null, ("$key", EmailAddress.Key(email)));
+        return await ReadAccountAsync(command);
+    }
+
+    public async Task<AccountRow> FindByIdAsync(string id)
+    {
+        await using var connection = await _store.OpenAsync();
+        await using var command = connection.Command(SELECT_ACCOUNT + " WHERE id = $id", null, ("$id", id));
+        return await ReadAccountAsync(command);
+    }
+
+    /// <summary>The account with its profile, or none when either is missing.</summary>
+    public async Task<StoredProfile> LoadProfileAsync(string accountId)
+    {
+        var account = await FindByIdAsync(accountId);
+        if (account is null)
+        {
+            return null;
+        }
+        await using var connection = await _store.OpenAsync();
+        ProfileRow profile;
+        await using (var command = connection.Command(
+            "SELECT first_name, last_name, job, access, account_number FROM profiles WHERE account_id = $id", null, ("$id", accountId)))
+        await using (var reader = await command.ExecuteReaderAsync())
+        {
+            if (!await reader.ReadAsync())
+            {
+                return null;
+            }
+            profile = new ProfileRow(accountId, reader.GetString(0), reader.GetString(1), reader.GetString(2), (AccessLevel)reader.GetInt32(3), reader.GetString(4));
+        }
+        var organizations = new List<OrganizationRow>();
+        await using (var command = connection.Command(
+            """
+            SELECT o.id, o.name, o.bucket FROM profile_organizations p
+            JOIN organizations o ON o.id = p.organization_id
+            WHERE p.account_id = $id ORDER BY p.position
+            """, null, ("$id", accountId)))
+        await using (var reader = await command.ExecuteReaderAsync())
+        {
+            while (await reader.ReadAsync())
+            {
+                organizations.Add(new OrganizationRow(reader.GetString(0), reader.GetString(1), reader.GetString(2)));
+            }
+        }
+        return new StoredProfile(account, profile, organizations);
+    }
+
+    /// <summary>The new account's id, or none when the address is taken.</summary>
+    public async Task<string> CreateAsync(NewAccount account)
+    {
+        await using var connection = await _store.OpenAsync();
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        var id = Insert(connection, transaction, account, _clock.GetUtcNow().ToUnixTimeMilliseconds());
+        if (id is null)
+        {
+            await transaction.RollbackAsync();
+            return null;
+        }
+        await transaction.CommitAsync();
+        return id;
+    }
+
+    /// <summary>Writes the account, its profile and its organization links inside the caller's transaction.</summary>
+    internal static string Insert(SqliteConnection connection, SqliteTransaction transaction, NewAccount account, long now)
+    {
+        var id = Secrets.NewId();
+        try
+        {
+            connection.Command(
+                "INSERT INTO accounts (id, email, email_key, password_hash, created_at) VALUES ($id, $email, $key, $hash, $now)",
+                transaction,
+                ("$id", id), ("$email", account.Email.Trim()), ("$key", EmailAddress.Key(account.Email)),
+                ("$hash", account.PasswordHash), ("$now", now)).ExecuteNonQuery();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SQLITE_CONSTRAINT)
+        {
+            return null;
+        }
+        connection.Command(
+            """
+            INSERT INTO profiles (account_id, first_name, last_name, job, access, account_number)
+            VALUES ($id, $first, $last, $job, $access, $number)
+            """,
+            transaction,
+            ("$id", id), ("$first", account.FirstName ?? ""), ("$last", account.LastName ?? ""), ("$job", account.Job ?? ""),
+            ("$access", (int)account.Access), ("$number", account.AccountNumber ?? "")).ExecuteNonQuery();
+        var position = 0;
+        foreach (var organizationId in account.OrganizationIds)
+        {
+            connection.Command(
+                "INSERT INTO profile_organizations (account_id, organization_id, position) VALUES ($id, $org, $position)",
+                transaction,
+                ("$id", id), ("$org", organizationId), ("$position", position++)).ExecuteNonQuery();
+        }
+        return id;
+    }
+
+    /// <summary>Sets the password and ends every session but <paramref name="keepSessionId"/> (none ends them all).</summary>
+    public async Task UpdatePasswordAsync(string accountId, string passwordHash, string keepSessionId)
+    {
+        var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await using var connection = await _store.OpenAsync();
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        UpdatePassword(connection, transaction, accountId, passwordHash, keepSessionId, now);
+        await transaction.CommitAsync();
+    }
+
+    internal static void UpdatePassword(
+        SqliteConnection connection, SqliteTransaction transaction, string accountId, string passwordHash, string keepSessionId, long now)
+    {
+        connection.Command("UPDATE accounts SET password_hash = $hash WHERE id = $id", transaction, ("$hash", passwordHash), ("$id", accountId))
+            .ExecuteNonQuery();
+        connection.Command(
+            "UPDATE sessions SET revoked_at = $now WHERE account_id = $id AND revoked_at IS NULL AND id IS NOT $keep",
+            transaction,
+            ("$now", now), ("$id", accountId), ("$keep", keepSessionId)).ExecuteNonQuery();
+    }
+
+    /// <summary>Removes the account and everything that hangs on it.</summary>
+    public async Task DeleteAsync(string accountId)
+    {
+        await using var connection = await _store.OpenAsync();
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        foreach (var sql in new[]
+        {
+            "DELETE FROM password_resets WHERE account_id = $id",
+            "DELETE FROM sessions WHERE account_id = $id",
+            "DELETE FROM profile_organizations WHERE account_id = $id",
+            "DELETE FROM profiles WHERE account_id = $id",
+            "DELETE FROM accounts WHERE id = $id",
+        })
+        {
+            await connection.Command(sql, transaction, ("$id", accountId)).ExecuteNonQueryAsync();
+        }
+        await transaction.CommitAsync();
+    }
+
+    private static async Task<AccountRow> ReadAccountAsync(SqliteCommand command)
+    {
+        await using var reader = await command.ExecuteReaderAsync();
+        if (!await reader.ReadAsync())
+        {
+            return null;
+        }
+        return new AccountRow(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4));
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tessaly.Backend.Auth;
+
+public enum CredentialOutcome
+{
+    Accepted,
+    Rejected,
+    Throttled,
+}

@@ -1,0 +1,164 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Tessaly.Backend.Accounts;
+using Tessaly.Backend.Analytics;
+using Tessaly.Backend.Auth;
+using Tessaly.Backend.PasswordReset;
+using Tessaly.Backend.Storage;
+using Tessaly.Backend.Users;
+
+namespace Tessaly.Backend.Hosting;
+
+/// <summary>
+/// One running backend: Kestrel, the SQLite database and the folders under the data folder. Used
+/// by the command line, embedded in the app, and by tests, each on its own data folder.
+/// </summary>
+public sealed class BackendHost : IAsyncDisposable
+{
+    public const string DATABASE_FILE = "backend.db";
+    public const string OBJECTS_DIR = "objects";
+    public const string OUTBOX_DIR = "outbox";
+
+    private readonly WebApplication _app;
+    private readonly SqliteStore _store;
+    private bool _stopped;
+
+    private BackendHost(WebApplication app, SqliteStore store, BackendContext context, string baseUrl)
+    {
+        _app = app;
+        _store = store;
+        Context = context;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>The address the server listens on, such as "http://127.0.0.1:41234", without a trailing slash.</summary>
+    public string BaseUrl { get; }
+
+    public BackendContext Context { get; }
+
+    public IServiceProvider Services => _app.Services;
+
+    /// <exception cref="ArgumentException">A setting is missing or out of range.</exception>
+    public static async Task<BackendHost> StartAsync(BackendOptions options, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (string.IsNullOrWhiteSpace(options.DataDir))
+        {
+            throw new ArgumentException("BackendOptions.DataDir is required.");
+        }
+        var dataDir = Path.GetFullPath(options.DataDir);
+        Directory.CreateDirectory(Path.Combine(dataDir, OBJECTS_DIR));
+        Directory.CreateDirectory(Path.Combine(dataDir, OUTBOX_DIR));
+        var keys = new TokenKeys(SigningKeyStore.Load(options.SigningKey, dataDir), options.TokenIssuer, options.TokenAudience);
+        var hasher = new PasswordHasher(options.PasswordIterations);
+        var store = new SqliteStore(Path.Combine(dataDir, DATABASE_FILE));
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataDir });
+        builder.WebHost.UseUrls(options.Urls ?? BackendOptions.DEFAULT_URLS);
+        ConfigureLogging(builder.Logging, options);
+        RegisterServices(builder.Services, options, dataDir, store, keys, hasher);
+        foreach (var feature in options.Features)
+        {
+            feature.ConfigureServices(builder.Services);
+        }
+
+        var app = builder.Build();
+        var context = new BackendContext(options, dataDir, store, app.Services);
+        app.Services.GetRequiredService<ContextHolder>().Context = context;
+        try
+        {
+            using (var connection = store.Open())
+            {
+                Schema.Create(connection);
+                new DemoSeeder(options, dataDir, hasher, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Seed")).Seed(connection);
+            }
+            foreach (var feature in options.Features)
+            {
+                feature.Initialize(context);
+            }
+            MapRoutes(app, options.Features);
+            await app.StartAsync(cancellation);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            store.Release();
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
+        context.BaseUrl = address.TrimEnd('/');
+        return new BackendHost(app, store, context, context.BaseUrl);
+    }
+
+    /// <summary>The route table: core account routes first, then the features in their order.</summary>
+    private static void MapRoutes(WebApplication app, IEnumerable<IBackendFeature> features)
+    {
+        app.MapAuth();
+        app.MapUsers();
+        app.MapPasswordReset();
+        foreach (var feature in features)
+        {
+            feature.Map(app);
+        }
+    }
+
+    private static void RegisterServices(
+        IServiceCollection services, BackendOptions options, string dataDir, SqliteStore store, TokenKeys keys, PasswordHasher hasher)
+    {
+        services.AddSingleton(options);
+        services.AddSingleton(options.Clock);
+        services.AddSingleton(store);
+        services.AddSingleton(keys);
+        services.AddSingleton(hasher);
+        services.AddSingleton(new ContextHolder());
+        services.AddSingleton(sp => sp.GetRequiredService<ContextHolder>().Context);
+        services.AddSingleton(new TokenIssuer(keys, options.Clock, options.TokenLifetime));
+        services.AddSingleton(new SignInThrottle(
+            options.MaxFailedSignInsPerAccount, options.MaxFailedSignInsPerAddress, options.SignInFailureWindow, options.Clock));
+        services.AddSingleton(new Outbox(Path.Combine(dataDir, OUTBOX_DIR), options.Clock));
+        services.AddSingleton<AccountRepository>();
+        services.AddSingleton<OrganizationRepository>();
+        services.AddSingleton<SessionRepository>();
+        services.AddSingleton<PasswordResetRepository>();
+        services.AddSingleton<AnalyticsEventRepository>();
+        services.AddSingleton<TokenValidator>();
+        services.AddSingleton<CredentialChecker>();
+    }
+
+    private static void ConfigureLogging(ILoggingBuilder logging, BackendOptions options)
+    {
+        logging.ClearProviders();
+        logging.SetMinimumLevel(options.MinimumLogLevel);
+        // The framework's request lines carry full addresses, and the "auth" query parameter holds a token.
+        logging.AddFilter("Microsoft", LogLevel.Warning);
+        logging.AddFilter("System", LogLevel.Warning);
+        if (options.LoggerProvider is not null)
+        {
+            logging.AddProvider(options.LoggerProvider);
+        }
+        else
+        {
+            logging.AddSimpleConsole(console => console.SingleLine = true);
+        }
+    }
+
+    public async Task StopAsync()
+    {
+        if (_stopped)
+        {
+            return;
+        }
+        _stopped = true;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        _store.Release();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+
+    /// <summary>The context exists only after the container is built; handlers get it through this.</summary>
+    private sealed class ContextHolder
+    {
+        public BackendContext Context { get; set; }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Text.Json.Serialization;
+using OrvanePro.Core;
+
+namespace Tessaly.Backend.Hosting;
+
+/// <summary>Settings of one backend instance. Durations are "hh:mm:ss" in a settings file.</summary>
+public sealed class BackendOptions
+{
+    public const string DEFAULT_URLS = "http://127.0.0.1:0";
+    public const string DEFAULT_CALVORA_ORG_ID = "CLVR0ORG7a2Kq9Xm4Tz1";
+
+    /// <summary>Where Kestrel listens; port 0 takes a free port.</summary>
+    public string Urls { get; set; } = DEFAULT_URLS;
+
+    /// <summary>Holds backend.db, objects/ and outbox/. Required.</summary>
+    public string DataDir { get; set; }
+
+    /// <summary>
+    /// Base64 of at least 16 random bytes that sign identity tokens. None: one is generated on first
+    /// start and kept, readable by the owner only, in the data folder's signing.key.
+    /// </summary>
+    public string SigningKey { get; set; }
+
+    public string TokenIssuer { get; set; } = "tessaly-backend";
+
+    /// <summary>The audience identity tokens are minted for and checked against.</summary>
+    public string TokenAudience { get; set; } = "tessaly";
+
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromMinutes(15);
+
+    public TimeSpan RefreshTokenLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>How recent a sign-in or re-authentication must be for password changes and account deletion.</summary>
+    public TimeSpan RecentSignInWindow { get; set; } = TimeSpan.FromMinutes(5);
+
+    public int PasswordIterations { get; set; } = 310_000;
+
+    public int MaxFailedSignInsPerAccount { get; set; } = 5;
+
+    public int MaxFailedSignInsPerAddress { get; set; } = 20;
+
+    /// <summary>Failures older than this are forgotten, which also ends a lockout.</summary>
+    public TimeSpan SignInFailureWindow { get; set; } = TimeSpan.FromMinutes(15);
+
+    public TimeSpan PasswordResetLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>The address reset mails link to; none uses the address the server listens on.</summary>
+    public string PublicBaseUrl { get; set; }
+
+    public string CalvoraOrgId { get; set; } = DEFAULT_CALVORA_ORG_ID;
+
+    public string CalvoraOrgName { get; set; } = "Calvora";
+
+    public string CalvoraBucket { get; set; } = Organization.BUILT_IN_STORAGE_BUCKET;
+
+    public List<DemoAccount> DemoAccounts { get; set; } = DemoAccount.Defaults();
+
+    /// <summary>Client codes that may sign up (into Calvora), besides those of the demo accounts.</summary>
+    public List<string> ClientAccountNumbers { get; set; } = new() { "CLV100002", "CLV100003" };
+
+    public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>Replaces the console log, for a host embedded in the app or a test.</summary>
+    [JsonIgnore]
+    public ILoggerProvider LoggerProvider { get; set; }
+
+    /// <summary>Features mapped after the core routes.</summary>
+    [JsonIgnore]
+    public List<IBackendFeature> Features { get; set; } = BackendFeatures.CreateDefault();
+
+    [JsonIgnore]
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+}

@@ -1,0 +1,37 @@
+using System.Text.Encodings.Web;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Tessaly.Backend.Accounts;
+
+namespace Tessaly.Backend.PasswordReset;
+
+/// <summary>A bare HTML form behind the mail's link, for people without the app at hand.</summary>
+public static class ResetPage
+{
+    public const string FORM_PATH = "/auth/password-reset/form";
+
+    public static ContentHttpResult Form(string token) => Page(
+        $"""
+        <form method="post" action="{FORM_PATH}">
+          <input type="hidden" name="token" value="{HtmlEncoder.Default.Encode(token ?? "")}">
+          <label>Nouveau mot de passe / New password <input type="password" name="newPassword" minlength="{PasswordHasher.MIN_PASSWORD_LENGTH}" required></label>
+          <button type="submit">OK</button>
+        </form>
+        """);
+
+    public static async Task<ContentHttpResult> SubmitAsync(HttpRequest request, PasswordResetRepository resets, PasswordHasher hasher)
+    {
+        if (!request.HasFormContentType)
+        {
+            return Page("<p>Requête invalide / Invalid request.</p>", StatusCodes.Status400BadRequest);
+        }
+        var form = await request.ReadFormAsync();
+        var error = await PasswordResetEndpoints.ApplyAsync(new PasswordResetConfirmation(form["token"], form["newPassword"]), resets, hasher);
+        return error is null
+            ? Page("<p>Mot de passe modifié / Password changed.</p>")
+            : Page($"<p>{HtmlEncoder.Default.Encode(error.Value.Error)}</p>", StatusCodes.Status400BadRequest);
+    }
+
+    private static ContentHttpResult Page(string content, int status = StatusCodes.Status200OK) => TypedResults.Content(
+        $"<!doctype html><html><head><meta charset=\"utf-8\"><title>Tessaly</title></head><body>{content}</body></html>",
+        "text/html; charset=utf-8", statusCode: status);
+}

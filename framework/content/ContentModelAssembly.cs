@@ -1,2 +1,0 @@
-namespace OrvanePro.Core;
-internal static class ContentModelAssembly { }

@@ -1,0 +1,21 @@
+namespace OrvanePro.Core;
+
+/// <summary>Matches manifest entries by uid only, so a changed name or version still pairs up.</summary>
+public sealed class TextureSetInfoComparer : IEqualityComparer<TextureSetInfo>
+{
+    public bool Equals(TextureSetInfo x, TextureSetInfo y)
+    {
+        if (ReferenceEquals(x, y))
+        {
+            return true;
+        }
+        if (x is null || y is null)
+        {
+            return false;
+        }
+        return string.Equals(x.Uid, y.Uid, StringComparison.Ordinal);
+    }
+
+    public int GetHashCode(TextureSetInfo obj) =>
+        string.IsNullOrEmpty(obj?.Uid) ? 0 : StringComparer.Ordinal.GetHashCode(obj.Uid);
+}

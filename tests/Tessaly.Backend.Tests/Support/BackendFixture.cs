@@ -1,0 +1,77 @@
+using System.Security.Cryptography;
+using Tessaly.Backend.Accounts;
+using Tessaly.Backend.Hosting;
+
+namespace Tessaly.Backend.Tests.Support;
+
+/// <summary>A real backend on loopback over a throwaway data folder, shared by one test class.</summary>
+public class BackendFixture : IAsyncLifetime
+{
+    public const string EXTERNAL_EMAIL = "externe@calvora.demo";
+    public const string INTERNAL_EMAIL = "interne@calvora.demo";
+    public const string ADMIN_EMAIL = "admin@calvora.demo";
+    public const string DEMO_PASSWORD = "demo-password-1";
+    public const string KNOWN_CLIENT_CODE = "CLV100002";
+
+    public BackendHost Host { get; private set; }
+
+    public HttpClient Client { get; private set; }
+
+    public LogCapture Logs { get; } = new();
+
+    public ManualClock Clock { get; } = new();
+
+    public byte[] Secret { get; } = RandomNumberGenerator.GetBytes(32);
+
+    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "tessaly-backend-tests", Guid.NewGuid().ToString("N"));
+
+    public BackendOptions Options { get; private set; }
+
+    public async Task InitializeAsync()
+    {
+        Options = CreateOptions();
+        Host = await BackendHost.StartAsync(Options);
+        Client = new HttpClient { BaseAddress = new Uri(Host.BaseUrl + "/") };
+    }
+
+    public BackendOptions CreateOptions()
+    {
+        var options = new BackendOptions
+        {
+            DataDir = DataDir,
+            SigningKey = Convert.ToBase64String(Secret),
+            PasswordIterations = PasswordHasher.MIN_ITERATIONS,
+            MaxFailedSignInsPerAddress = 1_000,
+            LoggerProvider = Logs,
+            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Trace,
+            Clock = Clock,
+        };
+        foreach (var demo in options.DemoAccounts)
+        {
+            demo.Password = DEMO_PASSWORD;
+        }
+        Configure(options);
+        return options;
+    }
+
+    protected virtual void Configure(BackendOptions options)
+    {
+    }
+
+    public async Task DisposeAsync()
+    {
+        Client?.Dispose();
+        if (Host is not null)
+        {
+            await Host.StopAsync();
+        }
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}
