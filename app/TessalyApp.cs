@@ -1,4 +1,5 @@
 using Orvane.Core;
+using Orvane.Localization;
 using Orvane.Navigation;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
@@ -33,7 +34,7 @@ public sealed class TessalyApp
     {
         var app = new TessalyApp();
         Orvane.Platform.Device.AppInfo.ApplicationAssembly = typeof(TessalyApp).Assembly;
-        Branding.Current = new Branding("Tessaly", "by Calvora", "Le catalogue textile de Calvora, en 3D et en réalité augmentée.");
+        Branding.Current = new Branding("Tessaly", "by Calvora");
         UiSystem.Install();
         app.RegisterAssets();
         RuntimeObjectManager.Initialize();
@@ -47,6 +48,8 @@ public sealed class TessalyApp
         Resources.Register("Navigation", Navigator);
         Resources.Register("", new NavigationConfig { DefaultNavigator = Navigator });
         Resources.Register(Provider.RESOURCE_FOLDER, new UserProvider());
+        Resources.Register("Localization", new Localizator());
+        Localizator.ApplyStartupLocale();
     }
 
     private void BuildMainScene()

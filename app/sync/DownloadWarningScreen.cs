@@ -18,9 +18,8 @@ public sealed class DownloadWarningScreen : Screen
     protected override void Awake()
     {
         base.Awake();
-        var card = Widgets.MessagePage(SceneObject, "Téléchargement du catalogue",
-            "Le catalogue et ses modèles 3D vont être téléchargés sur cet appareil. Une connexion Wi-Fi est recommandée.");
-        _acceptButton = Widgets.Button(card.SceneObject, "AcceptButton", "Télécharger", ButtonStyle.Primary);
+        var card = Widgets.MessagePage(SceneObject, "downloadwarning.title", "downloadwarning.body");
+        _acceptButton = Widgets.LocalizedButton(card.SceneObject, "AcceptButton", "downloadwarning.button.accept", ButtonStyle.Primary);
         _acceptButton.OnClick.AddListener(Accept);
     }
 

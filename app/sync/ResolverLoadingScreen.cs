@@ -36,7 +36,7 @@ public sealed class ResolverLoadingScreen : Screen
         _ring.RectTransform.Place(Alignment.TopCenter, new Vector2(RING_SIZE, RING_SIZE));
         _percentage = Widgets.Label(center, "Percentage", "0 %", Theme.Type.HEADLINE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
         _percentage.RectTransform.Place(Alignment.TopCenter, new Vector2(RING_SIZE, RING_SIZE));
-        Widgets.Label(center, "Message", "Synchronisation du catalogue…", Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center)
+        Widgets.LocalizedLabel(center, "Message", "sync.message", Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center)
             .RectTransform.Place(Alignment.TopCenter, new Vector2(Theme.COLUMN_MAX_WIDTH, 28), new Vector2(0, RING_SIZE + Theme.Spacing.L));
         SetProgress(0);
     }

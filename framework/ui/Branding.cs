@@ -1,9 +1,7 @@
-using Orvane.Platform.Ui;
-
 namespace Orvane.Ui;
 
-/// <summary>What the general screens show of the application: its name, its owner and a tagline.</summary>
-public sealed record Branding(string AppName, string Owner, string Tagline)
+/// <summary>What the general screens show of the application: its name and its owner.</summary>
+public sealed record Branding(string AppName, string Owner)
 {
-    public static Branding Current { get; set; } = new("Application", "", "");
+    public static Branding Current { get; set; } = new("Application", "");
 }

@@ -19,4 +19,11 @@ public readonly record struct ButtonStyle(Color Fill, Color Label, Color Outline
         new Color(0.9f, 0.92f, 0.96f),
         new Color(0.78f, 0.8f, 0.86f),
         new Color(1f, 1f, 1f, 0.45f));
+
+    /// <summary>For buttons without a fill: tints of a primary-coloured disc, invisible at rest, soft on hover and press.</summary>
+    public static readonly ColorBlock ICON_TINTS = new(
+        Color.Clear,
+        new Color(1f, 1f, 1f, 0.08f),
+        new Color(1f, 1f, 1f, 0.16f),
+        Color.Clear);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Orvane.Localization;
 using Orvane.Navigation;
-using Orvane.Platform.Device;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Ui;
@@ -19,6 +19,7 @@ public sealed class IntroScreen : Screen
 
     private Button _signInButton;
     private Button _signUpButton;
+    private LocalizedVersionText _versionText;
 
     public Button SignInButton => _signInButton;
 
@@ -30,6 +31,12 @@ public sealed class IntroScreen : Screen
         Build();
         _signInButton.OnClick.AddListener(() => Navigator.PushNewRoute(SignInScreen));
         _signUpButton.OnClick.AddListener(() => Navigator.Push(SignUpScreen));
+    }
+
+    public override void OnDisplay(AnimationProfile animation, object arguments)
+    {
+        _versionText.UpdateValue();
+        base.OnDisplay(animation, arguments);
     }
 
     private void Build()
@@ -64,11 +71,13 @@ public sealed class IntroScreen : Screen
         var column = Widgets.Column(actions, "Column", Theme.Spacing.M, new Padding(Theme.Spacing.L, Theme.Spacing.XL, Theme.Spacing.L, Theme.Spacing.L));
         column.GetComponent<RectTransform>().Stretch();
 
-        var tagline = Widgets.Label(column.SceneObject, "Tagline", brand.Tagline, Theme.Type.HEADLINE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
+        var tagline = Widgets.LocalizedLabel(column.SceneObject, "Tagline", "intro.tagline", Theme.Type.HEADLINE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
         tagline.MaxLines = 3;
-        _signInButton = Widgets.Button(column.SceneObject, "SignInButton", "Se connecter", ButtonStyle.Primary);
-        _signUpButton = Widgets.Button(column.SceneObject, "SignUpButton", "Créer un compte", ButtonStyle.Secondary);
+        _signInButton = Widgets.LocalizedButton(column.SceneObject, "SignInButton", "intro.signin", ButtonStyle.Primary);
+        _signUpButton = Widgets.LocalizedButton(column.SceneObject, "SignUpButton", "intro.signup", ButtonStyle.Secondary);
         Widgets.Spacer(column.SceneObject);
-        Widgets.Label(column.SceneObject, "Version", "Version " + AppInfo.Version, Theme.Type.CAPTION, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
+        var version = Widgets.Label(column.SceneObject, "Version", "", Theme.Type.CAPTION, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
+        _versionText = version.SceneObject.AddComponent<LocalizedVersionText>();
+        _versionText.Key = "app.version";
     }
 }

@@ -52,6 +52,8 @@ public static class Theme
 
     public const float BUTTON_HEIGHT = 52f;
 
+    public const float TOP_BAR_HEIGHT = 56f;
+
     /// <summary>Content columns never grow wider than this, so forms stay readable on a wide window.</summary>
     public const float COLUMN_MAX_WIDTH = 420f;
 }

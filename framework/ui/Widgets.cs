@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Localization;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 
@@ -12,15 +13,107 @@ public static class Widgets
     public static Image Panel(SceneObject parent, string name, Color color, float cornerRadius = 0) =>
         UiObjects.CreateImage(parent, name, color, cornerRadius);
 
-    /// <summary>A screen's plain page: the background, and a centred column headed by a title and a message.</summary>
-    public static VerticalLayoutGroup MessagePage(SceneObject screen, string title, string body, float height = 300)
+    /// <summary>A screen's plain page: the background, and a centred column headed by a title and a message (both localization keys).</summary>
+    public static VerticalLayoutGroup MessagePage(SceneObject screen, string titleKey, string bodyKey, float height = 300)
     {
         Panel(screen, "Background", Theme.Palette.Background).RectTransform.Stretch();
         var card = Column(screen, "Card", Theme.Spacing.M, new Padding(Theme.Spacing.L));
-        card.GetComponent<RectTransform>().Place(Alignment.MiddleCenter, new System.Numerics.Vector2(Theme.COLUMN_MAX_WIDTH, height));
-        Label(card.SceneObject, "Title", title, Theme.Type.TITLE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
-        Label(card.SceneObject, "Body", body, Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
+        card.GetComponent<RectTransform>().Place(Alignment.MiddleCenter, new Vector2(Theme.COLUMN_MAX_WIDTH, height));
+        LocalizedLabel(card.SceneObject, "Title", titleKey, Theme.Type.TITLE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
+        LocalizedLabel(card.SceneObject, "Body", bodyKey, Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
         return card;
+    }
+
+    /// <summary>
+    /// A page with a top bar (back arrow and title) over a scrollable-width column, centred and no
+    /// wider than <see cref="Theme.COLUMN_MAX_WIDTH"/>; returns the column to fill.
+    /// </summary>
+    public static VerticalLayoutGroup Page(SceneObject screen, string titleKey, out Button backButton)
+    {
+        Panel(screen, "Background", Theme.Palette.Background).RectTransform.Stretch();
+        var bar = Panel(screen, "TopBar", Theme.Palette.Surface);
+        bar.RectTransform.StretchHorizontally(Theme.TOP_BAR_HEIGHT);
+        AddShadow(bar, blur: 6, offset: 1, alpha: 0.10f);
+        backButton = IconButton(bar.SceneObject, "BackButton", Icons.ARROW_BACK, Theme.Palette.TextPrimary);
+        backButton.GetComponent<RectTransform>().Place(Alignment.MiddleLeft, new Vector2(Theme.TOP_BAR_HEIGHT, Theme.TOP_BAR_HEIGHT));
+        var title = LocalizedLabel(bar.SceneObject, "Title", titleKey, Theme.Type.HEADLINE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
+        title.WordWrap = false;
+        title.Overflow = TextOverflow.Ellipsis;
+        title.RectTransform.Stretch(Theme.TOP_BAR_HEIGHT, 0, Theme.TOP_BAR_HEIGHT, 0);
+
+        var column = Column(screen, "Content", Theme.Spacing.M, new Padding(Theme.Spacing.L));
+        var rect = column.GetComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(0.5f, 0);
+        rect.AnchorMax = new Vector2(0.5f, 1);
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.SizeDelta = new Vector2(Theme.COLUMN_MAX_WIDTH, -Theme.TOP_BAR_HEIGHT);
+        rect.AnchoredPosition = new Vector2(0, Theme.TOP_BAR_HEIGHT);
+        return column;
+    }
+
+    /// <summary>A label showing the text of <paramref name="key"/>, kept in the current language.</summary>
+    public static Text LocalizedLabel(SceneObject parent, string name, string key, float size, Color color,
+        bool bold = false, HorizontalAlign align = HorizontalAlign.Left)
+    {
+        var text = Label(parent, name, Localizator.Tr(key), size, color, bold, align);
+        LocalizedText.Bind(text, key);
+        return text;
+    }
+
+    public static Button LocalizedButton(SceneObject parent, string name, string key, ButtonStyle style, float height = Theme.BUTTON_HEIGHT)
+    {
+        var button = Button(parent, name, Localizator.Tr(key), style, height);
+        LocalizedText.Bind(button.SceneObject.GetComponentInChildren<Text>(), key);
+        return button;
+    }
+
+    public static void SetButtonLabel(Button button, string label)
+    {
+        var text = button.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (text != null) text.Content = label ?? "";
+    }
+
+    public static Icon Glyph(SceneObject parent, string name, int codepoint, float size, Color color)
+    {
+        var icon = Child(parent, name).AddComponent<Icon>();
+        icon.Codepoint = codepoint;
+        icon.Size = size;
+        icon.Color = color;
+        icon.RaycastTarget = false;
+        return icon;
+    }
+
+    /// <summary>A round, borderless button holding an icon (back, close, search…).</summary>
+    public static Button IconButton(SceneObject parent, string name, int codepoint, Color color, float size = 24f)
+    {
+        var background = Panel(parent, name, Theme.Palette.Primary, Theme.Radius.LARGE);
+        background.RaycastTarget = true;
+        var button = background.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = background;
+        button.Colors = ButtonStyle.ICON_TINTS;
+        Glyph(background.SceneObject, "Icon", codepoint, size, color).RectTransform.Stretch();
+        return button;
+    }
+
+    public static Shadow AddShadow(Graphic graphic, float blur = 16, float offset = 4, float alpha = 0.16f)
+    {
+        var shadow = graphic.SceneObject.AddComponent<Shadow>();
+        shadow.BlurRadius = blur;
+        shadow.Offset = new Vector2(0, offset);
+        shadow.Color = Theme.Palette.Ink.WithAlpha(alpha);
+        return shadow;
+    }
+
+    /// <summary>A horizontal run of equally wide children.</summary>
+    public static HorizontalLayoutGroup Row(SceneObject parent, string name, float spacing)
+    {
+        var group = Child(parent, name).AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = spacing;
+        group.ControlChildWidth = true;
+        group.ControlChildHeight = true;
+        group.ChildForceExpandWidth = true;
+        group.ChildForceExpandHeight = true;
+        return group;
     }
 
     public static Text Label(SceneObject parent, string name, string content, float size, Color color,

@@ -22,9 +22,9 @@ public sealed class UpdateScreen : Screen
     protected override void Awake()
     {
         base.Awake();
-        var card = Widgets.MessagePage(SceneObject, "Mise à jour disponible", "Une nouvelle version de l’application est disponible.");
-        _updateButton = Widgets.Button(card.SceneObject, "UpdateButton", "Mettre à jour", ButtonStyle.Primary);
-        _ignoreButton = Widgets.Button(card.SceneObject, "IgnoreButton", "Plus tard", ButtonStyle.Secondary);
+        var card = Widgets.MessagePage(SceneObject, "update.title", "update.body");
+        _updateButton = Widgets.LocalizedButton(card.SceneObject, "UpdateButton", "update.button.update", ButtonStyle.Primary);
+        _ignoreButton = Widgets.LocalizedButton(card.SceneObject, "IgnoreButton", "update.button.ignore", ButtonStyle.Secondary);
     }
 
     public override void OnDisplay(AnimationProfile animation, object arguments)

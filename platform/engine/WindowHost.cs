@@ -13,6 +13,9 @@ public static class WindowHost
 
     public static bool IsOpen { get; private set; }
 
+    /// <summary>Raised just before the window (and its GL context) goes away: free GPU resources here.</summary>
+    public static event Action OnClosing;
+
     public static int Width => IsOpen ? Raylib.GetScreenWidth() : 0;
 
     public static int Height => IsOpen ? Raylib.GetScreenHeight() : 0;
@@ -81,6 +84,8 @@ public static class WindowHost
     public static void Close()
     {
         if (!IsOpen) return;
+        try { OnClosing?.Invoke(); }
+        catch (Exception e) { Orvane.Platform.Device.Log.Exception(e); }
         IsOpen = false;
         Raylib.CloseWindow();
     }

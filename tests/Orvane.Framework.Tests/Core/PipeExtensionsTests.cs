@@ -9,7 +9,12 @@ public class PipeExtensionsTests
 
     private static T Complete<T>(Task<T> task)
     {
-        Assert.True(EngineRuntime.RunFramesUntil(() => task.IsCompleted));
+        // Work on the thread pool needs real time, not only frames.
+        Assert.True(EngineRuntime.RunFramesUntil(() =>
+        {
+            if (!task.IsCompleted) Thread.Sleep(1);
+            return task.IsCompleted;
+        }, maxFrames: 5000));
         return task.Result;
     }
 

@@ -24,6 +24,18 @@ public class IntroScreenWindowTests : WindowTest
     }
 
     [Fact]
+    public void The_intro_screen_speaks_the_saved_language()
+    {
+        if (!HasDisplay) return;
+        StartApp(locale: "en");
+        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
+        Driver.RunFrames(2);
+        Assert.True(Driver.IsDisplayed("Sign in"));
+        Assert.False(Driver.IsDisplayed("Se connecter"));
+        Assert.True(Driver.Screenshot(ScreenshotPath("intro-en")));
+    }
+
+    [Fact]
     public void The_intro_screen_keeps_its_column_readable_in_a_narrow_window()
     {
         if (!HasDisplay) return;

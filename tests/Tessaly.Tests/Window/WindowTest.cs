@@ -28,8 +28,9 @@ public abstract class WindowTest : IDisposable
 
     protected UiDriver Driver { get; private set; }
 
-    protected void StartApp(int width = 1280, int height = 800)
+    protected void StartApp(int width = 1280, int height = 800, string locale = "fr")
     {
+        Orvane.Localization.Localizator.UserLocale = locale;
         WindowHost.Open(new WindowOptions { Width = width, Height = height, Title = "Tessaly (test)" });
         App = TessalyApp.Build();
         Driver = UiDriver.ForWindow();

@@ -1,0 +1,33 @@
+using Orvane.Localization;
+using Orvane.Navigation;
+using Orvane.Platform.Ui;
+
+namespace Orvane.Ui;
+
+/// <summary>About the application: its name, its owner and its version in the current language.</summary>
+public sealed class AboutScreen : Screen
+{
+    private Button _backButton;
+    private LocalizedVersionText _localizedVersionText;
+
+    public Button BackButton => _backButton;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var page = Widgets.Page(SceneObject, "about.title", out _backButton);
+        var brand = Branding.Current;
+        Widgets.Label(page.SceneObject, "AppName", brand.AppName, Theme.Type.TITLE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
+        Widgets.Label(page.SceneObject, "Owner", brand.Owner, Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
+        var version = Widgets.Label(page.SceneObject, "Version", "", Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
+        _localizedVersionText = version.SceneObject.AddComponent<LocalizedVersionText>();
+        _localizedVersionText.Key = "about.version";
+        _backButton.OnClick.AddListener(() => Navigator.Pop());
+    }
+
+    public override void OnDisplay(AnimationProfile animation, object arguments)
+    {
+        _localizedVersionText.UpdateValue();
+        base.OnDisplay(animation, arguments);
+    }
+}

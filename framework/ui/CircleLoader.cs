@@ -1,0 +1,33 @@
+using System.Numerics;
+using Orvane.Platform.Engine;
+
+namespace Orvane.Ui;
+
+/// <summary>Turns a transform at <see cref="RotationSpeed"/> degrees per second while playing.</summary>
+public sealed class CircleLoader : Component
+{
+    public bool PlayOnAwake = true;
+    public Transform TransformToRotate;
+    public float RotationSpeed = -90f;
+
+    private bool _isPlaying;
+    private Vector3 _rotationVector;
+
+    public bool IsPlaying => _isPlaying;
+
+    protected override void Awake()
+    {
+        _rotationVector = new Vector3(0, 0, RotationSpeed);
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play() => _isPlaying = true;
+
+    public void Pause() => _isPlaying = false;
+
+    protected override void Update()
+    {
+        if (!_isPlaying || TransformToRotate == null) return;
+        TransformToRotate.Rotate(_rotationVector * Time.DeltaTime);
+    }
+}
