@@ -34,6 +34,9 @@ public static class Input
 
     public static Vector2 MouseDelta { get; private set; }
 
+    /// <summary>False while the pointer is outside the window.</summary>
+    public static bool MouseInWindow { get; private set; } = true;
+
     /// <summary>Wheel movement this frame; y is positive when the wheel turns away from the user.</summary>
     public static Vector2 ScrollDelta { get; private set; }
 
@@ -56,6 +59,13 @@ public static class Input
     public static bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
     public static bool GetKeyUp(Key key) => _keysUp.Contains(key);
+
+    public static bool ShiftHeld => _keysHeld.Contains(Key.LeftShift) || _keysHeld.Contains(Key.RightShift);
+
+    /// <summary>Ctrl, or Command on a Mac: the modifier of the editing shortcuts.</summary>
+    public static bool ControlHeld =>
+        _keysHeld.Contains(Key.LeftControl) || _keysHeld.Contains(Key.RightControl) ||
+        _keysHeld.Contains(Key.LeftSuper) || _keysHeld.Contains(Key.RightSuper);
 
     public static bool AnyKeyDown => _keysDown.Count > 0 || _buttonsDown.Count > 0;
 
@@ -80,6 +90,7 @@ public static class Input
 
         MouseDelta = _hasPosition ? sample.MousePosition - MousePosition : Vector2.Zero;
         MousePosition = sample.MousePosition;
+        MouseInWindow = sample.MouseInWindow;
         _hasPosition = true;
         ScrollDelta = sample.Wheel;
         TypedText = sample.Chars.ToString();
@@ -94,6 +105,7 @@ public static class Input
         _appliedFrame = -1;
         _hasPosition = false;
         MousePosition = MouseDelta = ScrollDelta = Vector2.Zero;
+        MouseInWindow = true;
         TypedText = "";
         _buttonsHeld.Clear();
         _buttonsDown.Clear();

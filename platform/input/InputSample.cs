@@ -11,6 +11,9 @@ public sealed class InputSample
 {
     public Vector2 MousePosition { get; set; }
 
+    /// <summary>False while the pointer is outside the window: nothing is hovered then.</summary>
+    public bool MouseInWindow { get; set; } = true;
+
     public HashSet<MouseButton> HeldButtons { get; } = new();
 
     public HashSet<MouseButton> PressedButtons { get; } = new();
@@ -35,6 +38,7 @@ public sealed class InputSample
 
     public void Clear()
     {
+        MouseInWindow = true;
         HeldButtons.Clear();
         PressedButtons.Clear();
         ReleasedButtons.Clear();

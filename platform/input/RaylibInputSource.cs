@@ -27,6 +27,7 @@ public sealed class RaylibInputSource : IInputSource
             return;
         }
         _sample.MousePosition = Raylib.GetMousePosition();
+        _sample.MouseInWindow = Raylib.IsCursorOnScreen();
         foreach (var b in BUTTONS)
         {
             var rb = (Raylib_cs.MouseButton)(int)b;

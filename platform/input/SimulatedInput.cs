@@ -22,10 +22,18 @@ public sealed class SimulatedInput : IInputSource
     private readonly StringBuilder _chars = new();
     private Vector2 _wheel;
     private bool _cancel;
+    private bool _outside;
 
     public Vector2 Position { get; private set; }
 
-    public void MoveTo(Vector2 windowPosition) => Position = windowPosition;
+    public void MoveTo(Vector2 windowPosition)
+    {
+        Position = windowPosition;
+        _outside = false;
+    }
+
+    /// <summary>Takes the pointer out of the window (it keeps its last position) until the next <see cref="MoveTo"/>.</summary>
+    public void MoveOutside() => _outside = true;
 
     public void Press(MouseButton button = MouseButton.Left)
     {
@@ -76,6 +84,7 @@ public sealed class SimulatedInput : IInputSource
     {
         _sample.Clear();
         _sample.MousePosition = Position;
+        _sample.MouseInWindow = !_outside;
         _sample.HeldButtons.UnionWith(_held);
         _sample.PressedButtons.UnionWith(_pressed);
         _sample.ReleasedButtons.UnionWith(_released);

@@ -13,6 +13,9 @@ using PlatformInput = Orvane.Platform.Input.Input;
 /// ids. An event goes to the first object, from the one hit upwards, that handles it; enter and
 /// exit go to every object that the pointer came into or left. A press that moves past
 /// <see cref="DragThreshold"/> on something draggable becomes a drag and will not click.
+/// It also keeps the keyboard focus (<see cref="Selected"/>): a press selects the control under it
+/// (or clears the focus), Tab and Shift+Tab walk the fields in on-screen order. With a window it
+/// sets the cursor shape for what is hovered.
 /// </summary>
 public sealed class EventSystem : IInputSource
 {
@@ -23,6 +26,9 @@ public sealed class EventSystem : IInputSource
     private readonly PointerEventData[] _mouse = MOUSE_BUTTONS.Select(b => new PointerEventData(PlatformInput.MOUSE_FINGER_ID, b)).ToArray();
     private readonly Dictionary<int, PointerEventData> _fingers = new();
     private readonly List<RaycastResult> _hits = new();
+    private SceneObject _selected;
+    private bool _changingSelection;
+    private CursorShape? _appliedCursor;
 
     /// <summary>The app's event system, made by <see cref="UiSystem.Install"/>.</summary>
     public static EventSystem Current { get; internal set; }
@@ -32,6 +38,29 @@ public sealed class EventSystem : IInputSource
 
     /// <summary>The topmost object under the mouse, as of this frame.</summary>
     public SceneObject HoveredObject => _mouse[0].PointerCurrentRaycast;
+
+    /// <summary>The object with the keyboard focus; null when nothing has it.</summary>
+    public SceneObject Selected => _selected is { IsAlive: true } ? _selected : null;
+
+    /// <summary>The cursor shape for what the mouse is over, as of this frame.</summary>
+    public CursorShape Cursor { get; private set; }
+
+    /// <summary>Gives <paramref name="obj"/> the keyboard focus (null clears it): the old one is told first, then the new one.</summary>
+    public void SetSelected(SceneObject obj)
+    {
+        if (obj is { IsAlive: false }) obj = null;
+        // A handler that moves the focus again while being told would tell the others out of order.
+        if (_changingSelection || obj == Selected) return;
+        _changingSelection = true;
+        try
+        {
+            var old = Selected;
+            _selected = obj;
+            if (old != null) Execute<IDeselectHandler>(old, h => h.OnDeselect());
+            if (obj != null) Execute<ISelectHandler>(obj, h => h.OnSelect());
+        }
+        finally { _changingSelection = false; }
+    }
 
     /// <summary>Every graphic under <paramref name="position"/> (canvas logical pixels), topmost first.</summary>
     public static void RaycastAll(Vector2 position, List<RaycastResult> results) => UiRaycaster.RaycastAll(position, results);
@@ -46,14 +75,19 @@ public sealed class EventSystem : IInputSource
 
     public void Poll()
     {
+        // A focused object that went away (hidden, destroyed) cannot keep the keys.
+        if (_selected != null && !(_selected.IsAlive && _selected.ActiveInHierarchy)) _selected = null;
         var scale = UiScreen.ScaleFactor;
         ProcessMouse(PlatformInput.MousePosition / scale);
         ProcessFingers(scale);
+        ProcessNavigation();
+        UpdateCursor();
     }
 
     private void ProcessMouse(Vector2 position)
     {
-        var hit = RaycastTop(position);
+        // Outside the window nothing is hovered; a drag in progress still follows the pointer.
+        var hit = PlatformInput.MouseInWindow ? RaycastTop(position) : null;
         var left = _mouse[0];
         UpdateHover(left, hit);
         foreach (var data in _mouse)
@@ -129,19 +163,40 @@ public sealed class EventSystem : IInputSource
         data.Hovered.AddRange(now);
     }
 
-    private static void Press(PointerEventData data, SceneObject hit)
+    private void ProcessNavigation()
+    {
+        if (!PlatformInput.GetKeyDown(Key.Tab)) return;
+        var next = FocusNavigation.Next(Selected, backwards: PlatformInput.ShiftHeld);
+        if (next != null) SetSelected(next.SceneObject);
+    }
+
+    private void UpdateCursor()
+    {
+        Cursor = CursorFeedback.ShapeFor(HoveredObject);
+        if (!UiDevice.HasWindow || _appliedCursor == Cursor) return;
+        _appliedCursor = Cursor;
+        CursorFeedback.Apply(Cursor);
+    }
+
+    private void Press(PointerEventData data, SceneObject hit)
     {
         data.IsPressed = true;
         data.PressPosition = data.Position;
         data.Dragging = false;
         data.EligibleForClick = true;
+        if (data.Button == MouseButton.Left) SetSelected(FocusNavigation.SelectableAt(hit)?.SceneObject);
         // Something that only handles clicks still owns the press, so its click can be matched on release.
         data.PointerPress = Bubble<IPointerDownHandler>(hit, h => h.OnPointerDown(data)) ?? FindHandler<IPointerClickHandler>(hit);
         data.PointerDrag = FindHandler<IDragHandler>(hit);
+        for (var o = hit; o != null; o = o.Parent)
+            Execute<IInitializePotentialDragHandler>(o, h => h.OnInitializePotentialDrag(data));
     }
 
     private void Move(PointerEventData data)
     {
+        if (data.PointerDrag != null && !data.Dragging && Vector2.Distance(data.PressPosition, data.Position) >= DragThreshold)
+            data.PointerDrag = DragTarget(data.PointerDrag, data.Position - data.PressPosition);
+        // Nobody wanted the drag that way: the press stays a press.
         if (data.PointerDrag != null && !data.Dragging && Vector2.Distance(data.PressPosition, data.Position) >= DragThreshold)
         {
             Execute<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
@@ -169,6 +224,22 @@ public sealed class EventSystem : IInputSource
         data.PointerPress = null;
         data.PointerDrag = null;
     }
+
+    /// <summary>The first draggable object from <paramref name="start"/> upwards that does not turn down a drag opening along <paramref name="delta"/>.</summary>
+    private static SceneObject DragTarget(SceneObject start, Vector2 delta)
+    {
+        for (var o = FindHandler<IDragHandler>(start); o != null; o = FindHandler<IDragHandler>(o.Parent))
+        {
+            var refused = false;
+            foreach (var c in o.Components)
+                if (c is IDragAxisFilter filter && c.IsActiveAndEnabled && !filter.AcceptsDrag(delta)) refused = true;
+            if (!refused) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Hands an event to the first handler from <paramref name="start"/> upwards (a scroll view passing on the wheel); that object, or null.</summary>
+    internal static SceneObject BubbleFrom<T>(SceneObject start, Action<T> call) where T : class => Bubble(start, call);
 
     /// <summary>The first object from <paramref name="start"/> upwards with an active handler of type T.</summary>
     private static SceneObject FindHandler<T>(SceneObject start) where T : class

@@ -7,7 +7,8 @@ namespace Orvane.Platform.Ui;
 /// The app's font faces, loaded with raylib at the exact pixel size each text needs (font size ×
 /// canvas scale) and cached per (face, size), so glyphs are never stretched. A font size is the em
 /// size, as in CSS; raylib sizes by ascender-to-descender height, so the face's metrics convert it.
-/// Fonts are read from <see cref="Folder"/> (by default Resources/Fonts beside the program).
+/// Fonts are read from <see cref="Folder"/> (by default Resources/Fonts beside the program), the
+/// icon font too (<see cref="Icons"/>).
 /// </summary>
 public static class FontLibrary
 {
@@ -23,6 +24,9 @@ public static class FontLibrary
     private static string _folder = DefaultFolder;
     private static nint _window;
 
+    /// <summary>The icon font, loaded with only the codepoints icons ask for.</summary>
+    public static IconFace Icons { get; } = new();
+
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
 
     public static string Folder => _folder;
@@ -35,6 +39,7 @@ public static class FontLibrary
         UnloadAll();
         _folder = string.IsNullOrEmpty(folder) ? DefaultFolder : folder;
         _metrics.Clear();
+        Icons.Reset();
         TextMeasure.Invalidate();
     }
 
@@ -56,6 +61,7 @@ public static class FontLibrary
     /// <summary>Frees every loaded font (the GPU textures). Fonts load again on demand.</summary>
     public static void UnloadAll()
     {
+        Icons.Unload();
         if (_window != 0 && _window == GpuSession.CurrentWindow)
             foreach (var f in _loaded.Values)
                 if (!f.IsFallback) Raylib.UnloadFont(f.Font);

@@ -23,6 +23,18 @@ public interface IUiPainter
     /// <summary>One line of text, <paramref name="position"/> being the top-left of its line box.</summary>
     void DrawText(string line, FontStyle style, float fontSize, Vector2 position, Color color);
 
+    /// <summary>
+    /// A glyph of the icon face, <paramref name="size"/> logical pixels square, centred on <paramref name="center"/>.
+    /// Painters that cannot draw icons leave them out.
+    /// </summary>
+    void DrawIcon(int codepoint, float size, Vector2 center, Color color) { }
+
+    /// <summary>A soft shadow of a (rounded) rect, fading out over <paramref name="blur"/> pixels across its edge; by default stacked translucent fills.</summary>
+    void FillShadow(Rect rect, float cornerRadius, float blur, Color color)
+    {
+        foreach (var layer in ShadowLayers.For(rect, cornerRadius, blur, color)) FillRect(layer.Rect, layer.Color, layer.CornerRadius);
+    }
+
     /// <summary>Restricts drawing to <paramref name="rect"/> (within any enclosing clip) until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
 

@@ -59,6 +59,7 @@ public sealed class Image : Graphic, ILayoutElement
 
     protected override void Paint(IUiPainter painter, Rect rect, Color color, float groupAlpha)
     {
+        if (GetComponent<Shadow>() is { IsActiveAndEnabled: true } shadow) shadow.Paint(painter, rect, CornerRadius, color.A);
         if (color.A > 0)
         {
             if (_texture != null) PaintTexture(painter, rect, color);

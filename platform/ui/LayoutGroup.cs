@@ -8,7 +8,7 @@ namespace Orvane.Platform.Ui;
 /// more when they are flexible or <c>ChildForceExpand…</c> is set); otherwise they keep their own size.
 /// Children gather at <see cref="ChildAlignment"/> when they do not fill the group.
 /// </summary>
-public abstract class LayoutGroup : Component, ILayoutElement
+public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 {
     private Padding _padding;
     private float _spacing;
@@ -44,7 +44,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
     }
 
     /// <summary>Positions the children inside this object's rect; called by the layout pass, parents first.</summary>
-    internal void ApplyLayout()
+    void ILayoutController.ApplyLayout()
     {
         var children = Children();
         if (children.Count == 0) return;

@@ -66,6 +66,13 @@ internal sealed class RaylibPainter : IUiPainter
         font.Draw(line, p, ToRaylib(color));
     }
 
+    public void DrawIcon(int codepoint, float size, Vector2 center, Color color)
+    {
+        if (color.A <= 0 || size <= 0) return;
+        var icons = FontLibrary.Icons;
+        icons.Draw(codepoint, icons.PixelSize(size, _scale), center * _scale, ToRaylib(color));
+    }
+
     public void PushClip(Rect rect)
     {
         var r = Snap(rect);

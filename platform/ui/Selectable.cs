@@ -47,6 +47,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public bool IsInteractable() => _interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
 
+    /// <summary>Whether Tab stops here: controls that react to keys (fields, toggles) do.</summary>
+    public virtual bool AcceptsKeyboardFocus => false;
+
+    /// <summary>Whether this control has the keyboard focus.</summary>
+    public bool IsSelected => EventSystem.Current is { } events && events.Selected == SceneObject && SceneObject != null;
+
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
         IsPointerInside = true;

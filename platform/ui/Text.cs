@@ -19,6 +19,7 @@ public sealed class Text : Graphic, ILayoutElement
     private int _maxLines;
     private float _lineSpacing = 1f;
     private int _settingsVersion;
+    private bool _lineBreakTags = true;
 
     public string Content { get => _content; set => Set(ref _content, value ?? ""); }
 
@@ -35,6 +36,9 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Multiplies the font's natural line height.</summary>
     public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, Math.Max(0.1f, value)); }
 
+    /// <summary>Whether "&lt;br&gt;" in the content breaks the line; fields that show what was typed switch it off.</summary>
+    public bool LineBreakTags { get => _lineBreakTags; set => Set(ref _lineBreakTags, value); }
+
     public HorizontalAlign HorizontalAlignment { get; set; }
 
     public VerticalAlign VerticalAlignment { get; set; }
@@ -42,7 +46,7 @@ public sealed class Text : Graphic, ILayoutElement
     public FontStyle Style => _bold ? FontStyle.Bold : FontStyle.Regular;
 
     /// <summary>The text as a reader sees it: line-break tags turned into line breaks.</summary>
-    public string DisplayedText => TextLayout.Normalize(_content);
+    public string DisplayedText => TextLayout.Normalize(_content, !_lineBreakTags);
 
     public float LineHeight => TextMeasure.Current.LineHeight(Style, _fontSize) * _lineSpacing;
 
@@ -71,7 +75,7 @@ public sealed class Text : Graphic, ILayoutElement
         var style = Style;
         var size = _fontSize;
         var lines = TextLayout.Layout(_content, width, height, LineHeight,
-            new TextLayoutOptions(_wordWrap, ellipsis, _maxLines),
+            new TextLayoutOptions(_wordWrap, ellipsis, _maxLines) { KeepTags = !_lineBreakTags },
             s => measurer.Width(s, style, size));
         if (_cache.Count == CACHE_SIZE) _cache.RemoveAt(0);
         _cache.Add((key, lines));

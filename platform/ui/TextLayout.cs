@@ -16,18 +16,20 @@ public static partial class TextLayout
     [GeneratedRegex(@"<br\s*/?>", RegexOptions.IgnoreCase)]
     private static partial Regex LineBreakTag();
 
-    public static string Normalize(string text)
+    public static string Normalize(string text) => Normalize(text, keepTags: false);
+
+    public static string Normalize(string text, bool keepTags)
     {
         if (string.IsNullOrEmpty(text)) return "";
         text = text.Replace("\r\n", "\n").Replace('\r', '\n');
-        return text.Contains('<') ? LineBreakTag().Replace(text, "\n") : text;
+        return !keepTags && text.Contains('<') ? LineBreakTag().Replace(text, "\n") : text;
     }
 
     /// <param name="maxWidth">Line width; not finite or not positive means no wrapping.</param>
     /// <param name="maxHeight">Only used with ellipsis, to know how many lines fit; not finite means no limit.</param>
     public static TextLines Layout(string text, float maxWidth, float maxHeight, float lineHeight, TextLayoutOptions options, Func<string, float> measure)
     {
-        text = Normalize(text);
+        text = Normalize(text, options.KeepTags);
         if (text.Length == 0) return TextLines.EMPTY;
         var widthLimited = float.IsFinite(maxWidth) && maxWidth > 0;
         var lines = new List<string>();

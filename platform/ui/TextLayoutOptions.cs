@@ -5,4 +5,7 @@ public readonly record struct TextLayoutOptions(bool WordWrap = true, bool Ellip
 {
     // Without this, "new TextLayoutOptions()" would be the all-false default and silently stop wrapping.
     public TextLayoutOptions() : this(true, false, 0) { }
+
+    /// <summary>"&lt;br&gt;" stays as written instead of breaking the line (what a person typed is shown as typed).</summary>
+    public bool KeepTags { get; init; }
 }

@@ -10,6 +10,8 @@ namespace Orvane.Platform.Ui;
 /// </summary>
 internal static class UiLayout
 {
+    private const int MAX_PASSES = 3;
+
     private static EngineLoop _loop;
     private static int _revision = -1;
     private static int _hierarchy = -1;
@@ -22,7 +24,14 @@ internal static class UiLayout
         if (!force && loop == _loop && _revision == UiRevision.Value && _hierarchy == loop.HierarchyVersion &&
             _screen == UiScreen.Size && _measure == TextMeasure.Generation)
             return;
-        foreach (var canvas in CanvasRegistry.RootsInDrawOrder()) Layout(canvas.SceneObject);
+        // A fitter that resizes an object after its parent was laid out can move what the parent placed:
+        // run again until nothing moves (one more pass at most, almost always).
+        for (var pass = 0; pass < MAX_PASSES; pass++)
+        {
+            var before = UiRevision.Value;
+            foreach (var canvas in CanvasRegistry.RootsInDrawOrder()) Layout(canvas.SceneObject);
+            if (UiRevision.Value == before) break;
+        }
         _loop = loop;
         _revision = UiRevision.Value;
         _hierarchy = loop.HierarchyVersion;
@@ -33,8 +42,11 @@ internal static class UiLayout
     private static void Layout(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy) return;
+        // The object's own size first, then where its children go within it.
         foreach (var c in obj.Components)
-            if (c is LayoutGroup g && g.IsActiveAndEnabled) g.ApplyLayout();
+            if (c is ContentSizeFitter f && f.IsActiveAndEnabled) f.Fit();
+        foreach (var c in obj.Components)
+            if (c is ILayoutController g && c.IsActiveAndEnabled) g.ApplyLayout();
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) Layout(children[i].SceneObject);
     }

@@ -5,7 +5,7 @@ namespace Orvane.Platform.Ui;
 /// <summary>
 /// Finds the graphics under a point: canvases from the highest sort order down, and inside a canvas
 /// from the last drawn to the first. Skipped: graphics with raycast target off, under a canvas group
-/// that does not block raycasts, inactive or disabled.
+/// that does not block raycasts, inactive or disabled, and points outside a mask above the graphic.
 /// </summary>
 internal static class UiRaycaster
 {
@@ -27,6 +27,7 @@ internal static class UiRaycaster
                     if (component is not Graphic g) continue;
                     depth++;
                     if (!state.BlocksRaycasts || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+                    if (state.Clip is { } clip && !clip.Contains(point)) continue;
                     if (g.HitTest(point)) hits.Add(new RaycastResult(obj, g, canvas, canvas.SortOrder, depth));
                 }
             });

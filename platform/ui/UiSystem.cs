@@ -14,6 +14,7 @@ using PlatformInput = Orvane.Platform.Input.Input;
 public static class UiSystem
 {
     private static EngineLoop _installedOn;
+    private static bool _releasesOnClose;
 
     public static bool IsInstalled => EngineRuntime.IsInitialized && _installedOn == EngineRuntime.Loop;
 
@@ -22,6 +23,12 @@ public static class UiSystem
         var loop = EngineRuntime.Loop;
         if (_installedOn == loop) return;
         _installedOn = loop;
+        if (!_releasesOnClose)
+        {
+            // Textures die with their GL context; a later window must load its fonts afresh.
+            WindowHost.OnClosing += ReleaseGpuResources;
+            _releasesOnClose = true;
+        }
         UiScreen.ResetHeadless();
         PlatformInput.Install();
         if (!loop.IsHeadless) PlatformInput.Source = new RaylibInputSource();

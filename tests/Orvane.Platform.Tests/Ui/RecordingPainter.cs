@@ -11,6 +11,8 @@ internal sealed class RecordingPainter : IUiPainter
     public readonly List<(string line, Vector2 position, Color color)> Texts = new();
     public readonly List<(Vector2 center, float inner, float outer, float start, float end)> Arcs = new();
     public readonly List<(Rect source, Rect destination)> Textures = new();
+    public readonly List<(int codepoint, float size, Vector2 center, Color color)> Icons = new();
+    public readonly List<(Rect rect, float radius, float blur, Color color)> Shadows = new();
 
     public void FillRect(Rect rect, Color color, float cornerRadius)
     {
@@ -36,6 +38,18 @@ internal sealed class RecordingPainter : IUiPainter
     {
         Texts.Add((line, position, color));
         Calls.Add($"text {line}");
+    }
+
+    public void DrawIcon(int codepoint, float size, Vector2 center, Color color)
+    {
+        Icons.Add((codepoint, size, center, color));
+        Calls.Add($"icon {codepoint:x}");
+    }
+
+    public void FillShadow(Rect rect, float cornerRadius, float blur, Color color)
+    {
+        Shadows.Add((rect, cornerRadius, blur, color));
+        Calls.Add($"shadow {rect}");
     }
 
     public void PushClip(Rect rect) => Calls.Add($"clip {rect}");

@@ -49,6 +49,23 @@ public abstract class UiFixture
         Frames();
     }
 
+    /// <summary>Holds <paramref name="modifiers"/> and presses <paramref name="key"/> for one frame, then lets go of all.</summary>
+    protected void Press(Key key, params Key[] modifiers)
+    {
+        foreach (var m in modifiers) Mouse.KeyDown(m);
+        Mouse.KeyDown(key);
+        Frames();
+        Mouse.KeyUp(key);
+        foreach (var m in modifiers) Mouse.KeyUp(m);
+        Frames();
+    }
+
+    protected void Type(string text)
+    {
+        Mouse.TypeText(text);
+        Frames();
+    }
+
     protected void ClickAt(float x, float y)
     {
         MoveTo(x, y);

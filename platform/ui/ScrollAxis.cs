@@ -1,0 +1,7 @@
+namespace Orvane.Platform.Ui;
+
+public enum ScrollAxis
+{
+    Horizontal,
+    Vertical,
+}
