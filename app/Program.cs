@@ -7,6 +7,8 @@ public static class Program
 {
     private const string WINDOW_WIDTH_KEY = "window_width";
     private const string WINDOW_HEIGHT_KEY = "window_height";
+    private const string WINDOW_X_KEY = "window_x";
+    private const string WINDOW_Y_KEY = "window_y";
 
     public static int Main(string[] args)
     {
@@ -25,6 +27,8 @@ public static class Program
             Title = "Tessaly — Calvora",
             Width = Math.Max(preferences.GetInt(WINDOW_WIDTH_KEY, 1280), 360),
             Height = Math.Max(preferences.GetInt(WINDOW_HEIGHT_KEY, 800), 560),
+            X = preferences.HasKey(WINDOW_X_KEY) ? preferences.GetInt(WINDOW_X_KEY) : null,
+            Y = preferences.HasKey(WINDOW_Y_KEY) ? preferences.GetInt(WINDOW_Y_KEY) : null,
         };
         try
         {
@@ -32,6 +36,8 @@ public static class Program
             {
                 preferences.SetInt(WINDOW_WIDTH_KEY, WindowHost.Width);
                 preferences.SetInt(WINDOW_HEIGHT_KEY, WindowHost.Height);
+                preferences.SetInt(WINDOW_X_KEY, (int)WindowHost.Position.X);
+                preferences.SetInt(WINDOW_Y_KEY, (int)WindowHost.Position.Y);
             });
             return 0;
         }

@@ -63,6 +63,8 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<DownloadWarningScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<UpdateScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
 
+        new SceneObject("Back key").AddComponent<BackKeyHandler>().Navigator = Navigator;
+
         Bootstrap = new SceneObject("Bootstrap").AddComponent<Bootstrap>();
         Bootstrap.Configure(Navigator, splash.ScreenInfo);
     }

@@ -121,6 +121,12 @@ public class Screen : Component
 
     public virtual void OnPop() => OnPopped.Invoke();
 
+    /// <summary>Whether the screen has a back action (a back or cancel button) that Esc may trigger.</summary>
+    public virtual bool CanGoBack => false;
+
+    /// <summary>The back action; by default leaves the screen.</summary>
+    public virtual void GoBack() => Navigator?.Pop();
+
     public virtual void OnDisplayAnimationComplete() { }
 
     public virtual void OnHideAnimationComplete() { }

@@ -12,6 +12,8 @@ public sealed class AboutScreen : Screen
 
     public Button BackButton => _backButton;
 
+    public override bool CanGoBack => true;
+
     protected override void Awake()
     {
         base.Awake();

@@ -17,6 +17,8 @@ public sealed class LegalsScreen : Screen
 
     public Button CgsButton => _cgsButton;
 
+    public override bool CanGoBack => true;
+
     protected override void Awake()
     {
         base.Awake();

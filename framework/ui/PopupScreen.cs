@@ -28,6 +28,11 @@ public sealed class PopupScreen : Screen
 
     public Text Body => _body;
 
+    public override bool CanGoBack => true;
+
+    /// <summary>Esc is the cancel button: it closes and runs the cancel action.</summary>
+    public override void GoBack() => _cancelButton.OnClick.Invoke();
+
     protected override void Awake()
     {
         base.Awake();

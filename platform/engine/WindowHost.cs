@@ -20,6 +20,8 @@ public static class WindowHost
 
     public static int Height => IsOpen ? Raylib.GetScreenHeight() : 0;
 
+    public static System.Numerics.Vector2 Position => IsOpen ? Raylib.GetWindowPosition() : System.Numerics.Vector2.Zero;
+
     /// <summary>Opens the window, initialises the engine, calls <paramref name="onReady"/> and loops until closed.</summary>
     public static void Run(WindowOptions options, Action onReady, Action onClosing = null)
     {
@@ -42,6 +44,7 @@ public static class WindowHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        if (options.X is int x && options.Y is int y && IsOnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         Raylib.SetExitKey(KeyboardKey.Null);
         _clear = ToColor(options.ClearColor);
         _exitRequested = false;
@@ -88,6 +91,18 @@ public static class WindowHost
         catch (Exception e) { Orvane.Platform.Device.Log.Exception(e); }
         IsOpen = false;
         Raylib.CloseWindow();
+    }
+
+    // A window remembered on a monitor that is gone would open out of sight.
+    private static bool IsOnSomeMonitor(int x, int y)
+    {
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            if (x >= origin.X && y >= origin.Y && x < origin.X + Raylib.GetMonitorWidth(m) - 40 && y < origin.Y + Raylib.GetMonitorHeight(m) - 40)
+                return true;
+        }
+        return false;
     }
 
     private static bool SaveScreen(string path)

@@ -5,6 +5,9 @@ public sealed class WindowOptions
     public string Title { get; set; } = "Tessaly";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 800;
+    /// <summary>Where the window opens; null lets the system choose.</summary>
+    public int? X { get; set; }
+    public int? Y { get; set; }
     public int MinWidth { get; set; } = 360;
     public int MinHeight { get; set; } = 560;
     public bool Resizable { get; set; } = true;

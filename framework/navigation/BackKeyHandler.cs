@@ -1,0 +1,18 @@
+using Orvane.Platform.Engine;
+using Orvane.Platform.Input;
+using PointerInput = Orvane.Platform.Input.Input;
+
+namespace Orvane.Navigation;
+
+/// <summary>Esc does what the current screen's back action does, when the screen has one and takes input.</summary>
+public sealed class BackKeyHandler : Component
+{
+    public Navigator Navigator;
+
+    protected override void Update()
+    {
+        if (!PointerInput.GetKeyDown(Key.Escape)) return;
+        var screen = Navigator?.Current;
+        if (screen.Exists() && screen.IsInteractable && screen.CanGoBack) screen.GoBack();
+    }
+}
