@@ -6,6 +6,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Orvane.Version;
 using Tessaly.Accounts;
+using Tessaly.Dev;
 using Tessaly.Sync;
 
 namespace Tessaly;
@@ -62,8 +63,15 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<ResolverLoadingScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<DownloadWarningScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<UpdateScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<PopupScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<LegalsScreen>(Navigator, PAGE_SORT_ORDER, templates).TermsOfSaleUrl = Globals.CGS_URL;
+        ScreenFactory.CreateTemplate<AboutScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<NoConnectionScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<WidgetGalleryScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
 
         new SceneObject("Back key").AddComponent<BackKeyHandler>().Navigator = Navigator;
+        new SceneObject("Developer shortcuts").AddComponent<DeveloperShortcuts>().Navigator = Navigator;
+        new SceneObject("Fps").AddComponent<Fps>();
 
         Bootstrap = new SceneObject("Bootstrap").AddComponent<Bootstrap>();
         Bootstrap.Configure(Navigator, splash.ScreenInfo);

@@ -25,29 +25,41 @@ public static class Widgets
     }
 
     /// <summary>
-    /// A page with a top bar (back arrow and title) over a scrollable-width column, centred and no
-    /// wider than <see cref="Theme.COLUMN_MAX_WIDTH"/>; returns the column to fill.
+    /// A page with a top bar (back arrow and title); returns the area below the bar, centred and
+    /// no wider than <paramref name="maxWidth"/>, to fill freely (a scrolling list, a form…).
     /// </summary>
-    public static VerticalLayoutGroup Page(SceneObject screen, string titleKey, out Button backButton)
+    public static SceneObject PageBody(SceneObject screen, string titleKey, out Button backButton, float maxWidth = Theme.COLUMN_MAX_WIDTH)
     {
         Panel(screen, "Background", Theme.Palette.Background).RectTransform.Stretch();
         var bar = Panel(screen, "TopBar", Theme.Palette.Surface);
         bar.RectTransform.StretchHorizontally(Theme.TOP_BAR_HEIGHT);
         AddShadow(bar, blur: 6, offset: 1, alpha: 0.10f);
+        const float backSize = 40f;
         backButton = IconButton(bar.SceneObject, "BackButton", Icons.ARROW_BACK, Theme.Palette.TextPrimary);
-        backButton.GetComponent<RectTransform>().Place(Alignment.MiddleLeft, new Vector2(Theme.TOP_BAR_HEIGHT, Theme.TOP_BAR_HEIGHT));
+        backButton.GetComponent<RectTransform>().Place(Alignment.MiddleLeft, new Vector2(backSize, backSize), new Vector2(Theme.Spacing.S, 0));
+        backButton.GetComponent<Image>().CornerRadius = backSize / 2;
         var title = LocalizedLabel(bar.SceneObject, "Title", titleKey, Theme.Type.HEADLINE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
         title.WordWrap = false;
         title.Overflow = TextOverflow.Ellipsis;
         title.RectTransform.Stretch(Theme.TOP_BAR_HEIGHT, 0, Theme.TOP_BAR_HEIGHT, 0);
-
-        var column = Column(screen, "Content", Theme.Spacing.M, new Padding(Theme.Spacing.L));
-        var rect = column.GetComponent<RectTransform>();
+        var body = Child(screen, "Body");
+        var rect = RectTransform.Of(body);
         rect.AnchorMin = new Vector2(0.5f, 0);
         rect.AnchorMax = new Vector2(0.5f, 1);
         rect.Pivot = new Vector2(0.5f, 0);
-        rect.SizeDelta = new Vector2(Theme.COLUMN_MAX_WIDTH, -Theme.TOP_BAR_HEIGHT);
+        rect.SizeDelta = new Vector2(maxWidth, -Theme.TOP_BAR_HEIGHT);
         rect.AnchoredPosition = new Vector2(0, Theme.TOP_BAR_HEIGHT);
+        // The bar is drawn after the body, so its shadow falls over scrolled content.
+        bar.SceneObject.Transform.SetAsLastSibling();
+        return body;
+    }
+
+    /// <summary>A <see cref="PageBody"/> holding a padded column; returns the column to fill.</summary>
+    public static VerticalLayoutGroup Page(SceneObject screen, string titleKey, out Button backButton)
+    {
+        var body = PageBody(screen, titleKey, out backButton);
+        var column = Column(body, "Content", Theme.Spacing.M, new Padding(Theme.Spacing.L));
+        column.GetComponent<RectTransform>().Stretch();
         return column;
     }
 

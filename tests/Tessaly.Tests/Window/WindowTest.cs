@@ -31,6 +31,8 @@ public abstract class WindowTest : IDisposable
     protected void StartApp(int width = 1280, int height = 800, string locale = "fr")
     {
         Orvane.Localization.Localizator.UserLocale = locale;
+        // Screenshots show what a user sees: no developer overlays.
+        AppInfo.DevelopmentBuildOverride = false;
         WindowHost.Open(new WindowOptions { Width = width, Height = height, Title = "Tessaly (test)" });
         App = TessalyApp.Build();
         Driver = UiDriver.ForWindow();
@@ -43,6 +45,7 @@ public abstract class WindowTest : IDisposable
         Driver?.Dispose();
         WindowHost.Close();
         Orvane.Platform.Cloud.CloudAuth.DefaultInstance = null;
+        AppInfo.DevelopmentBuildOverride = null;
         DataFolder.Configure(null);
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
