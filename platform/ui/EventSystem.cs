@@ -195,21 +195,24 @@ public sealed class EventSystem : IInputSource
     private void Move(PointerEventData data)
     {
         if (data.PointerDrag != null && !data.Dragging && Vector2.Distance(data.PressPosition, data.Position) >= DragThreshold)
-            data.PointerDrag = DragTarget(data.PointerDrag, data.Position - data.PressPosition);
-        // Nobody wanted the drag that way: the press stays a press.
-        if (data.PointerDrag != null && !data.Dragging && Vector2.Distance(data.PressPosition, data.Position) >= DragThreshold)
-        {
-            Execute<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
-            data.Dragging = true;
-            data.EligibleForClick = false;
-            // Dragging a list by one of its buttons must release that button without clicking it.
-            if (data.PointerPress != null && data.PointerPress != data.PointerDrag)
-            {
-                Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
-                data.PointerPress = null;
-            }
-        }
+            BeginDrag(data);
         if (data.Dragging && data.Delta != Vector2.Zero) Execute<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+    }
+
+    private static void BeginDrag(PointerEventData data)
+    {
+        // Nobody above wants a drag that opens this way: the press stays a press.
+        data.PointerDrag = DragTarget(data.PointerDrag, data.Position - data.PressPosition);
+        if (data.PointerDrag == null) return;
+        Execute<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
+        data.Dragging = true;
+        data.EligibleForClick = false;
+        // Dragging a list by one of its buttons must release that button without clicking it.
+        if (data.PointerPress != null && data.PointerPress != data.PointerDrag)
+        {
+            Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+            data.PointerPress = null;
+        }
     }
 
     private static void Release(PointerEventData data, SceneObject hit, bool canceled)

@@ -101,7 +101,7 @@ public sealed class IconFace
             return false;
         }
         var codepoints = _codepoints.ToArray();
-        font = Raylib.LoadFontEx(Path, pixelSize, codepoints, codepoints.Length);
+        font = IconAtlas.Load(Path, pixelSize, codepoints);
         if (font.Texture.Id == 0) return false;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _loaded[pixelSize] = (font, _version);

@@ -14,7 +14,8 @@ using PlatformInput = Orvane.Platform.Input.Input;
 /// Home/End, Ctrl+arrows by word, Backspace/Delete; held keys repeat. Enter raises
 /// <see cref="OnSubmit"/>; losing the focus raises <see cref="OnEndEdit"/>. Text is laid out from the
 /// left and scrolls sideways to keep the caret in view; put the text under a <see cref="RectMask"/>
-/// so what scrolls out is clipped (<see cref="UiControls.CreateInputField"/> builds it so).
+/// so what scrolls out is clipped (<see cref="UiControls.CreateInputField"/> builds it so). The
+/// caret is drawn by an <see cref="InputCaret"/> just before the text, made when missing.
 /// </summary>
 public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, IDragAxisFilter, ISelectHandler, IDeselectHandler
 {
@@ -32,6 +33,7 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, ID
     private Color? _outlineBeforeFocus;
     private KeyRepeat _repeat;
     private Text _textComponent;
+    private InputCaret _caretGraphic;
     private Graphic _placeholder;
     private InputContentType _contentType;
     private int _characterLimit;
@@ -59,6 +61,7 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, ID
             {
                 value.WordWrap = false;
                 value.LineBreakTags = false;
+                _caretGraphic = InputCaret.EnsureFor(this, _caretGraphic);
             }
             Refresh();
         }
@@ -259,27 +262,6 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, ID
 
     internal void Submit() => OnSubmit.Invoke(_text);
 
-    /// <summary>Caret and selection in canvas pixels, for <see cref="InputCaret"/>; null when there is none to draw.</summary>
-    internal (Rect? selection, Rect? caret) CaretRects()
-    {
-        if (_textComponent == null || !IsFocused) return (null, null);
-        var rect = _textComponent.Rect;
-        var lineHeight = _textComponent.LineHeight;
-        var top = rect.Y + (rect.Height - lineHeight) * _textComponent.VerticalAlignment switch
-        {
-            VerticalAlign.Middle => 0.5f,
-            VerticalAlign.Bottom => 1f,
-            _ => 0f,
-        };
-        if (HasSelection)
-        {
-            var x0 = rect.X + Measure(SelectionStart);
-            var x1 = rect.X + Measure(SelectionEnd);
-            return (new Rect(x0, top, x1 - x0, lineHeight), null);
-        }
-        return (null, IsCaretVisible ? new Rect(rect.X + Measure(_caret), top, CaretWidth, lineHeight) : null);
-    }
-
     /// <summary>The caret stop nearest to <paramref name="x"/> (canvas pixels) on the drawn text.</summary>
     internal int IndexAt(float x)
     {
@@ -300,7 +282,8 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, ID
         return best;
     }
 
-    private float Measure(int index)
+    /// <summary>How wide the drawn text is up to <paramref name="index"/>, in logical pixels.</summary>
+    internal float Measure(int index)
     {
         var shown = DisplayedText;
         return TextMeasure.Current.Width(shown[..Math.Min(index, shown.Length)], _textComponent.Style, _textComponent.FontSize);

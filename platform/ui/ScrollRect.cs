@@ -115,7 +115,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (eventData.Button != MouseButton.Left || Content == null) return;
         UiLayout.Update();
         IsDragging = true;
-        _pointerStart = eventData.Position;
+        // From the press, not from where the threshold was crossed: the content stays under the finger.
+        _pointerStart = eventData.PressPosition;
         _contentStart = Content.AnchoredPosition;
     }
 
@@ -211,8 +212,14 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             if (!Moves(axis)) v = 0;
             else if (Movement == ScrollMovement.Elastic && o != 0)
             {
-                p = ScrollMath.SmoothDamp(p, p + o, ref v, Elasticity, dt);
-                if (MathF.Abs(v) < STOP_SPEED) v = 0;
+                var target = p + o;
+                p = ScrollMath.SmoothDamp(p, target, ref v, Elasticity, dt);
+                // A spring only nears its rest: settle once the gap is invisible.
+                if (MathF.Abs(target - p) < 0.01f)
+                {
+                    p = target;
+                    v = 0;
+                }
             }
             else if (Inertia)
             {

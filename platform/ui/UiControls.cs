@@ -18,7 +18,7 @@ public static class UiControls
     public const float TOGGLE_BOX = 22f;
 
     /// <summary>
-    /// A rounded white field: "TextArea" (masked, with "Placeholder", "Caret" and "Text" in it)
+    /// A rounded white field: "TextArea" (masked, with "Placeholder", the field's "Caret" and "Text" in it)
     /// inset by 12 pixels; the outline turns <see cref="ACCENT"/> while focused.
     /// </summary>
     public static InputField CreateInputField(SceneObject parent, string name, string placeholder = "",
@@ -38,8 +38,6 @@ public static class UiControls
         area.AddComponent<RectMask>();
         var hint = LineText(area, "Placeholder", placeholder, fontSize, PLACEHOLDER);
         hint.Overflow = TextOverflow.Ellipsis;
-        var caret = UiObjects.Create("Caret", area).AddComponent<InputCaret>();
-        caret.RectTransform.Stretch();
         var text = LineText(area, "Text", "", fontSize, Color.FromHex("#14233A"));
 
         var field = background.SceneObject.AddComponent<InputField>();
@@ -48,7 +46,6 @@ public static class UiControls
         field.Placeholder = hint;
         field.ContentType = contentType;
         field.FocusedOutlineColor = ACCENT;
-        caret.Field = field;
         return field;
     }
 

@@ -107,6 +107,57 @@ public class UiDriverTests : UiFixture, IDisposable
     }
 
     [Fact]
+    public void Types_into_the_field_it_focuses_by_what_it_shows_and_tabs_on()
+    {
+        var email = UiControls.CreateInputField(_canvas.SceneObject, "Email", "Adresse e-mail", InputContentType.Email);
+        email.Text = "old@calvora.fr";
+        var password = UiControls.CreateInputField(_canvas.SceneObject, "Password", "Mot de passe", InputContentType.Password);
+        password.GetComponent<RectTransform>().AnchoredPosition = new System.Numerics.Vector2(0, 60);
+
+        // Focus selects the whole text, as Tab would, so typing replaces it.
+        _driver.Type("old@calvora.fr", "jean@calvora.fr");
+        _driver.PressKey(Key.Tab);
+        _driver.Type("s3cret");
+        _driver.PressKeys(Key.LeftShift, Key.Tab);
+
+        Assert.Equal(("jean@calvora.fr", "s3cret"), (email.Text, password.Text));
+        Assert.Same(email.SceneObject, _driver.Focused);
+        var search = UiControls.CreateInputField(_canvas.SceneObject, "Search", "Rechercher");
+        _driver.Type("Rechercher", "lin");
+        Assert.Equal("lin", search.Text);
+        Assert.Throws<InvalidOperationException>(() => _driver.Focus("Intro"));
+    }
+
+    [Fact]
+    public void Finds_every_match_names_first()
+    {
+        var a = UiObjects.CreateText(_canvas.SceneObject, "Price", "12 €");
+        var b = UiObjects.CreateText(_canvas.SceneObject, "Other", "Price");
+        var hidden = UiObjects.CreateText(_canvas.SceneObject, "Price", "hidden");
+        hidden.SceneObject.SetActive(false);
+
+        Assert.Equal(new[] { a.SceneObject, b.SceneObject }, _driver.FindAll("Price"));
+        Assert.Empty(_driver.FindAll("Nothing"));
+    }
+
+    [Fact]
+    public void Scrolls_and_drags_a_list()
+    {
+        var list = UiControls.CreateScrollView(_canvas.SceneObject, "List");
+        list.GetComponent<RectTransform>().Place(Alignment.TopLeft, new System.Numerics.Vector2(300, 300));
+        list.Inertia = false;
+        for (var i = 0; i < 30; i++)
+            UiObjects.CreateText(list.Content.SceneObject, "Row" + i, "Rouleau " + i).SceneObject.AddComponent<LayoutElement>().PreferredHeight = 40;
+
+        _driver.Scroll("List", -3);
+        Assert.Equal(-120, list.Content.Rect.Y, 3);
+        _driver.Drag(new System.Numerics.Vector2(150, 250), new System.Numerics.Vector2(150, 150));
+        Assert.Equal(-220, list.Content.Rect.Y, 3);
+        _driver.Drag("Rouleau 6", new System.Numerics.Vector2(0, 100));
+        Assert.Equal(-120, list.Content.Rect.Y, 3);
+    }
+
+    [Fact]
     public void Screenshots_need_a_window()
     {
         Assert.False(_driver.Screenshot(Path.Combine(Path.GetTempPath(), "never-written.png")));
