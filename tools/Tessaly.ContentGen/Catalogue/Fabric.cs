@@ -1,0 +1,58 @@
+using Tessaly.ContentGen.Imaging;
+using Tessaly.ContentGen.Textures;
+
+namespace Tessaly.ContentGen.Catalogue;
+
+/// <summary>A cloth of the catalogue: its texture set, its heather version if any, and how the records describe it.</summary>
+public sealed record Fabric(string TextureSet, string HeatherSet, Localized Composition)
+{
+    public static readonly Fabric JERSEY = new("ts-jersey-coton", "ts-jersey-chine",
+        new("100 % coton peigné", "100% combed cotton", "100 % gekämmte Baumwolle", "100 % algodón peinado"));
+    public static readonly Fabric ORGANIC_JERSEY = new("ts-jersey-bio", "ts-jersey-chine",
+        new("100 % coton biologique", "100% organic cotton", "100 % Bio-Baumwolle", "100 % algodón orgánico"));
+    public static readonly Fabric PIQUE = new("ts-pique", null,
+        new("100 % coton piqué", "100% cotton piqué", "100 % Baumwoll-Piqué", "100 % piqué de algodón"));
+    public static readonly Fabric FLEECE = new("ts-molleton", "ts-molleton-chine",
+        new("80 % coton, 20 % polyester", "80% cotton, 20% polyester", "80 % Baumwolle, 20 % Polyester", "80 % algodón, 20 % poliéster"));
+    public static readonly Fabric SOFTSHELL = new("ts-softshell", null,
+        new("94 % polyester, 6 % élasthanne", "94% polyester, 6% elastane", "94 % Polyester, 6 % Elasthan", "94 % poliéster, 6 % elastano"));
+    public static readonly Fabric RIPSTOP = new("ts-ripstop", null,
+        new("100 % polyamide recyclé", "100% recycled polyamide", "100 % recyceltes Polyamid", "100 % poliamida reciclada"));
+    public static readonly Fabric TWILL = new("ts-serge", null,
+        new("65 % polyester, 35 % coton", "65% polyester, 35% cotton", "65 % Polyester, 35 % Baumwolle", "65 % poliéster, 35 % algodón"));
+    public static readonly Fabric CANVAS = new("ts-toile", null,
+        new("100 % coton biologique, toile", "100% organic cotton canvas", "100 % Bio-Baumwolle, Canvas", "100 % lona de algodón orgánico"));
+    public static readonly Fabric KNIT = new("ts-maille", null,
+        new("100 % acrylique doux", "100% soft acrylic", "100 % weiches Acryl", "100 % acrílico suave"));
+
+    public const string RIB = "ts-bord-cote";
+    public const string METAL = "ts-metal";
+    public const string RESIN = "ts-resine";
+    public const string WEBBING = "ts-sangle";
+    public const string MESH = "ts-filet";
+    public const string DENIM = "ts-denim";
+
+    /// <summary>Every texture set of the catalogue, in manifest order.</summary>
+    public static readonly IReadOnlyList<TextureSetDefinition> TEXTURE_SETS =
+    [
+        new("ts-jersey-coton", "Jersey coton 180 g", FabricPattern.Jersey, 256, Rgb.FromHex("F3F3F1"), Rgb.FromHex("E4E4E2"), 10f),
+        new("ts-jersey-bio", "Jersey coton bio", FabricPattern.Jersey, 256, Rgb.FromHex("F4F1EA"), Rgb.FromHex("E2DCCF"), 10f, Version: 2),
+        new("ts-jersey-chine", "Jersey chiné", FabricPattern.HeatherJersey, 256, Rgb.FromHex("B1B3B7"), Rgb.FromHex("5F6166"), 10f),
+        new("ts-bord-cote", "Bord-côte 1x1", FabricPattern.Rib, 256, Rgb.FromHex("F2F2F0"), Rgb.FromHex("E0E0DE"), 12f),
+        new("ts-pique", "Piqué coton 210 g", FabricPattern.Pique, 256, Rgb.FromHex("F3F3F1"), Rgb.FromHex("E2E2E0"), 12f),
+        new("ts-molleton", "Molleton gratté 300 g", FabricPattern.Fleece, 256, Rgb.FromHex("F1F1EF"), Rgb.FromHex("DEDEDC"), 8f),
+        new("ts-molleton-chine", "Molleton chiné", FabricPattern.HeatherJersey, 256, Rgb.FromHex("A9ABAF"), Rgb.FromHex("66686D"), 8f),
+        new("ts-softshell", "Softshell 3 couches", FabricPattern.Softshell, 256, Rgb.FromHex("EFEFEF"), Rgb.FromHex("DADADA"), 6f, 0.6f, Glossiness: 0.4f),
+        new("ts-ripstop", "Ripstop polyamide", FabricPattern.Ripstop, 256, Rgb.FromHex("F0F0F0"), Rgb.FromHex("DCDCDC"), 8f, 0.8f, Glossiness: 0.5f),
+        new("ts-serge", "Sergé polycoton 245 g", FabricPattern.Twill, 256, Rgb.FromHex("F0F0EE"), Rgb.FromHex("DCDCDA"), 8f),
+        new("ts-denim", "Denim 12 oz", FabricPattern.Denim, 512, Rgb.FromHex("2B4572"), Rgb.FromHex("D9DCE0"), 5f),
+        new("ts-toile", "Toile de coton 280 g", FabricPattern.Canvas, 512, Rgb.FromHex("F1ECDF"), Rgb.FromHex("DDD6C6"), 6f),
+        new("ts-maille", "Maille côtelée", FabricPattern.ChunkyKnit, 256, Rgb.FromHex("F2F2F0"), Rgb.FromHex("DDDDDB"), 4f, 1.2f),
+        new("ts-filet", "Filet polyester", FabricPattern.Mesh, 256, Rgb.FromHex("F2F2F2"), Rgb.FromHex("E0E0E0"), 10f, RenderType: RenderType.Cutout),
+        new("ts-sangle", "Sangle polyester", FabricPattern.Webbing, 256, Rgb.FromHex("EFEFEF"), Rgb.FromHex("D8D8D8"), 12f),
+        new("ts-metal", "Métal brossé", FabricPattern.BrushedMetal, 256, Rgb.FromHex("C9CCD1"), Rgb.FromHex("9EA2A8"), 20f, 0.3f, 0.9f, 0.65f),
+        new("ts-resine", "Résine", FabricPattern.Resin, 256, Rgb.FromHex("F4F4F2"), Rgb.FromHex("E6E6E4"), 20f, 0.2f, Glossiness: 0.75f),
+    ];
+
+    public static TextureSetDefinition Definition(string uid) => TEXTURE_SETS.Single(t => t.Uid == uid);
+}

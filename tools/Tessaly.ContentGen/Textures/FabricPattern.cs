@@ -1,0 +1,21 @@
+namespace Tessaly.ContentGen.Textures;
+
+/// <summary>The surface structures a texture set can show.</summary>
+public enum FabricPattern
+{
+    Jersey,
+    HeatherJersey,
+    Rib,
+    ChunkyKnit,
+    Pique,
+    Fleece,
+    Twill,
+    Denim,
+    Canvas,
+    Ripstop,
+    Softshell,
+    Mesh,
+    Webbing,
+    BrushedMetal,
+    Resin,
+}

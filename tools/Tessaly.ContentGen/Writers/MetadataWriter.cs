@@ -1,0 +1,40 @@
+using OrvanePro.Core;
+using Tessaly.ContentGen.Catalogue;
+
+namespace Tessaly.ContentGen.Writers;
+
+/// <summary>The product metadata file, through the content model's own YAML writer so the reader agrees with it.</summary>
+public static class MetadataWriter
+{
+    public static ProductMetadata Build(CatalogueProduct product)
+    {
+        var family = product.Family;
+        var metadata = new ProductMetadata
+        {
+            ProductId = product.Uid,
+            Name = product.Name.Fr,
+            Description = Descriptions.Long(family.Kind, family.Fabric, family.Grams).Fr,
+            Enabled = product.Enabled,
+            DefaultVariantId = product.DefaultVariant.Id,
+        };
+        metadata.Characteristics.Add(new Characteristic { Key = "Marque", Value = family.Brand.Name });
+        metadata.Characteristics.Add(new Characteristic { Key = "Référence", Value = product.Ref });
+        metadata.Characteristics.Add(new Characteristic { Key = "Composition", Value = family.Fabric.Composition.Fr });
+        if (family.Grams > 0) metadata.Characteristics.Add(new Characteristic { Key = "Grammage", Value = $"{family.Grams} g/m²" });
+        foreach (var category in product.ExtraCategories) metadata.Categories.Add(category.LongName);
+        foreach (var plan in product.Variants)
+        {
+            var variant = new Variant { Id = plan.Id, Name = plan.Name, DotColor = plan.DotColor, SketchfabUrl = "" };
+            foreach (var (group, set) in plan.TextureSets) variant.TextureSets[group] = set;
+            foreach (var (group, colour) in plan.ColorOverrides) variant.ColorOverrides[group] = colour;
+            variant.DotColors.AddRange(plan.DotColors);
+            metadata.Variants.Add(variant);
+        }
+        metadata.CustomProps["gender"] = product.MannequinGender.ToString();
+        metadata.CustomProps["position"] = product.Position.ToString();
+        return metadata;
+    }
+
+    public static byte[] Write(CatalogueProduct product) =>
+        new System.Text.UTF8Encoding(false).GetBytes(MetadataYaml.Write(Build(product)));
+}
