@@ -32,6 +32,21 @@ public class AnimationProfile : Asset
         screen.OnDisplayAnimationComplete();
     }
 
+    /// <summary>The end of an entering transition: interactable, back at its own sort order, told it is done.</summary>
+    protected static void CompleteDisplay(Screen screen)
+    {
+        screen.SetInteractable(true);
+        screen.SortOrder = screen.InitialSortOrder;
+        screen.OnDisplayAnimationComplete();
+    }
+
+    /// <summary>The end of a leaving transition: no longer drawn (and opaque again for next time), told it is done.</summary>
+    protected static void CompleteHide(Screen screen)
+    {
+        screen.SetVisible(false);
+        screen.OnHideAnimationComplete();
+    }
+
     public virtual IEnumerator DoHideAnimation(Screen screen)
     {
         screen.SetInteractable(false);

@@ -42,17 +42,7 @@ public class DissolveAnimation : AnimationProfile
             yield return null;
         }
 
-        if (fadeIn)
-        {
-            screen.SetInteractable(true);
-            screen.SortOrder = screen.InitialSortOrder;
-            screen.OnDisplayAnimationComplete();
-        }
-        else
-        {
-            // Also puts the group back to opaque for the next time the screen shows.
-            screen.SetVisible(false);
-            screen.OnHideAnimationComplete();
-        }
+        if (fadeIn) CompleteDisplay(screen);
+        else CompleteHide(screen);
     }
 }

@@ -72,16 +72,7 @@ public abstract class MoveAnimation : AnimationProfile
 
         // A hidden screen also rests at the origin, so it shows in place when displayed without animation.
         screen.ResetPosition();
-        if (display)
-        {
-            screen.SetInteractable(true);
-            screen.SortOrder = screen.InitialSortOrder;
-            screen.OnDisplayAnimationComplete();
-        }
-        else
-        {
-            screen.SetVisible(false);
-            screen.OnHideAnimationComplete();
-        }
+        if (display) CompleteDisplay(screen);
+        else CompleteHide(screen);
     }
 }
