@@ -79,6 +79,12 @@ public static class Widgets
         return button;
     }
 
+    public static void SetButtonLabelColor(Button button, Color color)
+    {
+        var text = button.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (text != null) text.Color = color;
+    }
+
     public static void SetButtonLabel(Button button, string label)
     {
         var text = button.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
