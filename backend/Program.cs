@@ -1,33 +1,42 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tessaly.Backend.Admin;
 using Tessaly.Backend.Hosting;
 
 namespace Tessaly.Backend;
 
 /// <summary>
-/// tessaly-backend serve [--urls URL] [--data-dir DIR] [--settings FILE]
-/// Runs the backend on its own until Ctrl+C.
+/// tessaly-backend serve [--urls URL] [--data-dir DIR] [--settings FILE] [--no-seed]: runs the backend
+/// until Ctrl+C, seeding the demo catalogue on first start. The other commands are the operator's
+/// (<see cref="AdminCommandLine.USAGE"/>).
 /// </summary>
 public static class Program
 {
+    private const string NO_SEED = "--no-seed";
+
     public static async Task<int> Main(string[] args)
     {
-        if (args.Length == 0 || args[0] != "serve")
+        if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: serve [--urls URL] [--data-dir DIR] [--settings FILE]");
+            Console.Error.WriteLine(AdminCommandLine.USAGE);
             return 2;
+        }
+        if (args[0] != "serve")
+        {
+            return await AdminCommandLine.RunAsync(args, Console.In, Console.Out, Console.Error);
         }
         BackendOptions options;
         try
         {
-            options = ParseOptions(args[1..]);
+            options = ParseOptions(args[1..].Where(a => a != NO_SEED).ToArray());
         }
         catch (Exception e) when (e is ArgumentException or IOException or JsonException)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        options.SeedDemoCatalogue = !args.Contains(NO_SEED);
         await using var host = await BackendHost.StartAsync(options);
         Console.WriteLine($"Tessaly backend listening on {host.BaseUrl}, data in {host.Context.DataDir}");
         var stop = new TaskCompletionSource();

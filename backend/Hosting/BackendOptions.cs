@@ -44,7 +44,10 @@ public sealed class BackendOptions
 
     public TimeSpan PasswordResetLifetime { get; set; } = TimeSpan.FromHours(1);
 
-    /// <summary>The address reset mails link to; none uses the address the server listens on.</summary>
+    /// <summary>
+    /// The address reset mails, signed download addresses and banner addresses start with; none uses
+    /// the address the server listens on (reset mails) or the one the request came to (the others).
+    /// </summary>
     public string PublicBaseUrl { get; set; }
 
     public string CalvoraOrgId { get; set; } = DEFAULT_CALVORA_ORG_ID;
@@ -57,6 +60,21 @@ public sealed class BackendOptions
 
     /// <summary>Client codes that may sign up (into Calvora), besides those of the demo accounts.</summary>
     public List<string> ClientAccountNumbers { get; set; } = new() { "CLV100002", "CLV100003" };
+
+    /// <summary>
+    /// Generates and imports the demo catalogue on a start that finds none yet. Off by default so that
+    /// hosts which bring their own content (tests, an import) do not pay for the generator.
+    /// </summary>
+    public bool SeedDemoCatalogue { get; set; }
+
+    /// <summary>How many products the seeded demo catalogue has (1 to 500).</summary>
+    public int DemoCatalogueProductCount { get; set; } = 32;
+
+    /// <summary>How long a signed object download address stays valid.</summary>
+    public TimeSpan DownloadUrlLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>The application id the stand-in store page answers for.</summary>
+    public string StoreAppId { get; set; } = "com.calvora.tessaly";
 
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 

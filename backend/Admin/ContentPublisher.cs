@@ -1,0 +1,235 @@
+using System.Text.Json;
+using OrvanePro.Core;
+using Tessaly.Backend.Accounts;
+using Tessaly.Backend.Common;
+using Tessaly.Backend.ContentStore;
+using Tessaly.Backend.Manifests;
+
+namespace Tessaly.Backend.Admin;
+
+/// <summary>
+/// Publishes product and texture-set files into an organization's bucket and bumps their manifest
+/// versions. Everything is checked before anything is written, and the files are in place before
+/// the new version is visible, so a client that sees the version finds the files.
+/// </summary>
+public sealed class ContentPublisher
+{
+    private static readonly (string Suffix, ProductPart Part)[] PRODUCT_SUFFIXES =
+    {
+        ("_static.glb", ProductPart.StaticModel),
+        (".metadata.yml", ProductPart.Metadata),
+        (".thumb.jpg", ProductPart.Thumbnail),
+        (".glb", ProductPart.AnimatedModel),
+    };
+
+    private static readonly string[] REFERENCE_KEYS = { "Référence", "Reference", "Ref" };
+
+    private readonly ManifestRepository _manifests;
+    private readonly OrganizationRepository _organizations;
+    private readonly ContentLocations _locations;
+
+    public ContentPublisher(ManifestRepository manifests, OrganizationRepository organizations, ContentLocations locations)
+    {
+        _manifests = manifests;
+        _organizations = organizations;
+        _locations = locations;
+    }
+
+    private enum ProductPart
+    {
+        Metadata,
+        StaticModel,
+        AnimatedModel,
+        Thumbnail,
+    }
+
+    /// <summary>
+    /// Files named uid.metadata.yml, uid_static.glb, uid.glb and uid.thumb.jpg, given one by one or as
+    /// folders. After publishing, each product must have its metadata and both models in the store
+    /// (the app drops a product missing any of them); the thumbnail is optional.
+    /// </summary>
+    public async Task<IReadOnlyList<ManifestEntry>> PublishProductsAsync(string orgId, IEnumerable<string> paths, string reference)
+    {
+        var bucket = await BucketOfAsync(orgId);
+        var products = new SortedDictionary<string, Dictionary<ProductPart, string>>(StringComparer.Ordinal);
+        foreach (var file in Expand(paths))
+        {
+            var name = Path.GetFileName(file);
+            var (suffix, part) = PRODUCT_SUFFIXES.FirstOrDefault(s => name.EndsWith(s.Suffix, StringComparison.Ordinal) && name.Length > s.Suffix.Length);
+            if (suffix is null)
+            {
+                throw new AdminException($"Not a product file: {LogText.Clean(name)}.");
+            }
+            var uid = RequireUid(name[..^suffix.Length]);
+            if (!products.TryGetValue(uid, out var parts))
+            {
+                products[uid] = parts = new Dictionary<ProductPart, string>();
+            }
+            if (!parts.TryAdd(part, file))
+            {
+                throw new AdminException($"Two files for the same part of {uid}.");
+            }
+        }
+        if (products.Count == 0)
+        {
+            throw new AdminException("No product files were given.");
+        }
+        if (reference is not null && products.Count > 1)
+        {
+            throw new AdminException("--ref names one product; publish the others separately.");
+        }
+
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (uid, parts) in products)
+        {
+            var existing = await _manifests.FindAsync(orgId, ManifestKind.Product, uid);
+            string metadataReference = null;
+            if (parts.TryGetValue(ProductPart.Metadata, out var metadataFile))
+            {
+                metadataReference = ReadMetadataReference(uid, metadataFile);
+            }
+            foreach (var (part, objectName) in Objects(orgId, uid).Where(o => o.Part != ProductPart.Thumbnail))
+            {
+                if (!parts.ContainsKey(part) && !File.Exists(_locations.ObjectPath(bucket, objectName)))
+                {
+                    throw new AdminException($"Product {uid} needs its metadata, static model and animated model; {objectName} is missing.");
+                }
+            }
+            names[uid] = reference ?? (existing is null ? metadataReference ?? uid : null);
+        }
+
+        foreach (var (uid, parts) in products)
+        {
+            foreach (var (part, objectName) in Objects(orgId, uid))
+            {
+                if (parts.TryGetValue(part, out var file))
+                {
+                    ContentFiles.CopyAtomic(file, _locations.ObjectPath(bucket, objectName));
+                }
+            }
+        }
+        var published = new List<ManifestEntry>();
+        foreach (var uid in products.Keys)
+        {
+            published.Add(await _manifests.PublishAsync(orgId, ManifestKind.Product, uid, names[uid]));
+        }
+        return published;
+    }
+
+    /// <summary>Files named uid.set (the texture-set JSON record), given one by one or as folders.</summary>
+    public async Task<IReadOnlyList<ManifestEntry>> PublishTextureSetsAsync(string orgId, IEnumerable<string> paths)
+    {
+        var bucket = await BucketOfAsync(orgId);
+        var sets = new SortedDictionary<string, (string File, string Name)>(StringComparer.Ordinal);
+        foreach (var file in Expand(paths))
+        {
+            var name = Path.GetFileName(file);
+            if (!name.EndsWith(".set", StringComparison.Ordinal) || name.Length == 4)
+            {
+                throw new AdminException($"Not a texture-set file: {LogText.Clean(name)}.");
+            }
+            var uid = RequireUid(name[..^4]);
+            if (!sets.TryAdd(uid, (file, ReadTextureSetName(uid, file))))
+            {
+                throw new AdminException($"Two files for texture set {uid}.");
+            }
+        }
+        if (sets.Count == 0)
+        {
+            throw new AdminException("No texture-set files were given.");
+        }
+        foreach (var (uid, set) in sets)
+        {
+            ContentFiles.CopyAtomic(set.File, _locations.ObjectPath(bucket, ObjectLayout.TextureSet(orgId, uid)));
+        }
+        var published = new List<ManifestEntry>();
+        foreach (var (uid, set) in sets)
+        {
+            published.Add(await _manifests.PublishAsync(orgId, ManifestKind.TextureSet, uid, set.Name));
+        }
+        return published;
+    }
+
+    private async Task<string> BucketOfAsync(string orgId)
+    {
+        var organization = await _organizations.FindAsync(orgId ?? "") ?? throw new AdminException($"Unknown organization {LogText.Clean(orgId)}.");
+        return ObjectName.NormalizeBucket(organization.Bucket) ?? Organization.DEFAULT_STORAGE_BUCKET;
+    }
+
+    private static IEnumerable<(ProductPart Part, string ObjectName)> Objects(string org, string uid) => new[]
+    {
+        (ProductPart.Metadata, ObjectLayout.Metadata(org, uid)),
+        (ProductPart.StaticModel, ObjectLayout.StaticModel(org, uid)),
+        (ProductPart.AnimatedModel, ObjectLayout.AnimatedModel(org, uid)),
+        (ProductPart.Thumbnail, ObjectLayout.Thumbnail(org, uid)),
+    };
+
+    private static IEnumerable<string> Expand(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            if (Directory.Exists(path))
+            {
+                foreach (var file in Directory.EnumerateFiles(path).Where(f => !Path.GetFileName(f).StartsWith('.')).Order(StringComparer.Ordinal))
+                {
+                    yield return file;
+                }
+            }
+            else if (File.Exists(path))
+            {
+                yield return path;
+            }
+            else
+            {
+                throw new AdminException($"No such file or folder: {LogText.Clean(path)}.");
+            }
+        }
+    }
+
+    private static string RequireUid(string uid) =>
+        ObjectName.IsPlainSegment(uid) ? uid : throw new AdminException($"Not a plain uid: {LogText.Clean(uid)}.");
+
+    /// <summary>Checks the metadata names this uid, and finds the catalogue reference among its characteristics.</summary>
+    private static string ReadMetadataReference(string uid, string file)
+    {
+        ProductMetadata metadata;
+        try
+        {
+            metadata = MetadataYaml.Read(File.ReadAllText(file));
+        }
+        catch (YamlDotNet.Core.YamlException e)
+        {
+            throw new AdminException($"The metadata of {uid} is not readable: {e.Message}");
+        }
+        if (!string.IsNullOrEmpty(metadata.ProductId) && metadata.ProductId != uid)
+        {
+            throw new AdminException($"The metadata of {uid} names another product ({LogText.Clean(metadata.ProductId)}).");
+        }
+        var reference = metadata.Characteristics?.FirstOrDefault(c => REFERENCE_KEYS.Contains(c.Key, StringComparer.OrdinalIgnoreCase))?.Value;
+        return string.IsNullOrWhiteSpace(reference) ? metadata.Name : reference;
+    }
+
+    private static string ReadTextureSetName(string uid, string file)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(file));
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new AdminException($"Texture set {uid} is not a JSON object.");
+            }
+            var id = root.EnumerateObject().FirstOrDefault(p => p.Name.Equals("Id", StringComparison.OrdinalIgnoreCase));
+            if (id.Value.ValueKind == JsonValueKind.String && id.Value.GetString() != uid)
+            {
+                throw new AdminException($"Texture set file {uid}.set holds another texture set ({LogText.Clean(id.Value.GetString())}).");
+            }
+            var name = root.EnumerateObject().FirstOrDefault(p => p.Name.Equals("Name", StringComparison.OrdinalIgnoreCase));
+            return name.Value.ValueKind == JsonValueKind.String ? name.Value.GetString() : null;
+        }
+        catch (JsonException e)
+        {
+            throw new AdminException($"Texture set {uid} is not JSON: {e.Message}");
+        }
+    }
+}

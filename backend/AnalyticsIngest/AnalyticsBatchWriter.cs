@@ -1,0 +1,73 @@
+using Microsoft.Data.Sqlite;
+using Tessaly.Backend.Accounts;
+using Tessaly.Backend.Storage;
+
+namespace Tessaly.Backend.AnalyticsIngest;
+
+/// <summary>
+/// Stores a batch in one transaction: each event as an analytics_events row (the rows
+/// AnalyticsEventRepository lists) and the batch's user properties beside every event, as the
+/// analytics service attaches them.
+/// </summary>
+public sealed class AnalyticsBatchWriter
+{
+    public const string ACCESS_LEVEL_PROPERTY = "access_level";
+    public const string ACCOUNT_NUMBER_PROPERTY = "account_number";
+
+    private const string SCHEMA = """
+        CREATE TABLE IF NOT EXISTS analytics_user_properties (
+            event_id INTEGER NOT NULL REFERENCES analytics_events(id) ON DELETE CASCADE,
+            name TEXT NOT NULL,
+            value TEXT NOT NULL,
+            PRIMARY KEY (event_id, name));
+        """;
+
+    private readonly SqliteStore _store;
+
+    public AnalyticsBatchWriter(SqliteStore store)
+    {
+        _store = store;
+    }
+
+    public void CreateSchema()
+    {
+        using var connection = _store.Open();
+        connection.Command(SCHEMA).ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// The account number and access level columns take the user properties when sent (a new account
+    /// reports its number before signing in), else the caller's profile.
+    /// </summary>
+    public async Task AddAsync(AnalyticsBatch batch, Auth.AuthenticatedUser caller, DateTimeOffset receivedAt)
+    {
+        var accountNumber = batch.UserProperties.GetValueOrDefault(ACCOUNT_NUMBER_PROPERTY) ?? caller?.AccountNumber;
+        var access = ParseAccess(batch.UserProperties.GetValueOrDefault(ACCESS_LEVEL_PROPERTY)) ?? caller?.Access;
+        await using var connection = await _store.OpenAsync();
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        foreach (var e in batch.Events)
+        {
+            var id = (long)(await connection.Command(
+                """
+                INSERT INTO analytics_events (name, user_id, account_number, access_level, parameters, occurred_at, received_at)
+                VALUES ($name, $user, $number, $access, $parameters, $occurred, $received)
+                RETURNING id
+                """,
+                transaction,
+                ("$name", e.Name), ("$user", caller?.UserId), ("$number", accountNumber), ("$access", (int?)access),
+                ("$parameters", e.ParametersJson), ("$occurred", e.OccurredAt.ToUnixTimeMilliseconds()),
+                ("$received", receivedAt.ToUnixTimeMilliseconds())).ExecuteScalarAsync());
+            foreach (var (name, value) in batch.UserProperties)
+            {
+                await connection.Command(
+                    "INSERT INTO analytics_user_properties (event_id, name, value) VALUES ($event, $name, $value)",
+                    transaction, ("$event", id), ("$name", name), ("$value", value)).ExecuteNonQueryAsync();
+            }
+        }
+        await transaction.CommitAsync();
+    }
+
+    /// <summary>The app sends the level's name; a number is taken too.</summary>
+    private static AccessLevel? ParseAccess(string text) =>
+        Enum.TryParse<AccessLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) ? level : null;
+}

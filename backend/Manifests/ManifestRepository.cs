@@ -1,0 +1,120 @@
+using Microsoft.Data.Sqlite;
+using Tessaly.Backend.Storage;
+
+namespace Tessaly.Backend.Manifests;
+
+/// <summary>The manifests of every organization, in publishing order; versions only grow.</summary>
+public sealed class ManifestRepository
+{
+    private const string SCHEMA = """
+        CREATE TABLE IF NOT EXISTS manifest_entries (
+            org_id TEXT NOT NULL REFERENCES organizations(id),
+            kind INTEGER NOT NULL CHECK (kind IN (1, 2)),
+            uid TEXT NOT NULL,
+            name TEXT NOT NULL,
+            version INTEGER NOT NULL CHECK (version >= 1),
+            position INTEGER NOT NULL,
+            updated_at INTEGER NOT NULL,
+            PRIMARY KEY (org_id, kind, uid));
+        """;
+
+    private readonly SqliteStore _store;
+    private readonly TimeProvider _clock;
+
+    public ManifestRepository(SqliteStore store, TimeProvider clock)
+    {
+        _store = store;
+        _clock = clock;
+    }
+
+    public void CreateSchema()
+    {
+        using var connection = _store.Open();
+        connection.Command(SCHEMA).ExecuteNonQuery();
+    }
+
+    public async Task<IReadOnlyList<ManifestEntry>> ListAsync(string orgId, ManifestKind kind)
+    {
+        await using var connection = await _store.OpenAsync();
+        await using var command = connection.Command(
+            "SELECT uid, name, version FROM manifest_entries WHERE org_id = $org AND kind = $kind ORDER BY position, uid",
+            null, ("$org", orgId), ("$kind", (int)kind));
+        await using var reader = await command.ExecuteReaderAsync();
+        var entries = new List<ManifestEntry>();
+        while (await reader.ReadAsync())
+        {
+            entries.Add(new ManifestEntry(reader.GetString(0), reader.GetString(1), reader.GetInt32(2)));
+        }
+        return entries;
+    }
+
+    public async Task<ManifestEntry> FindAsync(string orgId, ManifestKind kind, string uid)
+    {
+        await using var connection = await _store.OpenAsync();
+        return Find(connection, null, orgId, kind, uid);
+    }
+
+    /// <summary>
+    /// Bumps the entry's version (a new entry starts at 1, after the others), keeping its name unless
+    /// one is given. Returns the entry as now published.
+    /// </summary>
+    public async Task<ManifestEntry> PublishAsync(string orgId, ManifestKind kind, string uid, string name)
+    {
+        await using var connection = await _store.OpenAsync();
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var existing = Find(connection, transaction, orgId, kind, uid);
+        ManifestEntry published;
+        if (existing is null)
+        {
+            published = new ManifestEntry(uid, name ?? uid, 1);
+            connection.Command(
+                """
+                INSERT INTO manifest_entries (org_id, kind, uid, name, version, position, updated_at)
+                VALUES ($org, $kind, $uid, $name, 1,
+                        (SELECT COALESCE(MAX(position), -1) + 1 FROM manifest_entries WHERE org_id = $org AND kind = $kind), $now)
+                """,
+                transaction, ("$org", orgId), ("$kind", (int)kind), ("$uid", uid), ("$name", published.Name), ("$now", now)).ExecuteNonQuery();
+        }
+        else
+        {
+            published = new ManifestEntry(uid, name ?? existing.Name, existing.Version + 1);
+            connection.Command(
+                "UPDATE manifest_entries SET name = $name, version = $version, updated_at = $now WHERE org_id = $org AND kind = $kind AND uid = $uid",
+                transaction, ("$org", orgId), ("$kind", (int)kind), ("$uid", uid), ("$name", published.Name),
+                ("$version", published.Version), ("$now", now)).ExecuteNonQuery();
+        }
+        await transaction.CommitAsync();
+        return published;
+    }
+
+    /// <summary>
+    /// Writes imported entries with the versions they carry, in their order after any entry already
+    /// there, inside the caller's transaction. Importing the same entries twice changes nothing.
+    /// </summary>
+    internal void Import(SqliteConnection connection, SqliteTransaction transaction, string orgId, ManifestKind kind, IEnumerable<ManifestEntry> entries)
+    {
+        var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        foreach (var entry in entries)
+        {
+            connection.Command(
+                """
+                INSERT INTO manifest_entries (org_id, kind, uid, name, version, position, updated_at)
+                VALUES ($org, $kind, $uid, $name, $version,
+                        (SELECT COALESCE(MAX(position), -1) + 1 FROM manifest_entries WHERE org_id = $org AND kind = $kind), $now)
+                ON CONFLICT (org_id, kind, uid) DO UPDATE SET name = excluded.name, version = excluded.version
+                """,
+                transaction, ("$org", orgId), ("$kind", (int)kind), ("$uid", entry.Uid), ("$name", entry.Name),
+                ("$version", entry.Version), ("$now", now)).ExecuteNonQuery();
+        }
+    }
+
+    private static ManifestEntry Find(SqliteConnection connection, SqliteTransaction transaction, string orgId, ManifestKind kind, string uid)
+    {
+        using var command = connection.Command(
+            "SELECT uid, name, version FROM manifest_entries WHERE org_id = $org AND kind = $kind AND uid = $uid",
+            transaction, ("$org", orgId), ("$kind", (int)kind), ("$uid", uid));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? new ManifestEntry(reader.GetString(0), reader.GetString(1), reader.GetInt32(2)) : null;
+    }
+}

@@ -1,0 +1,12 @@
+using Tessaly.Backend.Hosting;
+
+namespace Tessaly.Backend.Manifests;
+
+public sealed class ManifestsFeature : IBackendFeature
+{
+    public void ConfigureServices(IServiceCollection services) => services.AddSingleton<ManifestRepository>();
+
+    public void Initialize(BackendContext context) => context.Services.GetRequiredService<ManifestRepository>().CreateSchema();
+
+    public void Map(IEndpointRouteBuilder routes) => routes.MapManifests();
+}

@@ -1,0 +1,8 @@
+namespace Tessaly.Backend.ObjectStore;
+
+public enum SignatureCheck
+{
+    Valid,
+    Invalid,
+    Expired,
+}

@@ -1,0 +1,20 @@
+namespace Tessaly.Bench;
+
+/// <summary>dotnet run -c Release --project bench/Tessaly.Bench -- backend [options]</summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] != "backend")
+        {
+            Console.Error.WriteLine("usage: Tessaly.Bench backend " + BenchOptions.USAGE);
+            return 2;
+        }
+        if (!BenchOptions.TryParse(args[1..], out var options, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        return await BackendBenchmark.RunAsync(options, Console.Out);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Orvane.UiWidgets;
+
+public enum MovementDirection
+{
+    Horizontal = 0,
+    Vertical = 1,
+}
