@@ -31,6 +31,12 @@ public sealed class AppSettings
 
     public string DataDir { get; set; } = "";
 
+    /// <summary>Password of the demo accounts seeded into the local backend; empty lets the backend choose random ones.</summary>
+    public string DemoAccountPassword { get; set; } = "";
+
+    /// <summary>Whether the application must start the local backend itself.</summary>
+    public bool UsesEmbeddedBackend => string.IsNullOrWhiteSpace(BackendUrl) && string.IsNullOrWhiteSpace(ApiBaseUrl);
+
     public static AppSettings Load(string[] args, IDictionary<string, string> environment = null, string baseDirectory = null)
     {
         environment ??= Environment.GetEnvironmentVariables().Cast<System.Collections.DictionaryEntry>()
@@ -55,6 +61,7 @@ public sealed class AppSettings
         ("cgs-url", v => s.CgsUrl = v),
         ("backend", v => s.BackendUrl = v.TrimEnd('/')),
         ("data-dir", v => s.DataDir = v),
+        ("demo-password", v => s.DemoAccountPassword = v),
     };
 
     private static AppSettings ReadFile(string path)

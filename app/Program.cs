@@ -21,6 +21,17 @@ public static class Program
         Log.AddSink(fileLog);
         Log.Info("Tessaly " + AppInfo.Version + " starting; data folder " + DataFolder.Path);
 
+        try
+        {
+            if (!string.IsNullOrWhiteSpace(settings.BackendUrl)) Sync.EmbeddedBackend.PointAt(settings, settings.BackendUrl);
+            else if (settings.UsesEmbeddedBackend) Sync.EmbeddedBackend.StartAsync(settings).GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // Without a backend the app still opens: signed-in users work from the cache, others see the sign-in errors.
+            Log.Error("Program: the local backend could not start: " + e.Message);
+        }
+
         var preferences = Preferences.Default;
         var options = new WindowOptions
         {
@@ -45,6 +56,10 @@ public static class Program
         {
             Log.Exception(e);
             return 1;
+        }
+        finally
+        {
+            Sync.EmbeddedBackend.StopAsync().GetAwaiter().GetResult();
         }
     }
 }

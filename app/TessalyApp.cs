@@ -1,4 +1,5 @@
 using Orvane.Core;
+using Orvane.Toasts;
 using Orvane.Localization;
 using Orvane.Navigation;
 using Orvane.Platform.Engine;
@@ -49,6 +50,8 @@ public sealed class TessalyApp
         Resources.Register("Navigation", Navigator);
         Resources.Register("", new NavigationConfig { DefaultNavigator = Navigator });
         Resources.Register(Provider.RESOURCE_FOLDER, new UserProvider());
+        // The session restored at start needs to know where the authentication service is.
+        _ = Auth.Service;
         Resources.Register("Localization", new Localizator());
         Localizator.ApplyStartupLocale();
     }
@@ -59,7 +62,17 @@ public sealed class TessalyApp
         templates.SetActive(false);
 
         var splash = ScreenFactory.CreateTemplate<SplashScreen>(Navigator, SPLASH_SORT_ORDER, templates);
-        ScreenFactory.CreateTemplate<IntroScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        var intro = ScreenFactory.CreateTemplate<IntroScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        intro.SignInScreen = ScreenFactory.CreateTemplate<SignInScreen>(Navigator, PAGE_SORT_ORDER, templates).ScreenInfo;
+        intro.SignUpScreen = ScreenFactory.CreateTemplate<SignUpScreen>(Navigator, PAGE_SORT_ORDER + 1, templates).ScreenInfo;
+        ScreenFactory.CreateTemplate<SignUpSuccessScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<UnknownClientCodeScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
+        ScreenFactory.CreateTemplate<PasswordResetScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
+        ScreenFactory.CreateTemplate<UpdatePasswordScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
+        ScreenFactory.CreateTemplate<AccountScreen>(Navigator, PAGE_SORT_ORDER + 1, templates);
+        ScreenFactory.CreateTemplate<ProfileScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<DeleteAccountReauthenticationScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<DeleteAccountConfirmationScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<ResolverLoadingScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<DownloadWarningScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<UpdateScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
@@ -68,6 +81,11 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<AboutScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<NoConnectionScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<WidgetGalleryScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
+
+        var toaster = Toaster.CreateDefault();
+        Resources.Register(Toaster.RESOURCE_FOLDER, toaster);
+        UserMessages.ErrorSink = key => toaster.ShowErrorToast(key);
+        UserMessages.InfoSink = key => toaster.ShowInfoToast(key);
 
         new SceneObject("Back key").AddComponent<BackKeyHandler>().Navigator = Navigator;
         new SceneObject("Developer shortcuts").AddComponent<DeveloperShortcuts>().Navigator = Navigator;

@@ -28,6 +28,15 @@ public abstract class WindowTest : IDisposable
 
     protected UiDriver Driver { get; private set; }
 
+    /// <summary>Starts the local backend (demo accounts, no catalogue) and points the settings at it.</summary>
+    protected void StartBackend()
+    {
+        AppSettings.Current = new AppSettings { DemoAccountPassword = DEMO_PASSWORD };
+        Tessaly.Sync.EmbeddedBackend.StartAsync(AppSettings.Current, seedCatalogue: false).GetAwaiter().GetResult();
+    }
+
+    protected const string DEMO_PASSWORD = "Calvora-demo-2026";
+
     protected void StartApp(int width = 1280, int height = 800, string locale = "fr")
     {
         Orvane.Localization.Localizator.UserLocale = locale;
@@ -44,6 +53,8 @@ public abstract class WindowTest : IDisposable
     {
         Driver?.Dispose();
         WindowHost.Close();
+        Tessaly.Sync.EmbeddedBackend.StopAsync().GetAwaiter().GetResult();
+        AppSettings.Current = new AppSettings();
         Orvane.Platform.Cloud.CloudAuth.DefaultInstance = null;
         AppInfo.DevelopmentBuildOverride = null;
         DataFolder.Configure(null);

@@ -1,0 +1,139 @@
+using Orvane.Core;
+using Orvane.Platform.Cloud;
+using Orvane.Platform.Device;
+using Tessaly.Sync;
+
+namespace Tessaly.Accounts;
+
+/// <summary>
+/// The account operations of the application over the authentication service. Each answers true or
+/// false (or an outcome) and never fails outward; failures are logged with their details, which
+/// never include a password or a token, and are not shown to the user beyond the screens' own signs.
+/// </summary>
+public static class Auth
+{
+    public const string CANT_GET_PROFILE = "Can't get user profile: {0}";
+    public const string CANT_CREATE_ACCOUNT = "Can't create user account: ";
+    public const string RESET_MAIL_FAILED = "Send reset password mail failed : ";
+
+    /// <summary>The service's default instance, pointed at the backend when nobody configured it.</summary>
+    public static CloudAuth Service
+    {
+        get
+        {
+            var auth = CloudAuth.DefaultInstance;
+            if (auth.AuthBaseUrl == null && !string.IsNullOrWhiteSpace(Globals.API_BASE_URL)) auth.Configure(Globals.API_BASE_URL);
+            return auth;
+        }
+    }
+
+    public static bool IsSignedIn => Service.CurrentUser != null;
+
+    /// <summary>False at once for a blank e-mail address or password, without contacting the service.</summary>
+    public static Task<bool> SignInWithEmailAndPasswordAsync(string email, string password)
+    {
+        if (string.IsNullOrWhiteSpace(email) || string.IsNullOrWhiteSpace(password))
+        {
+            Log.Warning("Auth:: sign-in refused: the e-mail address or the password is blank");
+            return Task.FromResult(false);
+        }
+        return Run("sign-in", async () => (await Service.SignInWithEmailAndPasswordAsync(email, password)).error);
+    }
+
+    /// <summary>Proves the current user's password again; false when nobody is signed in.</summary>
+    public static Task<bool> ReauthenticateAsync(string password) =>
+        RunSignedIn("re-authentication", () => Service.ReauthenticateAsync(password));
+
+    /// <summary>Sets the current user's password; false when nobody is signed in. Needs a recent sign-in or re-authentication.</summary>
+    public static Task<bool> UpdatePasswordAsync(string newPassword) =>
+        RunSignedIn("password update", () => Service.UpdatePasswordAsync(newPassword));
+
+    /// <summary>Deletes the current user's account; false when nobody is signed in. Needs a recent sign-in or re-authentication.</summary>
+    public static Task<bool> DeleteUserAsync() => RunSignedIn("account deletion", () => Service.DeleteAsync());
+
+    /// <summary>Signs the current user out, if there is one.</summary>
+    public static void SignOut()
+    {
+        var auth = Service;
+        if (auth.CurrentUser != null) auth.SignOut();
+    }
+
+    /// <summary>Signs in, then fetches the profile; the outcome says where the sign-in screen goes next.</summary>
+    public static async Task<SignInOutcome> SignInAsync(string email, string password)
+    {
+        if (!await SignInWithEmailAndPasswordAsync(email, password)) return SignInOutcome.Rejected;
+
+        var users = Provider.Of<UserProvider>();
+        var error = users == null
+            ? new Orvane.Http.HttpError("no user provider is registered")
+            : await users.GetUserProfile(Service.CurrentUser?.UserId);
+        if (error)
+        {
+            Log.Error(string.Format(CANT_GET_PROFILE, error));
+            return SignInOutcome.ProfileUnavailable;
+        }
+        return Globals.DownloadWarning ? SignInOutcome.OpenSynchronisation : SignInOutcome.OpenDownloadWarning;
+    }
+
+    /// <summary>Creates the account (the user is not signed in by it) and says how to react to a failure.</summary>
+    public static async Task<SignUpResult> SignUpAsync(AccountInformation accountInformation)
+    {
+        var error = await Database.CreateUser(accountInformation);
+        if (!error) return SignUpResult.Success;
+        var code = Database.UserCreationError.From(error)?.Code;
+        Log.Error(CANT_CREATE_ACCOUNT + code);
+        return SignUpResult.ForCode(code);
+    }
+
+    /// <summary>Re-authenticates with the old password and only then sets the new one.</summary>
+    public static async Task<bool> ChangePasswordAsync(string oldPassword, string newPassword)
+    {
+        if (!await ReauthenticateAsync(oldPassword)) return false;
+        if (await UpdatePasswordAsync(newPassword)) return true;
+        Log.Error("Auth:: the password update failed");
+        return false;
+    }
+
+    /// <summary>Asks the backend to mail a reset link in the current language; true once it has sent it.</summary>
+    public static async Task<bool> RequestPasswordResetAsync(string email)
+    {
+        var error = await Database.SendPasswordReset(email, Database.CurrentLocale);
+        if (!error) return true;
+        Log.Error(RESET_MAIL_FAILED + error.Message);
+        return false;
+    }
+
+    /// <summary>
+    /// Deletes the account of the current user (re-authenticated just before) and empties the profile.
+    /// On false the screen shows <see cref="AccountToasts.DELETE_ERROR"/>.
+    /// </summary>
+    public static async Task<bool> DeleteAccountAsync()
+    {
+        if (!await DeleteUserAsync()) return false;
+        Provider.Of<UserProvider>()?.Reset();
+        return true;
+    }
+
+    private static Task<bool> RunSignedIn(string operation, Func<Task<CloudAuthError>> call)
+    {
+        if (Service.CurrentUser != null) return Run(operation, call);
+        Log.Warning("Auth:: " + operation + " refused: nobody is signed in");
+        return Task.FromResult(false);
+    }
+
+    private static async Task<bool> Run(string operation, Func<Task<CloudAuthError>> call)
+    {
+        try
+        {
+            var error = await call();
+            if (error == null) return true;
+            Log.Warning("Auth:: " + operation + " failed -- " + error);
+            return false;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Auth:: " + operation + " failed -- " + e.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Orvane.Navigation;
+using Orvane.Platform.Ui;
+using Orvane.Ui;
+using Tessaly.Sync;
+
+namespace Tessaly.Accounts;
+
+/// <summary>E-mail and password; on success the profile is fetched and the synchronisation begins.</summary>
+public sealed class SignInScreen : FormScreen
+{
+    private const float MARK_SIZE = 64f;
+
+    private Text _errorElement;
+    private Text _serverErrorElement;
+    private Button _signInButton;
+
+    public Button SignInButton => _signInButton;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        BuildPage(null);
+        var markRow = Widgets.Child(Column.SceneObject, "MarkRow");
+        Widgets.FixedHeight(markRow, MARK_SIZE + Theme.Spacing.XL);
+        var mark = Widgets.BrandMark(markRow, MARK_SIZE, Theme.Palette.Primary, Theme.Palette.Accent);
+        RectTransform.Of(mark).Place(Alignment.BottomCenter, new Vector2(MARK_SIZE, MARK_SIZE));
+        AddText("signin.title", Theme.Type.TITLE, bold: true, align: HorizontalAlign.Center);
+
+        var email = AddField("email", "signin.email", InputContentType.Email, AccountValidators.Required, AccountValidators.Email);
+        var password = AddField("password", "signin.password", InputContentType.Password, AccountValidators.Required);
+        _errorElement = AddErrorElement("SignInError", "signin.error.credentials");
+        _serverErrorElement = AddErrorElement("ServerError", "signin.error.server");
+        _signInButton = AddButton("SignInButton", "signin.button.signin", ButtonStyle.Primary);
+        var forgot = AddButton("ForgotButton", "signin.button.forgot", ButtonStyle.Secondary);
+        AddText("signin.noaccount", Theme.Type.CAPTION, align: HorizontalAlign.Center);
+        var signUp = AddButton("SignUpButton", "signin.button.signup", ButtonStyle.Secondary);
+
+        email.OnSubmit.AddListener(_ => password.Focus());
+        password.OnSubmit.AddListener(_ => SignIn());
+        _signInButton.OnClick.AddListener(SignIn);
+        forgot.OnClick.AddListener(() => Navigator.Push<PasswordResetScreen>());
+        signUp.OnClick.AddListener(() => Navigator.Push<SignUpScreen>());
+    }
+
+    public override void OnDisplay(AnimationProfile animation, object arguments)
+    {
+        _errorElement.SceneObject.SetActive(false);
+        _serverErrorElement.SceneObject.SetActive(false);
+        ShowLoader(false);
+        base.OnDisplay(animation, arguments);
+    }
+
+    public override void OnHide(AnimationProfile animation)
+    {
+        base.OnHide(animation);
+        ClearInputs();
+        Form.Reset();
+    }
+
+    private async void SignIn()
+    {
+        if (IsBusy || !Form.Submit().Success) return;
+        ShowLoader(true);
+        _errorElement.SceneObject.SetActive(false);
+        _serverErrorElement.SceneObject.SetActive(false);
+        var outcome = await Auth.SignInAsync(Value("email"), Value("password"));
+        ShowLoader(false);
+        switch (outcome)
+        {
+            case SignInOutcome.Rejected:
+                _errorElement.SceneObject.SetActive(true);
+                break;
+            case SignInOutcome.ProfileUnavailable:
+                // Signed in, but without a profile the catalogue cannot be chosen: say so rather than stay silent.
+                _serverErrorElement.SceneObject.SetActive(true);
+                break;
+            case SignInOutcome.OpenSynchronisation:
+                Navigator.PushNewRoute<ResolverLoadingScreen>();
+                break;
+            default:
+                Navigator.PushNewRoute<DownloadWarningScreen>();
+                break;
+        }
+    }
+}

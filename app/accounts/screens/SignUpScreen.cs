@@ -1,0 +1,55 @@
+using Orvane.Navigation;
+using Orvane.Platform.Ui;
+using Orvane.Ui;
+using Tessaly.Sync;
+
+namespace Tessaly.Accounts;
+
+/// <summary>Creates an account for a customer of Calvora, identified by the customer code.</summary>
+public sealed class SignUpScreen : FormScreen
+{
+    protected override void Awake()
+    {
+        base.Awake();
+        BuildPage("signup.title");
+        AddField("clientcode", "signup.clientcode", InputContentType.Standard, AccountValidators.Required, AccountValidators.NoSpace);
+        AddField("email", "signup.email", InputContentType.Email, AccountValidators.Required, AccountValidators.Email);
+        AddField("firstname", "signup.firstname", InputContentType.Standard, AccountValidators.Required);
+        AddField("name", "signup.name", InputContentType.Standard, AccountValidators.Required);
+        AddField("job", "signup.job", InputContentType.Standard);
+        var password = AddField("password", "signup.password", InputContentType.Password, AccountValidators.Required, AccountValidators.Password);
+        var signUp = AddButton("SignUpButton", "signup.button.signup", ButtonStyle.Primary);
+        password.OnSubmit.AddListener(_ => SignUp());
+        signUp.OnClick.AddListener(SignUp);
+    }
+
+    public override void OnDisplay(AnimationProfile animation, object arguments)
+    {
+        ShowLoader(false);
+        base.OnDisplay(animation, arguments);
+    }
+
+    public override void OnHide(AnimationProfile animation)
+    {
+        base.OnHide(animation);
+        ClearInputs();
+        Form.Reset();
+    }
+
+    private async void SignUp()
+    {
+        if (IsBusy || !Form.Submit().Success) return;
+        ShowLoader(true);
+        BackButton.SceneObject.SetActive(false);
+        var result = await Auth.SignUpAsync(AccountInformation.FromSignUpForm(Value));
+        ShowLoader(false);
+        BackButton.SceneObject.SetActive(true);
+        if (result.Succeeded)
+        {
+            Navigator.PushNewRoute<SignUpSuccessScreen>();
+            return;
+        }
+        if (result.OpensUnknownClientCode) Navigator.Push<UnknownClientCodeScreen>();
+        UserMessages.Error(result.ToastKey);
+    }
+}

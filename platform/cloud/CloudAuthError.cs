@@ -1,0 +1,19 @@
+namespace Orvane.Platform.Cloud;
+
+/// <summary>
+/// Why an authentication call failed. <see cref="Code"/> is the service's machine code ("auth/invalid-credential")
+/// or one of the client-side codes below; <see cref="Status"/> is the HTTP status, 0 when no answer came.
+/// </summary>
+public sealed record CloudAuthError(string Code, string Message, int Status = 0)
+{
+    public const string NOT_SIGNED_IN = "auth/no-current-user";
+    public const string MISSING_CREDENTIAL = "auth/missing-credential";
+    public const string NOT_CONFIGURED = "auth/not-configured";
+    public const string NETWORK_FAILED = "auth/network-request-failed";
+    public const string TIMEOUT = "auth/timeout";
+    public const string INVALID_RESPONSE = "auth/invalid-response";
+    public const string SESSION_ENDED = "auth/invalid-refresh-token";
+    public const string UNAUTHENTICATED = "unauthenticated";
+
+    public override string ToString() => Status > 0 ? $"{Code} ({Status}): {Message}" : $"{Code}: {Message}";
+}

@@ -1,0 +1,89 @@
+using Orvane.Platform.Cloud;
+using Orvane.Ui;
+using Tessaly.Accounts;
+using Tessaly.Sync;
+
+namespace Tessaly.Tests.Window;
+
+public class AccountJourneyWindowTests : WindowTest
+{
+    private bool WaitFor<T>(int frames = 1200) => Driver.WaitUntil(() =>
+    {
+        Thread.Sleep(1);
+        return App.Navigator.Current is T;
+    }, frames);
+
+    [Fact]
+    public void Sign_in_reach_the_next_route_sign_out_then_meet_an_unknown_client_code()
+    {
+        if (!HasDisplay) return;
+        StartBackend();
+        StartApp();
+        Assert.True(WaitFor<IntroScreen>());
+
+        Driver.Click("Se connecter");
+        Assert.True(WaitFor<SignInScreen>());
+        Driver.Type("email", "externe@calvora.demo");
+        Driver.Type("password", "wrong-password");
+        Driver.Click("SignInButton");
+        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return Driver.IsDisplayed("SignInError"); }, 1200));
+        Assert.True(Driver.Screenshot(ScreenshotPath("signin-error")));
+
+        Driver.Type("password", DEMO_PASSWORD);
+        Driver.Click("SignInButton");
+        Assert.True(WaitFor<DownloadWarningScreen>());
+        Assert.NotNull(CloudAuth.DefaultInstance.CurrentUser);
+
+        // Sign out from the account screen.
+        App.Navigator.Push<AccountScreen>();
+        Driver.RunFrames(2);
+        Assert.True(Driver.IsDisplayed("externe@calvora.demo"));
+        Assert.True(Driver.Screenshot(ScreenshotPath("account")));
+        Driver.Click("SignOutButton");
+        Assert.True(WaitFor<SignInScreen>());
+        Assert.Null(CloudAuth.DefaultInstance.CurrentUser);
+
+        // An unknown client code opens its screen, with the general error toast.
+        Driver.Click("SignUpButton");
+        Assert.True(WaitFor<SignUpScreen>());
+        Driver.Type("clientcode", "CLV000000");
+        Driver.Type("email", "nouveau.client@example.com");
+        Driver.Type("firstname", "Camille");
+        Driver.Type("name", "Martin");
+        Driver.Type("job", "Acheteuse");
+        Driver.Type("password", "un-mot-de-passe-solide");
+        Driver.Click("SignUpButton");
+        Assert.True(WaitFor<UnknownClientCodeScreen>());
+        Driver.RunFrames(20);
+        Assert.True(Driver.Screenshot(ScreenshotPath("unknown-client-code")));
+        Driver.Click("RetryButton");
+        Assert.True(WaitFor<SignUpScreen>());
+        Assert.True(Driver.IsDisplayed("clientcode"));
+    }
+
+    [Fact]
+    public void A_wrong_old_password_shows_the_wrong_password_panel()
+    {
+        if (!HasDisplay) return;
+        StartBackend();
+        StartApp();
+        Assert.True(WaitFor<IntroScreen>());
+        Assert.True(Driver.WaitUntil(() => Auth.SignInWithEmailAndPasswordAsync("interne@calvora.demo", DEMO_PASSWORD) is var t && WaitTask(t), 10));
+
+        App.Navigator.Push<UpdatePasswordScreen>();
+        Driver.RunFrames(2);
+        Driver.Type("old_password", "not-my-password");
+        Driver.Type("new_password", "a-brand-new-password");
+        Driver.Click("SubmitButton");
+        var screen = (UpdatePasswordScreen)App.Navigator.Current;
+        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return screen.IsWrongPasswordShown; }, 1200));
+        Assert.False(screen.IsBusy);
+        Assert.True(Driver.Screenshot(ScreenshotPath("wrong-password")));
+    }
+
+    private bool WaitTask(Task<bool> task)
+    {
+        Driver.WaitUntil(() => { Thread.Sleep(1); return task.IsCompleted; }, 2000);
+        return task.IsCompleted && task.Result;
+    }
+}
