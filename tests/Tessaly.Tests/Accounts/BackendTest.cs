@@ -74,21 +74,11 @@ public abstract class BackendTest : IDisposable, ILogSink
     protected static bool SignIn(string email = EXTERNAL_EMAIL, string password = DEMO_PASSWORD) =>
         Complete(Auth.SignInWithEmailAndPasswordAsync(email, password));
 
-    protected static T Complete<T>(Task<T> task)
-    {
-        Complete((Task)task);
-        return task.Result;
-    }
+    protected static T Complete<T>(Task<T> task) => Frames.Complete(task);
 
-    protected static void Complete(Task task) =>
-        Assert.True(RunUntil(() => task.IsCompleted), "the call never completed");
+    protected static void Complete(Task task) => Frames.Complete(task);
 
-    protected static bool RunUntil(Func<bool> condition) =>
-        EngineRuntime.RunFramesUntil(() =>
-        {
-            Thread.Sleep(1);
-            return condition();
-        }, maxFrames: 20_000);
+    protected static bool RunUntil(Func<bool> condition) => Frames.RunUntil(condition);
 
     public virtual void Dispose()
     {

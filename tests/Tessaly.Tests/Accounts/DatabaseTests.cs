@@ -90,10 +90,9 @@ public class DatabaseTests : IDisposable
 
         var products = Database.GetProductManifest(ORGANIZATION);
         var textures = Database.GetTextureSetManifest(ORGANIZATION);
-        Complete(Task.WhenAll(products, textures));
 
-        Assert.Null(products.Result.error);
-        Assert.Equal("ORG-1", textures.Result.value.OrgId);
+        Assert.Null(Complete(products).error);
+        Assert.Equal("ORG-1", Complete(textures).value.OrgId);
         Assert.Equal(2, _server.CountOf("/auth/token"));
         var bearers = Requests("/manifest/product/ORG-1").Concat(Requests("/manifest/texture-set/ORG-1"))
             .Select(r => r.Headers["Authorization"]).ToList();
@@ -177,16 +176,7 @@ public class DatabaseTests : IDisposable
         }
     }
 
-    private static T Complete<T>(Task<T> task)
-    {
-        Complete((Task)task);
-        return task.Result;
-    }
+    private static T Complete<T>(Task<T> task) => Frames.Complete(task);
 
-    private static void Complete(Task task) =>
-        Assert.True(EngineRuntime.RunFramesUntil(() =>
-        {
-            Thread.Sleep(1);
-            return task.IsCompleted;
-        }, maxFrames: 20_000), "the call never completed");
+    private static void Complete(Task task) => Frames.Complete(task);
 }

@@ -49,10 +49,9 @@ public class SignInTests : BackendTest
         Assert.Null(error);
         Assert.NotEqual(first, forced);
         Assert.Equal(forced, cached);
-        using var client = new System.Net.Http.HttpClient();
-        using var request = new HttpRequestMessage(HttpMethod.Get, Host.BaseUrl + "/user/" + Auth.Service.CurrentUser.UserId);
+        var request = new HttpRequestMessage(HttpMethod.Get, Host.BaseUrl + "/user/" + Auth.Service.CurrentUser.UserId);
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", forced);
-        Assert.Equal(HttpStatusCode.OK, Task.Run(() => client.SendAsync(request)).GetAwaiter().GetResult().StatusCode);
+        Assert.Equal(HttpStatusCode.OK, StatusOf(request));
     }
 
     [Theory]
@@ -94,10 +93,17 @@ public class SignInTests : BackendTest
         Assert.True(RunUntil(() => RefreshStatus(refreshToken) == HttpStatusCode.Unauthorized));
     }
 
-    private HttpStatusCode RefreshStatus(string refreshToken)
+    private HttpStatusCode RefreshStatus(string refreshToken) =>
+        StatusOf(new HttpRequestMessage(HttpMethod.Post, Host.BaseUrl + "/auth/token")
+        {
+            Content = new StringContent("{\"refreshToken\":\"" + refreshToken + "\"}", System.Text.Encoding.UTF8, "application/json"),
+        });
+
+    /// <summary>A request straight to the backend, past the application's client.</summary>
+    private static HttpStatusCode StatusOf(HttpRequestMessage request)
     {
         using var client = new System.Net.Http.HttpClient();
-        var body = new StringContent("{\"refreshToken\":\"" + refreshToken + "\"}", System.Text.Encoding.UTF8, "application/json");
-        return Task.Run(() => client.PostAsync(Host.BaseUrl + "/auth/token", body)).GetAwaiter().GetResult().StatusCode;
+        using (request)
+            return Task.Run(() => client.SendAsync(request)).GetAwaiter().GetResult().StatusCode;
     }
 }
