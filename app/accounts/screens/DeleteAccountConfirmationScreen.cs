@@ -17,12 +17,6 @@ public sealed class DeleteAccountConfirmationScreen : FormScreen
         cancel.OnClick.AddListener(() => Navigator.Pop());
     }
 
-    public override void OnDisplay(AnimationProfile animation, object arguments)
-    {
-        ShowLoader(false);
-        base.OnDisplay(animation, arguments);
-    }
-
     private async void Confirm()
     {
         if (IsBusy) return;

@@ -26,7 +26,6 @@ public sealed class DeleteAccountReauthenticationScreen : FormScreen
     public override void OnDisplay(AnimationProfile animation, object arguments)
     {
         _password.SetTextWithoutNotify("");
-        ShowLoader(false);
         base.OnDisplay(animation, arguments);
     }
 

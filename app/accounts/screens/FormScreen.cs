@@ -24,6 +24,9 @@ public abstract class FormScreen : Screen
 
     public bool IsBusy => _loader != null && _loader.ActiveSelf;
 
+    /// <summary>Screens whose form must come back empty clear it when they are hidden.</summary>
+    protected virtual bool ClearsOnHide => false;
+
     public override bool CanGoBack => BackButton != null && BackButton.SceneObject.ActiveInHierarchy && !IsBusy;
 
     /// <summary>Builds the page: with a title key, under a top bar with a back arrow; without, a bare centred column.</summary>
@@ -92,6 +95,21 @@ public abstract class FormScreen : Screen
         backButton = buttonKey == null ? null : Widgets.LocalizedButton(panel.SceneObject, name + "Back", buttonKey, ButtonStyle.Secondary, 44);
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
+    }
+
+    /// <summary>No operation is running when a screen comes into view.</summary>
+    public override void OnDisplay(AnimationProfile animation, object arguments)
+    {
+        ShowLoader(false);
+        base.OnDisplay(animation, arguments);
+    }
+
+    public override void OnHide(AnimationProfile animation)
+    {
+        base.OnHide(animation);
+        if (!ClearsOnHide) return;
+        ClearInputs();
+        Form.Reset();
     }
 
     protected void ShowLoader(bool visible) => _loader?.SetActive(visible);

@@ -36,7 +36,6 @@ public sealed class PasswordResetScreen : FormScreen
         Form.Reset();
         _email.SetTextWithoutNotify(Provider.Of<UserProvider>()?.Email ?? "");
         _successPanel.SetActive(false);
-        ShowLoader(false);
         base.OnDisplay(animation, arguments);
     }
 

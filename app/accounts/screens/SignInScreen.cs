@@ -17,6 +17,8 @@ public sealed class SignInScreen : FormScreen
 
     public Button SignInButton => _signInButton;
 
+    protected override bool ClearsOnHide => true;
+
     protected override void Awake()
     {
         base.Awake();
@@ -47,15 +49,7 @@ public sealed class SignInScreen : FormScreen
     {
         _errorElement.SceneObject.SetActive(false);
         _serverErrorElement.SceneObject.SetActive(false);
-        ShowLoader(false);
         base.OnDisplay(animation, arguments);
-    }
-
-    public override void OnHide(AnimationProfile animation)
-    {
-        base.OnHide(animation);
-        ClearInputs();
-        Form.Reset();
     }
 
     private async void SignIn()

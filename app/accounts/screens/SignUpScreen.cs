@@ -8,6 +8,8 @@ namespace Tessaly.Accounts;
 /// <summary>Creates an account for a customer of Calvora, identified by the customer code.</summary>
 public sealed class SignUpScreen : FormScreen
 {
+    protected override bool ClearsOnHide => true;
+
     protected override void Awake()
     {
         base.Awake();
@@ -21,19 +23,6 @@ public sealed class SignUpScreen : FormScreen
         var signUp = AddButton("SignUpButton", "signup.button.signup", ButtonStyle.Primary);
         password.OnSubmit.AddListener(_ => SignUp());
         signUp.OnClick.AddListener(SignUp);
-    }
-
-    public override void OnDisplay(AnimationProfile animation, object arguments)
-    {
-        ShowLoader(false);
-        base.OnDisplay(animation, arguments);
-    }
-
-    public override void OnHide(AnimationProfile animation)
-    {
-        base.OnHide(animation);
-        ClearInputs();
-        Form.Reset();
     }
 
     private async void SignUp()

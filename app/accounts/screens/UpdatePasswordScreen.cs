@@ -35,7 +35,6 @@ public sealed class UpdatePasswordScreen : FormScreen
 
     public override void OnDisplay(AnimationProfile animation, object arguments)
     {
-        ShowLoader(false);
         Form.Reset();
         ClearInputs();
         _panels.WrongPassword.SetActive(false);
