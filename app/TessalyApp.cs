@@ -75,6 +75,7 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<DeleteAccountConfirmationScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<ResolverLoadingScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<DownloadWarningScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<HomeScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<UpdateScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<PopupScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<LegalsScreen>(Navigator, PAGE_SORT_ORDER, templates).TermsOfSaleUrl = Globals.CGS_URL;

@@ -37,6 +37,24 @@ public sealed class UiTexture
         return new UiTexture(path, null, w, h);
     }
 
+    /// <summary>
+    /// Decodes a PNG or JPEG file's bytes in managed code (raylib's own build may lack JPEG), so it
+    /// can run off the main thread; null when the bytes are not an image.
+    /// </summary>
+    public static UiTexture Decode(byte[] fileBytes)
+    {
+        if (fileBytes == null || fileBytes.Length == 0) return null;
+        try
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(fileBytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return new UiTexture(null, image.Data, image.Width, image.Height);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
     /// <summary>A texture from RGBA pixels, row by row from the top.</summary>
     public static UiTexture FromPixels(int width, int height, Color[] pixels)
     {

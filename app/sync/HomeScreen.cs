@@ -1,0 +1,51 @@
+using Orvane.Navigation;
+using Orvane.Platform.Engine;
+using Orvane.Platform.Ui;
+using Orvane.Ui;
+
+namespace Tessaly.Sync;
+
+/// <summary>The home page: the editorial banners, in the resolver's order.</summary>
+public sealed class HomeScreen : Screen
+{
+    private const float LIST_WIDTH = 720f;
+
+    private VerticalLayoutGroup _listContainer;
+    private HomeContentResolver _homeContentResolver;
+
+    public IReadOnlyList<HomeItem> Items => _listContainer.SceneObject.GetComponentsInChildren<HomeItem>(includeInactive: true);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _homeContentResolver = HomeContentResolver.DefaultInstance;
+        var body = Widgets.PageBody(SceneObject, "home.title", out var back, LIST_WIDTH);
+        back.SceneObject.SetActive(false);
+        _listContainer = FormWidgets.ScrollList(body, "HomeList", Theme.Spacing.L, new Padding(Theme.Spacing.L), out _);
+    }
+
+    protected override void Start() => Clear();
+
+    public override void OnPush(object arguments)
+    {
+        Clear();
+        var width = LIST_WIDTH - 2 * Theme.Spacing.L;
+        foreach (var content in _homeContentResolver.HomeContents)
+        {
+            var item = Widgets.Child(_listContainer.SceneObject, "HomeItem " + content.Id).AddComponent<HomeItem>();
+            item.Build(Navigator, width);
+            item.Init(content);
+        }
+        base.OnPush(arguments);
+    }
+
+    private void Clear()
+    {
+        foreach (var child in _listContainer.SceneObject.Transform.Children.ToArray())
+        {
+            // Hidden at once, gone at the frame end: the new list never sits beside the old one.
+            child.SceneObject.SetActive(false);
+            EngineObject.Destroy(child.SceneObject);
+        }
+    }
+}
