@@ -7,6 +7,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Orvane.Version;
 using Tessaly.Accounts;
+using Tessaly.Catalogue;
 using Tessaly.Dev;
 using Tessaly.Sync;
 
@@ -50,6 +51,17 @@ public sealed class TessalyApp
         Resources.Register("Navigation", Navigator);
         Resources.Register("", new NavigationConfig { DefaultNavigator = Navigator });
         Resources.Register(Provider.RESOURCE_FOLDER, new UserProvider());
+        Resources.Register(Provider.RESOURCE_FOLDER, new ProductInfoProvider());
+        // Deployment addresses that follow the backend: version documents, the store stand-in, the stock file.
+        var backend = Globals.API_BASE_URL.TrimEnd('/');
+        Resources.Register("Settings", new VersionCheckerSettings
+        {
+            remoteDatabaseUrl = Globals.RTDB_BASE_URL.TrimEnd('/'),
+            storeLookupBaseUrl = backend,
+            playStoreUrl = backend + "/store/apps/details?id=" + Orvane.Platform.Device.AppInfo.Identifier,
+            appStoreUrl = backend + "/store/apps/details?id=" + Orvane.Platform.Device.AppInfo.Identifier,
+        });
+        if (backend.Length > 0) Stocks.StockFileUrl = backend + Stocks.STOCK_FILE_ROUTE;
         // The session restored at start needs to know where the authentication service is.
         _ = Auth.Service;
         Resources.Register("Localization", new Localizator());
@@ -76,6 +88,7 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<ResolverLoadingScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<DownloadWarningScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<HomeScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<StockScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
         ScreenFactory.CreateTemplate<UpdateScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<PopupScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<LegalsScreen>(Navigator, PAGE_SORT_ORDER, templates).TermsOfSaleUrl = Globals.CGS_URL;

@@ -32,7 +32,7 @@ public class BootstrapTests : IDisposable, ILogSink
         Log.AddSink(this);
     }
 
-    public void Write(LogEntry entry)
+    void ILogSink.Write(LogEntry entry)
     {
         lock (_logs) _logs.Add(entry);
     }

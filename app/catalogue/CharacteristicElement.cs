@@ -1,0 +1,43 @@
+using Orvane.Platform.Engine;
+using Orvane.Platform.Ui;
+using Orvane.Ui;
+using OrvanePro.Core;
+
+namespace Tessaly.Catalogue;
+
+/// <summary>One row of the characteristics table: a label, its value, and a background colour.</summary>
+public sealed class CharacteristicElement : Component
+{
+    public const float ROW_HEIGHT = 40f;
+
+    private Text _label;
+    private Text _value;
+    private Image _background;
+
+    public Text Label => _label;
+
+    public Text Value => _value;
+
+    public Image Background => _background;
+
+    public Characteristic Characteristic { get; private set; }
+
+    protected override void Awake()
+    {
+        _background = SceneObject.AddComponent<Image>();
+        _background.RaycastTarget = false;
+        Widgets.FixedHeight(SceneObject, ROW_HEIGHT);
+        var row = Widgets.Row(SceneObject, "Columns", Theme.Spacing.M);
+        row.GetComponent<RectTransform>().Stretch(Theme.Spacing.M, 0, Theme.Spacing.M, 0);
+        _label = Widgets.Label(row.SceneObject, "Label", "", Theme.Type.BODY, Theme.Palette.TextMuted);
+        _value = Widgets.Label(row.SceneObject, "Value", "", Theme.Type.BODY, Theme.Palette.TextPrimary, bold: true);
+    }
+
+    public void Init(Characteristic characteristic, Color backgroundColor)
+    {
+        Characteristic = characteristic;
+        _label.Content = characteristic?.Key ?? "";
+        _value.Content = characteristic?.Value ?? "";
+        _background.Color = backgroundColor;
+    }
+}

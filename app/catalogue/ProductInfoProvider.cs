@@ -1,0 +1,73 @@
+using Orvane.Core;
+using Orvane.Http;
+using Orvane.Platform.Device;
+using Tessaly.Sync;
+
+namespace Tessaly.Catalogue;
+
+/// <summary>
+/// The catalogue records of the current language, downloaded on each <see cref="Init"/> and cached
+/// on the device so the catalogue still works offline.
+/// </summary>
+public sealed class ProductInfoProvider : ChangeNotifier, IRuntimeObject
+{
+    public const string PRODUCT_INFO_FILE_NAME = "productInfos.json";
+
+    private List<ProductDto> _products = new();
+
+    /// <summary>Where the records come from; the backend by default, replaced by tests.</summary>
+    public Func<Task<(HttpError error, List<ProductDto> value)>> Fetch { get; set; } = Database.GetProductsInfos<ProductDto>;
+
+    public string PRODUCT_INFO_FILE_PATH { get; private set; }
+
+    public IReadOnlyList<ProductDto> Products => _products;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        PRODUCT_INFO_FILE_PATH = DataFolder.Combine(PRODUCT_INFO_FILE_NAME);
+    }
+
+    /// <summary>Replaces the record list from the backend, or from the cache when the backend fails.</summary>
+    public async Task Init()
+    {
+        PRODUCT_INFO_FILE_PATH ??= DataFolder.Combine(PRODUCT_INFO_FILE_NAME);
+        var path = PRODUCT_INFO_FILE_PATH;
+        var (error, products) = await Fetch();
+        if (!error && products != null)
+        {
+            _products = products;
+            var json = ProductJson.Serialize(products);
+            await Task.Run(() => AtomicFile.WriteAllText(path, json));
+            NotifyListeners();
+            return;
+        }
+
+        if (File.Exists(path))
+        {
+            Log.Info("ProductInfoProvider:: using cached product info file at path: " + path);
+            var cached = await File.ReadAllTextAsync(path);
+            _products = ProductJson.Deserialize(cached) ?? new List<ProductDto>();
+            NotifyListeners();
+            return;
+        }
+
+        Log.Warning("ProductInfoProvider:: can't find product info file at path: " + path);
+    }
+
+    /// <summary>The record of <paramref name="reference"/>; a reference held by two records finds nothing, rather than a guess.</summary>
+    public bool TryGetProductInfo(string reference, out ProductDto product)
+    {
+        product = null;
+        var matches = _products.Where(p => p != null && string.Equals(p.Ref, reference, StringComparison.Ordinal)).Take(2).ToList();
+        if (matches.Count != 1) return false;
+        product = matches[0];
+        return true;
+    }
+
+    public void Reset()
+    {
+        _products = new List<ProductDto>();
+        NotifyListeners();
+    }
+}
