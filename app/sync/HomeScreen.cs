@@ -22,9 +22,9 @@ public sealed class HomeScreen : Screen
         var body = Widgets.PageBody(SceneObject, "home.title", out var back, LIST_WIDTH);
         back.SceneObject.SetActive(false);
         _listContainer = FormWidgets.ScrollList(body, "HomeList", Theme.Spacing.L, new Padding(Theme.Spacing.L), out _);
+        // Emptied here rather than at start: a screen made on first use starts after its first push.
+        Clear();
     }
-
-    protected override void Start() => Clear();
 
     public override void OnPush(object arguments)
     {
