@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tessaly.Tests.Accounts;
+namespace Tessaly.TestSupport;
 
 /// <summary>A tiny HTTP server on 127.0.0.1 whose answers each test scripts, slow ones included.</summary>
 internal sealed class ScriptedServer : IDisposable
