@@ -16,14 +16,7 @@ public static class SessionHandlers
             return Errors.MalformedBody();
         }
         var (outcome, account) = await credentials.CheckAsync(body.Email, body.Password, ClientAddress.Of(context), "sign-in");
-        switch (outcome)
-        {
-            case CredentialOutcome.Throttled:
-                context.Response.Headers.RetryAfter = ((int)options.SignInFailureWindow.TotalSeconds).ToString();
-                return Errors.TooManyAttempts();
-            case CredentialOutcome.Rejected:
-                return Errors.InvalidCredentials();
-        }
+        if (CredentialRefusal.For(outcome, context, options) is { } refusal) return refusal;
         var (session, refreshToken) = await sessions.CreateAsync(account.Id, options.RefreshTokenLifetime);
         var idToken = issuer.Issue(account.Id, account.Email, session.Id, session.AuthTime);
         return TypedResults.Ok(new TokenResponse(idToken, refreshToken, (int)issuer.Lifetime.TotalSeconds, account.Id, account.Email));

@@ -123,16 +123,8 @@ public static class Widgets
     }
 
     /// <summary>A horizontal run of equally wide children.</summary>
-    public static HorizontalLayoutGroup Row(SceneObject parent, string name, float spacing)
-    {
-        var group = Child(parent, name).AddComponent<HorizontalLayoutGroup>();
-        group.Spacing = spacing;
-        group.ControlChildWidth = true;
-        group.ControlChildHeight = true;
-        group.ChildForceExpandWidth = true;
-        group.ChildForceExpandHeight = true;
-        return group;
-    }
+    public static HorizontalLayoutGroup Row(SceneObject parent, string name, float spacing) =>
+        Stack<HorizontalLayoutGroup>(parent, name, spacing, default, expandHeight: true);
 
     public static Text Label(SceneObject parent, string name, string content, float size, Color color,
         bool bold = false, HorizontalAlign align = HorizontalAlign.Left)
@@ -168,15 +160,20 @@ public static class Widgets
     }
 
     /// <summary>A vertical stack whose children take its width and their preferred heights.</summary>
-    public static VerticalLayoutGroup Column(SceneObject parent, string name, float spacing, Padding padding = default)
+    public static VerticalLayoutGroup Column(SceneObject parent, string name, float spacing, Padding padding = default) =>
+        Stack<VerticalLayoutGroup>(parent, name, spacing, padding, expandHeight: false);
+
+    // Children always take the full width; rows also stretch them to their own height.
+    private static T Stack<T>(SceneObject parent, string name, float spacing, Padding padding, bool expandHeight)
+        where T : LayoutGroup, new()
     {
-        var group = Child(parent, name).AddComponent<VerticalLayoutGroup>();
+        var group = Child(parent, name).AddComponent<T>();
         group.Spacing = spacing;
         group.Padding = padding;
         group.ControlChildWidth = true;
         group.ControlChildHeight = true;
         group.ChildForceExpandWidth = true;
-        group.ChildForceExpandHeight = false;
+        group.ChildForceExpandHeight = expandHeight;
         return group;
     }
 
