@@ -1,0 +1,75 @@
+using Orvane.Platform.Engine;
+
+namespace Orvane.Platform.Render;
+
+/// <summary>
+/// Draws geometry with one material per sub-mesh. Reading <see cref="Material"/> gives this
+/// renderer a private copy of its first shared material, named with " (Instance)" appended.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material[] _sharedMaterials = Array.Empty<Material>();
+
+    public Material SharedMaterial
+    {
+        get => _sharedMaterials.Length > 0 ? _sharedMaterials[0].Alive() : null;
+        set
+        {
+            if (_sharedMaterials.Length == 0) _sharedMaterials = new Material[1];
+            else _sharedMaterials = (Material[])_sharedMaterials.Clone();
+            _sharedMaterials[0] = value;
+        }
+    }
+
+    /// <summary>A copy of the slots; assign a whole array to change them.</summary>
+    public Material[] SharedMaterials
+    {
+        get => (Material[])_sharedMaterials.Clone();
+        set => _sharedMaterials = value == null ? Array.Empty<Material>() : (Material[])value.Clone();
+    }
+
+    /// <summary>This renderer's own copy of its first material, made on first read.</summary>
+    public Material Material
+    {
+        get
+        {
+            var shared = SharedMaterial;
+            if (shared == null) return null;
+            if (OwnsFirstMaterial) return shared;
+            var copy = new Material(shared) { Name = shared.Name + " (Instance)" };
+            SharedMaterial = copy;
+            OwnsFirstMaterial = true;
+            return copy;
+        }
+        set
+        {
+            SharedMaterial = value;
+            OwnsFirstMaterial = false;
+        }
+    }
+
+    private bool OwnsFirstMaterial { get; set; }
+
+    /// <summary>Casts the soft contact shadow under the model.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Bounds in the object's own space.</summary>
+    public abstract Bounds LocalBounds { get; set; }
+
+    /// <summary>Bounds in world space (the local box carried by the object's transform).</summary>
+    public Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorld);
+
+    public abstract Mesh DrawnMesh { get; }
+
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        // A copy shares the original's private material until it asks for its own.
+        OwnsFirstMaterial = false;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (OwnsFirstMaterial) EngineObject.Destroy(SharedMaterial);
+    }
+}

@@ -1,0 +1,103 @@
+using Orvane.Platform.Engine;
+using StbImageSharp;
+
+namespace Orvane.Platform.Render;
+
+/// <summary>
+/// An image with its pixels on the CPU (RGBA, top row first) until <see cref="Apply"/> uploads it;
+/// made unreadable, only the GPU copy remains.
+/// </summary>
+public sealed class Texture2D : EngineObject
+{
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = true, bool linear = false)
+    {
+        Name = "Texture2D";
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        Format = format;
+        MipChain = mipChain;
+        Linear = linear;
+        Pixels = new byte[Width * Height * 4];
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public TextureFormat Format { get; }
+
+    public bool MipChain { get; }
+
+    /// <summary>True: the pixels are used as they are; false: they are sRGB and decoded when sampled.</summary>
+    public bool Linear { get; }
+
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    public int AnisoLevel { get; set; } = 1;
+
+    public bool IsReadable => Pixels != null;
+
+    /// <summary>Set after compression; a hint for the GPU copy.</summary>
+    public bool IsCompressed { get; private set; }
+
+    /// <summary>RGBA bytes, top row first; null once made unreadable.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Bumped when the pixels change, so the GPU copy knows to upload again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Decodes PNG or JPEG bytes into this texture, which takes the image's size. False when the bytes hold no image.</summary>
+    public bool LoadImage(byte[] bytes)
+    {
+        if (bytes == null || bytes.Length == 0) return false;
+        try
+        {
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            SetPixels(image.Width, image.Height, image.Data);
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    public void SetPixels(int width, int height, byte[] rgba)
+    {
+        if (rgba == null || rgba.Length != width * height * 4)
+            throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        Version++;
+    }
+
+    public void Compress(bool highQuality) => IsCompressed = true;
+
+    /// <summary>Uploads the pixels (with mipmaps when asked) at the next draw; optionally drops the CPU copy.</summary>
+    public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
+    {
+        Version++;
+        if (makeNoLongerReadable) PendingRelease = true;
+    }
+
+    internal bool PendingRelease { get; private set; }
+
+    /// <summary>Called by the renderer once the pixels are on the GPU.</summary>
+    internal void ReleaseCpuCopy()
+    {
+        if (!PendingRelease) return;
+        Pixels = null;
+        PendingRelease = false;
+    }
+
+    internal Action ReleaseGpu { get; set; }
+
+    internal override void DestroyNow()
+    {
+        IsDestroyed = true;
+        ReleaseGpu?.Invoke();
+        ReleaseGpu = null;
+        Pixels = null;
+    }
+}
