@@ -54,7 +54,9 @@ internal sealed class RaylibPainter : IUiPainter
         if (tint.A <= 0 || !texture.TryGetGpu(out var gpu)) return;
         var dest = Snap(destination);
         if (dest.Width <= 0 || dest.Height <= 0) return;
-        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        var src = texture.FlipVertically
+            ? new Rectangle(source.X, gpu.Height - source.Y - source.Height, source.Width, -source.Height)
+            : new Rectangle(source.X, source.Y, source.Width, source.Height);
         Raylib.DrawTexturePro(gpu, src, dest, Vector2.Zero, 0f, ToRaylib(tint));
     }
 

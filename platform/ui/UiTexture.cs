@@ -16,6 +16,7 @@ public sealed class UiTexture
     private Texture2D _gpu;
     private nint _window;
     private nint _failedIn;
+    private readonly Func<Texture2D> _external;
 
     private UiTexture(string path, byte[] pixels, int width, int height)
     {
@@ -25,7 +26,23 @@ public sealed class UiTexture
         Height = height;
     }
 
+    /// <summary>
+    /// A texture whose GPU copy is owned elsewhere (a render target); <paramref name="gpu"/> gives it
+    /// each draw, or a zero id while there is none. Render targets keep their rows bottom first, so
+    /// <paramref name="flipVertically"/> draws them the right way up.
+    /// </summary>
+    internal UiTexture(Func<Texture2D> gpu, int width, int height, bool flipVertically)
+    {
+        _external = gpu;
+        Width = width;
+        Height = height;
+        FlipVertically = flipVertically;
+    }
+
     public string Path { get; }
+
+    /// <summary>Drawn upside down: the GPU copy stores its bottom row first.</summary>
+    public bool FlipVertically { get; }
 
     public int Width { get; private set; }
 
@@ -68,6 +85,7 @@ public sealed class UiTexture
 
     public void Unload()
     {
+        if (_external != null) return;
         if (_window != 0 && _window == GpuSession.CurrentWindow && _gpu.Id != 0) Raylib.UnloadTexture(_gpu);
         _gpu = default;
         _window = 0;
@@ -77,6 +95,11 @@ public sealed class UiTexture
     internal bool TryGetGpu(out Texture2D texture)
     {
         var window = GpuSession.CurrentWindow;
+        if (_external != null && window != 0)
+        {
+            texture = _external();
+            return texture.Id != 0;
+        }
         if (window == 0 || window == _failedIn)
         {
             texture = default;

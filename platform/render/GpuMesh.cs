@@ -1,0 +1,101 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace Orvane.Platform.Render;
+
+/// <summary>
+/// The GL copy of a mesh: one vertex array per part (see <see cref="MeshSplitter"/>). Skinned
+/// copies keep dynamic position and normal buffers that are rewritten each frame.
+/// </summary>
+internal sealed unsafe class GpuMesh
+{
+    private const int GL_FLOAT = 0x1406;
+    private const uint POSITION = 0, TEXCOORD = 1, NORMAL = 2, COLOR = 3, TANGENT = 4;
+
+    private readonly List<Part> _parts = new();
+
+    private GpuMesh(nint window, int version)
+    {
+        Window = window;
+        Version = version;
+    }
+
+    public nint Window { get; }
+
+    public int Version { get; }
+
+    public static GpuMesh Upload(Mesh mesh, nint window, bool dynamic)
+    {
+        var gpu = new GpuMesh(window, mesh.Version);
+        var streams = new VertexStreams(mesh);
+        foreach (var part in MeshSplitter.Split(mesh)) gpu._parts.Add(UploadPart(part, streams, dynamic));
+        return gpu;
+    }
+
+    public void Draw(int subMesh)
+    {
+        foreach (var p in _parts)
+        {
+            if (p.SubMesh != subMesh) continue;
+            if (!Rl.Rlgl.EnableVertexArray(p.Vao)) continue;
+            Rl.Rlgl.DrawVertexArrayElements(0, p.IndexCount, null);
+        }
+        Rl.Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Rewrites the positions and normals of every part from whole-mesh arrays.</summary>
+    public void UpdateDeformed(Vector3[] positions, Vector3[] normals)
+    {
+        foreach (var p in _parts)
+        {
+            var pos = Gather(positions, p.Sources);
+            var nrm = Gather(normals, p.Sources);
+            fixed (Vector3* pp = pos) Rl.Rlgl.UpdateVertexBuffer(p.PositionVbo, pp, pos.Length * sizeof(Vector3), 0);
+            fixed (Vector3* np = nrm) Rl.Rlgl.UpdateVertexBuffer(p.NormalVbo, np, nrm.Length * sizeof(Vector3), 0);
+        }
+    }
+
+    public void Release()
+    {
+        foreach (var p in _parts)
+        {
+            Rl.Rlgl.UnloadVertexArray(p.Vao);
+            foreach (var vbo in p.Buffers) Rl.Rlgl.UnloadVertexBuffer(vbo);
+        }
+        _parts.Clear();
+    }
+
+    private static Part UploadPart(MeshPart part, VertexStreams s, bool dynamic)
+    {
+        var vao = Rl.Rlgl.LoadVertexArray();
+        Rl.Rlgl.EnableVertexArray(vao);
+        var positionVbo = Attribute(POSITION, 3, Gather(s.Positions, part.SourceVertices), dynamic);
+        var uvVbo = Attribute(TEXCOORD, 2, Gather(s.Uv, part.SourceVertices), false);
+        var normalVbo = Attribute(NORMAL, 3, Gather(s.Normals, part.SourceVertices), dynamic);
+        var colorVbo = Attribute(COLOR, 4, Gather(s.Colors, part.SourceVertices), false);
+        var tangentVbo = Attribute(TANGENT, 4, Gather(s.Tangents, part.SourceVertices), false);
+        uint ebo;
+        fixed (ushort* ip = part.Indices) ebo = Rl.Rlgl.LoadVertexBufferElement(ip, part.Indices.Length * sizeof(ushort), false);
+        Rl.Rlgl.DisableVertexArray();
+        return new Part(part.SubMesh, vao, part.Indices.Length, part.SourceVertices, positionVbo, normalVbo,
+            new[] { positionVbo, uvVbo, normalVbo, colorVbo, tangentVbo, ebo });
+    }
+
+    private static uint Attribute<T>(uint location, int components, T[] data, bool dynamic) where T : unmanaged
+    {
+        uint vbo;
+        fixed (T* p = data) vbo = Rl.Rlgl.LoadVertexBuffer(p, data.Length * sizeof(T), dynamic);
+        Rl.Rlgl.SetVertexAttribute(location, components, GL_FLOAT, false, 0, 0);
+        Rl.Rlgl.EnableVertexAttribute(location);
+        return vbo;
+    }
+
+    private static T[] Gather<T>(T[] values, int[] sources)
+    {
+        var result = new T[sources.Length];
+        for (var i = 0; i < sources.Length; i++) result[i] = values[sources[i]];
+        return result;
+    }
+
+    private sealed record Part(int SubMesh, uint Vao, int IndexCount, int[] Sources, uint PositionVbo, uint NormalVbo, uint[] Buffers);
+}

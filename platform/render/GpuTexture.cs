@@ -1,0 +1,51 @@
+using Rl = Raylib_cs;
+
+namespace Orvane.Platform.Render;
+
+/// <summary>The GL copy of a <see cref="Texture2D"/>: repeat-wrapped, with mipmaps when the texture has a chain.</summary>
+internal sealed unsafe class GpuTexture
+{
+    private GpuTexture(uint id, nint window, int version)
+    {
+        Id = id;
+        Window = window;
+        Version = version;
+    }
+
+    public uint Id { get; }
+
+    public nint Window { get; }
+
+    public int Version { get; }
+
+    public static GpuTexture Upload(Texture2D texture, nint window)
+    {
+        var id = Load(texture.Pixels, texture.Width, texture.Height, texture.MipChain, texture.FilterMode, texture.AnisoLevel);
+        return id == 0 ? null : new GpuTexture(id, window, texture.Version);
+    }
+
+    /// <summary>A 1 × 1 texture of one colour, for maps a material leaves unset.</summary>
+    public static GpuTexture Solid(byte r, byte g, byte b, byte a, nint window) =>
+        new(Load(new[] { r, g, b, a }, 1, 1, false, FilterMode.Point, 1), window, 0);
+
+    public void Release() => Rl.Rlgl.UnloadTexture(Id);
+
+    private static uint Load(byte[] pixels, int width, int height, bool mipmaps, FilterMode filter, int aniso)
+    {
+        uint id;
+        fixed (byte* p = pixels) id = Rl.Rlgl.LoadTexture(p, width, height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) return 0;
+        var levels = 1;
+        if (mipmaps && (width > 1 || height > 1)) Rl.Rlgl.GenTextureMipmaps(id, width, height, Rl.PixelFormat.UncompressedR8G8B8A8, &levels);
+        var handle = new Rl.Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        Rl.Raylib.SetTextureWrap(handle, Rl.TextureWrap.Repeat);
+        Rl.Raylib.SetTextureFilter(handle, filter switch
+        {
+            FilterMode.Point => Rl.TextureFilter.Point,
+            FilterMode.Trilinear => Rl.TextureFilter.Trilinear,
+            _ => Rl.TextureFilter.Bilinear,
+        });
+        if (aniso > 1) Rl.Raylib.SetTextureFilter(handle, aniso >= 16 ? Rl.TextureFilter.Anisotropic16X : aniso >= 8 ? Rl.TextureFilter.Anisotropic8X : Rl.TextureFilter.Anisotropic4X);
+        return id;
+    }
+}

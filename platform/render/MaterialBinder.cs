@@ -1,0 +1,113 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace Orvane.Platform.Render;
+
+/// <summary>Turns a material into GL state (blend, depth write, culling) and program uniforms.</summary>
+internal static class MaterialBinder
+{
+    public const string NORMAL_MAP_KEYWORD = "_NORMALMAP";
+    public const string METALLIC_GLOSS_KEYWORD = "_METALLICSPECGLOSSMAP";
+    public const string ALPHA_TEST_KEYWORD = "_ALPHATEST_ON";
+    public const string PREMULTIPLY_KEYWORD = "_ALPHAPREMULTIPLY_ON";
+
+    private const int GL_FUNC_ADD = 0x8006;
+    private const int GL_ONE = 1;
+    private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
+
+    public static ShaderProgram ProgramFor(Material material) =>
+        material.Shader?.Name == Shader.UNLIT ? GpuCache.Unlit : GpuCache.Lit;
+
+    /// <summary>Blend, depth write and face culling from "_SrcBlend", "_DstBlend", "_ZWrite" and "_Cull".</summary>
+    public static void ApplyState(Material m)
+    {
+        var src = BlendFactor(Number(m, "_SrcBlend", 1));
+        var dst = BlendFactor(Number(m, "_DstBlend", 0));
+        // Alpha accumulates as coverage so a render texture stays opaque where something opaque is behind.
+        Rl.Rlgl.SetBlendFactorsSeparate(src, dst, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+        Rl.Rlgl.SetBlendMode(Rl.BlendMode.CustomSeparate);
+        if (Number(m, "_ZWrite", 1) >= 1) Rl.Rlgl.EnableDepthMask();
+        else Rl.Rlgl.DisableDepthMask();
+        ApplyCull((int)Number(m, "_Cull", 2));
+    }
+
+    /// <summary>
+    /// 0 draws both faces, 1 culls front faces, 2 back faces. Front faces wind clockwise on screen
+    /// (the left-handed convention), which GL calls back faces, so the sides swap here.
+    /// </summary>
+    public static void ApplyCull(int cull)
+    {
+        if (cull <= 0)
+        {
+            Rl.Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.SetCullFace(cull == 1 ? 1 : 0);
+    }
+
+    public static void SetUniforms(ShaderProgram p, Material m, Camera camera)
+    {
+        var baseMap = m.GetTexture(Material.BASE_MAP);
+        BindTexture(p, Material.BASE_MAP, 0, baseMap, GpuCache.White);
+        p.SetInt("u_baseSrgb", baseMap != null && !baseMap.Linear ? 1 : 0);
+        var scale = m.GetTextureScale(Material.BASE_MAP);
+        var offset = m.GetTextureOffset(Material.BASE_MAP);
+        p.SetVector("u_baseMapST", new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        p.SetColor(Material.COLOR, m.Color);
+        p.SetInt("u_alphaTest", m.IsKeywordEnabled(ALPHA_TEST_KEYWORD) ? 1 : 0);
+        p.SetFloat("_Cutoff", Number(m, "_Cutoff", 0.5f));
+        p.SetInt("u_premultiply", m.IsKeywordEnabled(PREMULTIPLY_KEYWORD) ? 1 : 0);
+        if (p != GpuCache.Lit) return;
+
+        var normalMap = m.IsKeywordEnabled(NORMAL_MAP_KEYWORD) ? m.GetTexture("_BumpMap") : null;
+        BindTexture(p, "_BumpMap", 1, normalMap, GpuCache.FlatNormal);
+        p.SetInt("u_normalMap", normalMap != null ? 1 : 0);
+        p.SetFloat("_BumpScale", Number(m, "_BumpScale", 1f));
+        var metalGloss = m.IsKeywordEnabled(METALLIC_GLOSS_KEYWORD) ? m.GetTexture("_MetallicGlossMap") : null;
+        BindTexture(p, "_MetallicGlossMap", 2, metalGloss, GpuCache.White);
+        p.SetInt("u_metallicGlossMap", metalGloss != null ? 1 : 0);
+        p.SetFloat("_Metallic", Number(m, "_Metallic", 0f));
+        p.SetFloat("_Glossiness", Number(m, "_Glossiness", 0.5f));
+        var occlusion = m.GetTexture("_OcclusionMap");
+        BindTexture(p, "_OcclusionMap", 3, occlusion, GpuCache.White);
+        p.SetInt("u_occlusionSrgb", occlusion != null && !occlusion.Linear ? 1 : 0);
+        p.SetFloat("_OcclusionStrength", Number(m, "_OcclusionStrength", 1f));
+
+        var rotation = camera.Transform.Rotation;
+        p.SetVector("u_cameraPos", camera.Transform.Position);
+        p.SetVector("u_keyDir", Vector3.Transform(SceneLighting.KeyDirection, rotation));
+        p.SetVector("u_keyColor", SceneLighting.KeyColor);
+        p.SetVector("u_fillDir", Vector3.Transform(SceneLighting.FillDirection, rotation));
+        p.SetVector("u_fillColor", SceneLighting.FillColor);
+        p.SetVector("u_skyColor", SceneLighting.SkyColor);
+        p.SetVector("u_groundColor", SceneLighting.GroundColor);
+        p.SetFloat("u_rim", SceneLighting.Rim);
+        p.SetFloat("u_smoothnessResponse", SceneLighting.SmoothnessResponse);
+    }
+
+    public static float Number(Material m, string name, float fallback) => m.TryGetFloat(name, out var v) ? v : fallback;
+
+    private static void BindTexture(ShaderProgram p, string name, int unit, Texture2D texture, uint fallback)
+    {
+        var id = texture != null ? GpuCache.Texture(texture) : 0;
+        p.SetTexture(name, unit, id != 0 ? id : fallback);
+    }
+
+    /// <summary>The usual blend factor numbering (0 zero, 1 one, 5 source alpha, 10 one minus source alpha …) as GL values.</summary>
+    public static int BlendFactor(float number) => (int)MathF.Round(number) switch
+    {
+        0 => 0,
+        1 => GL_ONE,
+        2 => 0x0306, // dst colour
+        3 => 0x0300, // src colour
+        4 => 0x0307, // one minus dst colour
+        5 => 0x0302, // src alpha
+        6 => 0x0301, // one minus src colour
+        7 => 0x0304, // dst alpha
+        8 => 0x0305, // one minus dst alpha
+        9 => 0x0308, // src alpha saturate
+        10 => GL_ONE_MINUS_SRC_ALPHA,
+        _ => GL_ONE,
+    };
+}

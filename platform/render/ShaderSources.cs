@@ -1,0 +1,212 @@
+namespace Orvane.Platform.Render;
+
+/// <summary>
+/// GLSL 330 programs. Lighting is done in linear space and written out sRGB-encoded; colour
+/// properties are sRGB, textures are decoded from sRGB unless marked linear. Texture coordinates
+/// start at the image's top-left (the first row uploaded), as glTF has them.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string VERTEX = @"#version 330
+layout(location = 0) in vec3 vertexPosition;
+layout(location = 1) in vec2 vertexTexCoord;
+layout(location = 2) in vec3 vertexNormal;
+layout(location = 3) in vec4 vertexColor;
+layout(location = 4) in vec4 vertexTangent;
+
+uniform mat4 u_model;
+uniform mat4 u_viewProj;
+uniform mat4 u_normalMatrix;
+
+out vec3 v_worldPos;
+out vec2 v_uv;
+out vec3 v_normal;
+out vec4 v_tangent;
+out vec4 v_color;
+
+void main()
+{
+    vec4 world = u_model * vec4(vertexPosition, 1.0);
+    v_worldPos = world.xyz;
+    v_uv = vertexTexCoord;
+    v_normal = mat3(u_normalMatrix) * vertexNormal;
+    v_tangent = vec4(mat3(u_model) * vertexTangent.xyz, vertexTangent.w);
+    v_color = vertexColor;
+    gl_Position = u_viewProj * world;
+}
+";
+
+    private const string COMMON = @"#version 330
+in vec3 v_worldPos;
+in vec2 v_uv;
+in vec3 v_normal;
+in vec4 v_tangent;
+in vec4 v_color;
+
+out vec4 finalColor;
+
+uniform sampler2D _BaseMap;
+uniform vec4 u_baseMapST;
+uniform vec4 _Color;
+uniform int u_baseSrgb;
+uniform int u_alphaTest;
+uniform float _Cutoff;
+uniform int u_premultiply;
+
+vec3 srgbToLinear(vec3 c)
+{
+    return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(vec3(0.04045), c));
+}
+
+vec3 linearToSrgb(vec3 c)
+{
+    c = clamp(c, 0.0, 1.0);
+    return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(vec3(0.0031308), c));
+}
+
+vec2 mainUv()
+{
+    return v_uv * u_baseMapST.xy + u_baseMapST.zw;
+}
+
+vec4 baseColor(vec2 uv)
+{
+    vec4 tex = texture(_BaseMap, uv);
+    if (u_baseSrgb == 1) tex.rgb = srgbToLinear(tex.rgb);
+    vec4 c = tex * vec4(srgbToLinear(_Color.rgb), _Color.a) * v_color;
+    if (u_alphaTest == 1 && c.a < _Cutoff) discard;
+    return c;
+}
+
+vec4 encode(vec3 linearColor, float alpha)
+{
+    if (u_premultiply == 1) linearColor *= alpha;
+    return vec4(linearToSrgb(linearColor), alpha);
+}
+";
+
+    public const string UNLIT_FRAGMENT = COMMON + @"
+void main()
+{
+    vec4 c = baseColor(mainUv());
+    finalColor = encode(c.rgb, c.a);
+}
+";
+
+    public const string LIT_FRAGMENT = COMMON + @"
+uniform sampler2D _BumpMap;
+uniform sampler2D _MetallicGlossMap;
+uniform sampler2D _OcclusionMap;
+uniform int u_normalMap;
+uniform int u_metallicGlossMap;
+uniform int u_occlusionSrgb;
+uniform float _BumpScale;
+uniform float _Metallic;
+uniform float _Glossiness;
+uniform float _OcclusionStrength;
+uniform vec3 u_cameraPos;
+uniform vec3 u_keyDir;
+uniform vec3 u_keyColor;
+uniform vec3 u_fillDir;
+uniform vec3 u_fillColor;
+uniform vec3 u_skyColor;
+uniform vec3 u_groundColor;
+uniform float u_rim;
+uniform float u_smoothnessResponse;
+
+const float PI = 3.14159265;
+
+float ggx(float nh, float a)
+{
+    float a2 = a * a;
+    float d = nh * nh * (a2 - 1.0) + 1.0;
+    return a2 / (PI * d * d + 1e-7);
+}
+
+float smithVisibility(float nl, float nv, float a)
+{
+    float a2 = a * a;
+    float gv = nl * sqrt(nv * nv * (1.0 - a2) + a2);
+    float gl = nv * sqrt(nl * nl * (1.0 - a2) + a2);
+    return 0.5 / (gv + gl + 1e-5);
+}
+
+vec3 fresnel(vec3 f0, float vh)
+{
+    return f0 + (1.0 - f0) * pow(1.0 - vh, 5.0);
+}
+
+vec3 shade(vec3 n, vec3 v, vec3 l, vec3 radiance, vec3 diffuse, vec3 f0, float a)
+{
+    float nl = max(dot(n, l), 0.0);
+    if (nl <= 0.0) return vec3(0.0);
+    vec3 h = normalize(l + v);
+    float nv = max(dot(n, v), 1e-4);
+    vec3 spec = ggx(max(dot(n, h), 0.0), a) * smithVisibility(nl, nv, a) * fresnel(f0, max(dot(v, h), 0.0));
+    return (diffuse + spec * PI) * radiance * nl;
+}
+
+void main()
+{
+    vec2 uv = mainUv();
+    vec4 albedo = baseColor(uv);
+    vec3 v = normalize(u_cameraPos - v_worldPos);
+    vec3 n = normalize(v_normal);
+    // Both faces of cloth are seen: light the side that faces the viewer.
+    if (dot(n, v) < 0.0) n = -n;
+    if (u_normalMap == 1)
+    {
+        vec3 t = v_tangent.xyz - n * dot(n, v_tangent.xyz);
+        if (dot(t, t) > 1e-8)
+        {
+            t = normalize(t);
+            vec3 b = cross(n, t) * (v_tangent.w < 0.0 ? -1.0 : 1.0);
+            vec3 m = texture(_BumpMap, uv).xyz * 2.0 - 1.0;
+            m.xy *= _BumpScale;
+            n = normalize(t * m.x + b * m.y + n * max(m.z, 1e-3));
+        }
+    }
+    float metallic = _Metallic;
+    float smoothness = _Glossiness;
+    if (u_metallicGlossMap == 1)
+    {
+        vec4 mg = texture(_MetallicGlossMap, uv);
+        metallic = mg.r;
+        smoothness = mg.a;
+    }
+    // Fabric scatters: the same smoothness reads less glossy than on hard plastic.
+    float perceptualRoughness = 1.0 - clamp(smoothness, 0.0, 1.0) * u_smoothnessResponse;
+    float a = max(perceptualRoughness * perceptualRoughness, 0.02);
+    vec3 diffuse = albedo.rgb * (1.0 - metallic);
+    vec3 f0 = mix(vec3(0.04), albedo.rgb, metallic);
+    float occlusion = texture(_OcclusionMap, uv).g;
+    if (u_occlusionSrgb == 1) occlusion = srgbToLinear(vec3(occlusion)).x;
+    occlusion = mix(1.0, occlusion, _OcclusionStrength);
+
+    vec3 color = shade(n, v, normalize(u_keyDir), u_keyColor, diffuse, f0, a);
+    color += shade(n, v, normalize(u_fillDir), u_fillColor, diffuse, f0, a);
+    vec3 hemi = mix(u_groundColor, u_skyColor, n.y * 0.5 + 0.5);
+    float nv = max(dot(n, v), 0.0);
+    vec3 ambientSpec = fresnel(f0, nv) * hemi * (1.0 - perceptualRoughness) * 0.5;
+    color += (diffuse * hemi + ambientSpec) * occlusion;
+    // A soft edge glow, like light caught in the fibres at grazing angles.
+    color += pow(1.0 - nv, 3.0) * u_rim * hemi * mix(vec3(1.0), albedo.rgb, 0.5) * occlusion;
+    finalColor = encode(color, albedo.a);
+}
+";
+
+    /// <summary>A dark disc fading from its centre to nothing at its rim.</summary>
+    public const string SHADOW_FRAGMENT = @"#version 330
+in vec2 v_uv;
+out vec4 finalColor;
+uniform float u_opacity;
+uniform float u_softness;
+void main()
+{
+    float r = length(v_uv * 2.0 - 1.0);
+    // Darkest under the contact, fading smoothly to nothing at the rim.
+    float f = 1.0 - smoothstep(1.0 - u_softness, 1.0, r);
+    finalColor = vec4(0.0, 0.0, 0.0, u_opacity * f);
+}
+";
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Orvane.Platform.Engine;
+using Orvane.Platform.Render;
+using Orvane.Platform.Ui;
+using Xunit.Abstractions;
+
+namespace Orvane.Platform.Tests.Rendering;
+
+[Collection(GpuWindow.COLLECTION)]
+public class SkinningTests
+{
+    private readonly ITestOutputHelper _output;
+    private readonly GpuWindow _window;
+
+    public SkinningTests(ITestOutputHelper output, GpuWindow window)
+    {
+        _output = output;
+        _window = window;
+    }
+
+    /// <summary>Two joints at rest at x = 0 and x = 2; vertex 0 follows the first, 1 the second, 2 both equally.</summary>
+    private static Mesh TwoJointMesh()
+    {
+        var rest = new[] { Matrix4x4.Identity, Matrix4x4.CreateTranslation(2, 0, 0) };
+        return new Mesh
+        {
+            Vertices = new[] { new Vector3(0, 1, 0), new Vector3(2, 1, 0), new Vector3(1, 1, 0) },
+            Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+            BoneIndices = new[] { new Vector4(0, 0, 0, 0), new Vector4(1, 0, 0, 0), new Vector4(0, 1, 0, 0) },
+            BoneWeights = new[] { new Vector4(1, 0, 0, 0), new Vector4(1, 0, 0, 0), new Vector4(0.5f, 0.5f, 0, 0) },
+            BindPoses = rest.Select(m => Matrix4x4.Invert(m, out var inv) ? inv : m).ToArray(),
+            Indices = new[] { 0, 1, 2 },
+        };
+    }
+
+    [Fact]
+    public void Each_vertex_follows_its_joints_by_weight_through_the_bind_poses()
+    {
+        var mesh = TwoJointMesh();
+        // Joint 0 stays; joint 1 moves up by 3 and turns a quarter about Z.
+        var joints = new[] { Matrix4x4.Identity, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(2, 3, 0) };
+        var positions = new Vector3[3];
+        var normals = new Vector3[3];
+
+        CpuSkinning.Deform(mesh, joints, Matrix4x4.Identity, positions, normals);
+
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 0), positions[0]) < 1e-5f);
+        // (0, 1) relative to joint 1, turned a quarter: (−1, 0), then placed at (2, 3).
+        Assert.True(Vector3.Distance(new Vector3(1, 3, 0), positions[1]) < 1e-5f, positions[1].ToString());
+        Assert.True(Vector3.Distance(-Vector3.UnitX, normals[1]) < 1e-5f);
+        var expectedMiddle = (new Vector3(1, 1, 0) + Vector3.Transform(new Vector3(-1, 1, 0), joints[1])) / 2f;
+        Assert.True(Vector3.Distance(expectedMiddle, positions[2]) < 1e-5f, positions[2].ToString());
+
+        // Brought into a renderer's space that sits 10 units to the right.
+        CpuSkinning.Deform(mesh, joints, Matrix4x4.CreateTranslation(-10, 0, 0), positions, normals);
+        Assert.True(Vector3.Distance(new Vector3(-10, 1, 0), positions[0]) < 1e-5f);
+    }
+
+    [Fact]
+    public void A_skinned_mesh_is_drawn_where_its_bones_put_it()
+    {
+        if (!GpuScene.HasDisplay)
+        {
+            _output.WriteLine("Skipped: no display (run under xvfb-run).");
+            return;
+        }
+        using var scene = new GpuScene(_window);
+        var mesh = TestMeshes.Quad(1, 1);
+        mesh.BoneIndices = new Vector4[mesh.VertexCount];
+        mesh.BoneWeights = Enumerable.Repeat(new Vector4(1, 0, 0, 0), mesh.VertexCount).ToArray();
+        mesh.BindPoses = new[] { Matrix4x4.Identity };
+        var obj = new SceneObject("Skinned");
+        var bone = new SceneObject("Bone", obj);
+        var skinned = obj.AddComponent<SkinnedMeshRenderer>();
+        skinned.SharedMesh = mesh;
+        skinned.Bones = new[] { bone.Transform };
+        skinned.SharedMaterial = GpuScene.Unlit(Color.White);
+
+        bone.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        var up = scene.Render();
+        Assert.True(GpuScene.Pixels.Near(up.At(up.Width / 2, up.Height / 5), Color.White));
+        Assert.True(GpuScene.Pixels.Near(up.Center, GpuScene.BACKGROUND));
+
+        bone.Transform.LocalPosition = new Vector3(0, -0.9f, 0);
+        var down = scene.Render();
+        Assert.True(GpuScene.Pixels.Near(down.At(down.Width / 2, down.Height * 4 / 5), Color.White));
+        Assert.True(GpuScene.Pixels.Near(down.At(down.Width / 2, down.Height / 5), GpuScene.BACKGROUND));
+    }
+}
