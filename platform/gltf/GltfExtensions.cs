@@ -1,0 +1,20 @@
+namespace Orvane.Platform.Gltf;
+
+/// <summary>The glTF extensions a file may require of this loader.</summary>
+public static class GltfExtensions
+{
+    public const string DRACO = "KHR_draco_mesh_compression";
+    public const string MESHOPT = "EXT_meshopt_compression";
+    public const string UNLIT = "KHR_materials_unlit";
+    public const string TEXTURE_TRANSFORM = "KHR_texture_transform";
+    public const string MESH_QUANTIZATION = "KHR_mesh_quantization";
+
+    /// <summary>Required extensions we honour; anything else required makes the file unreadable for us.</summary>
+    public static readonly IReadOnlySet<string> SUPPORTED = new HashSet<string>(StringComparer.Ordinal)
+    {
+        UNLIT, TEXTURE_TRANSFORM, MESH_QUANTIZATION,
+    };
+
+    /// <summary>Compression schemes whose decoders are planned; named apart so the message says so.</summary>
+    public static bool IsPendingCompression(string name) => name == DRACO || name == MESHOPT;
+}

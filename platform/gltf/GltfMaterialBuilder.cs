@@ -1,0 +1,173 @@
+using System.Numerics;
+using Orvane.Platform.Render;
+using System.Text.Json;
+using Color = Orvane.Platform.Ui.Color;
+using Material = Orvane.Platform.Render.Material;
+
+namespace Orvane.Platform.Gltf;
+
+/// <summary>
+/// One engine material per glTF material, named as in the file (unnamed ones "Material_" and
+/// their index), so renderers can be grouped by the file's material names.
+/// </summary>
+internal sealed class GltfMaterialBuilder
+{
+    public const string DEFAULT_MATERIAL_NAME = "Default_Material";
+    public const string BUMP_MAP = "_BumpMap";
+    public const string BUMP_SCALE = "_BumpScale";
+    public const string METALLIC = "_Metallic";
+    public const string GLOSSINESS = "_Glossiness";
+    public const string METALLIC_GLOSS_MAP = "_MetallicGlossMap";
+    public const string OCCLUSION_MAP = "_OcclusionMap";
+    public const string OCCLUSION_STRENGTH = "_OcclusionStrength";
+    public const string CUTOFF = "_Cutoff";
+    public const string CULL = "_Cull";
+    public const string SRC_BLEND = "_SrcBlend";
+    public const string DST_BLEND = "_DstBlend";
+    public const string Z_WRITE = "_ZWrite";
+    public const string NORMAL_MAP_KEYWORD = "_NORMALMAP";
+    public const string ALPHA_TEST_KEYWORD = "_ALPHATEST_ON";
+    public const string ALPHA_BLEND_KEYWORD = "_ALPHABLEND_ON";
+    public const string METALLIC_GLOSS_KEYWORD = "_METALLICGLOSSMAP";
+
+    // Blend factors as the renderer numbers them: one, zero, source alpha, one minus source alpha.
+    private const int BLEND_ONE = 1;
+    private const int BLEND_ZERO = 0;
+    private const int BLEND_SRC_ALPHA = 5;
+    private const int BLEND_ONE_MINUS_SRC_ALPHA = 10;
+    private const int CULL_OFF = 0;
+    private const int CULL_BACK = 2;
+
+    private readonly GltfDocument _doc;
+    private readonly GltfTextureCache _textures;
+    private readonly Dictionary<int, Material> _byIndex = new();
+    private Material _default;
+
+    public GltfMaterialBuilder(GltfDocument doc, GltfTextureCache textures)
+    {
+        _doc = doc;
+        _textures = textures;
+    }
+
+    public List<Material> Created { get; } = new();
+
+    /// <summary>The engine material for glTF material <paramref name="index"/>; a shared default for -1.</summary>
+    public Material Get(int index)
+    {
+        if (index < 0) return _default ??= Track(NewMaterial(DEFAULT_MATERIAL_NAME, Shader.STANDARD_LIT));
+        if (_byIndex.TryGetValue(index, out var cached)) return cached;
+        var made = Track(Build(GltfJson.At(_doc.Root, "materials", index), index));
+        _byIndex[index] = made;
+        return made;
+    }
+
+    /// <summary>Whether the glTF material has a normal map, so meshes drawn with it need tangents.</summary>
+    public bool UsesNormalMap(int index) => index >= 0 && GltfJson.Has(GltfJson.At(_doc.Root, "materials", index), "normalTexture");
+
+    private Material Build(JsonElement source, int index)
+    {
+        var name = GltfJson.String(source, "name");
+        if (string.IsNullOrEmpty(name)) name = "Material_" + index;
+        var unlit = GltfJson.TryGet(source, "extensions", out var extensions) && GltfJson.Has(extensions, GltfExtensions.UNLIT);
+        var material = NewMaterial(name, unlit ? Shader.UNLIT : Shader.STANDARD_LIT);
+
+        GltfJson.TryGet(source, "pbrMetallicRoughness", out var pbr);
+        material.SetColor(Material.COLOR, ToGamma(GltfJson.Vector4(pbr, "baseColorFactor", Vector4.One)));
+        if (GltfJson.TryGet(pbr, "baseColorTexture", out var baseMap)) SetTexture(material, Material.BASE_MAP, baseMap, linear: false);
+
+        var metallic = GltfJson.Float(pbr, "metallicFactor", 1f);
+        var roughness = GltfJson.Float(pbr, "roughnessFactor", 1f);
+        if (GltfJson.TryGet(pbr, "metallicRoughnessTexture", out var mr))
+        {
+            var map = _textures.GetMetallicGloss(GltfJson.Int(mr, "index", -1), metallic, roughness);
+            if (map != null)
+            {
+                material.SetTexture(METALLIC_GLOSS_MAP, map);
+                material.EnableKeyword(METALLIC_GLOSS_KEYWORD);
+            }
+        }
+        material.SetFloat(METALLIC, metallic);
+        material.SetFloat(GLOSSINESS, 1f - roughness);
+
+        if (GltfJson.TryGet(source, "normalTexture", out var normal) && SetTexture(material, BUMP_MAP, normal, linear: true))
+        {
+            material.EnableKeyword(NORMAL_MAP_KEYWORD);
+            material.SetFloat(BUMP_SCALE, GltfJson.Float(normal, "scale", 1f));
+        }
+        if (GltfJson.TryGet(source, "occlusionTexture", out var occlusion) && SetTexture(material, OCCLUSION_MAP, occlusion, linear: true))
+            material.SetFloat(OCCLUSION_STRENGTH, GltfJson.Float(occlusion, "strength", 1f));
+
+        ApplyAlpha(material, GltfJson.String(source, "alphaMode"), GltfJson.Float(source, "alphaCutoff", 0.5f));
+        material.SetFloat(CULL, GltfJson.Bool(source, "doubleSided", false) ? CULL_OFF : CULL_BACK);
+        return material;
+    }
+
+    private bool SetTexture(Material material, string property, JsonElement textureInfo, bool linear)
+    {
+        var texture = _textures.Get(GltfJson.Int(textureInfo, "index", -1), linear);
+        if (texture == null) return false;
+        material.SetTexture(property, texture);
+        if (GltfJson.TryGet(textureInfo, "extensions", out var extensions) &&
+            GltfJson.TryGet(extensions, GltfExtensions.TEXTURE_TRANSFORM, out var transform))
+        {
+            var scale = GltfJson.Floats(transform, "scale", 2, null);
+            var offset = GltfJson.Floats(transform, "offset", 2, null);
+            if (scale != null) material.SetTextureScale(property, new Vector2(scale[0], scale[1]));
+            if (offset != null) material.SetTextureOffset(property, new Vector2(offset[0], offset[1]));
+        }
+        return true;
+    }
+
+    private static void ApplyAlpha(Material material, string mode, float cutoff)
+    {
+        switch (mode)
+        {
+            case "MASK":
+                material.EnableKeyword(ALPHA_TEST_KEYWORD);
+                material.SetFloat(CUTOFF, cutoff);
+                material.SetFloat(SRC_BLEND, BLEND_ONE);
+                material.SetFloat(DST_BLEND, BLEND_ZERO);
+                material.SetFloat(Z_WRITE, 1);
+                material.SetOverrideTag("RenderType", "TransparentCutout");
+                material.RenderQueue = Material.QUEUE_ALPHA_TEST;
+                break;
+            case "BLEND":
+                material.EnableKeyword(ALPHA_BLEND_KEYWORD);
+                material.SetFloat(SRC_BLEND, BLEND_SRC_ALPHA);
+                material.SetFloat(DST_BLEND, BLEND_ONE_MINUS_SRC_ALPHA);
+                material.SetFloat(Z_WRITE, 0);
+                material.SetOverrideTag("RenderType", "Transparent");
+                material.RenderQueue = Material.QUEUE_TRANSPARENT;
+                break;
+            default:
+                material.SetFloat(SRC_BLEND, BLEND_ONE);
+                material.SetFloat(DST_BLEND, BLEND_ZERO);
+                material.SetFloat(Z_WRITE, 1);
+                material.RenderQueue = Material.QUEUE_GEOMETRY;
+                break;
+        }
+    }
+
+    private static Material NewMaterial(string name, string shader)
+    {
+        var material = new Material(Shader.Find(shader)) { Name = name };
+        material.SetColor(Material.COLOR, new Color(1, 1, 1, 1));
+        material.SetFloat(CULL, CULL_BACK);
+        return material;
+    }
+
+    private Material Track(Material material)
+    {
+        Created.Add(material);
+        return material;
+    }
+
+    // The file's factors are linear; material colours are authored (and read by the shader) as sRGB.
+    private static Color ToGamma(Vector4 linear) => new(Encode(linear.X), Encode(linear.Y), Encode(linear.Z), linear.W);
+
+    private static float Encode(float c)
+    {
+        c = Math.Clamp(c, 0f, 1f);
+        return c <= 0.0031308f ? c * 12.92f : 1.055f * MathF.Pow(c, 1f / 2.4f) - 0.055f;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Text.Json;
+using Orvane.Platform.Engine;
+using Orvane.Platform.Render;
+using Material = Orvane.Platform.Render.Material;
+using Mesh = Orvane.Platform.Render.Mesh;
+
+namespace Orvane.Platform.Gltf;
+
+/// <summary>
+/// Instantiates a glTF scene in two steps: <see cref="Prepare"/> makes every mesh and material
+/// (nothing in the scene yet, so a failure leaves no trace there), then <see cref="Instantiate"/>
+/// makes the node objects and their renderers under the root.
+/// </summary>
+internal sealed class GltfSceneBuilder
+{
+    private readonly GltfDocument _doc;
+    private readonly GltfMaterialBuilder _materials;
+    private readonly Dictionary<(int Mesh, int Skin), Part[]> _parts = new();
+    private readonly Dictionary<int, Matrix4x4[]> _bindPoses = new();
+    private readonly Dictionary<int, SceneObject> _objects = new();
+    private readonly JsonElement? _scene;
+
+    private readonly record struct Part(Mesh Mesh, Material Material, string Name);
+
+    public GltfSceneBuilder(GltfDocument doc, GltfMaterialBuilder materials)
+    {
+        _doc = doc;
+        _materials = materials;
+        _scene = doc.Scene();
+    }
+
+    public string SceneName => _scene is { } s ? GltfJson.String(s, "name") : null;
+
+    public List<Mesh> CreatedMeshes { get; } = new();
+
+    /// <summary>The object made for each glTF node, by node index.</summary>
+    public IReadOnlyDictionary<int, SceneObject> Objects => _objects;
+
+    public void Prepare()
+    {
+        foreach (var node in RootNodes()) PrepareNode(node);
+    }
+
+    public void Instantiate(SceneObject root)
+    {
+        var withMesh = new List<int>();
+        foreach (var node in RootNodes()) CreateNode(node, root, withMesh);
+        // Renderers come last, when every joint a skin names has its object.
+        foreach (var node in withMesh) AttachRenderers(node);
+    }
+
+    private IEnumerable<int> RootNodes() =>
+        _scene is { } scene ? GltfJson.Items(scene, "nodes").Select(n => n.GetInt32()) : Enumerable.Empty<int>();
+
+    private void PrepareNode(int index)
+    {
+        var node = _doc.Node(index);
+        var mesh = GltfJson.Int(node, "mesh", -1);
+        if (mesh >= 0)
+        {
+            var key = (mesh, GltfJson.Int(node, "skin", -1));
+            if (!_parts.ContainsKey(key)) _parts[key] = BuildParts(key.mesh, key.Item2);
+        }
+        foreach (var child in GltfJson.Items(node, "children")) PrepareNode(child.GetInt32());
+    }
+
+    private Part[] BuildParts(int meshIndex, int skin)
+    {
+        var bindPoses = skin < 0 ? null : BindPoses(skin);
+        var mesh = GltfJson.At(_doc.Root, "meshes", meshIndex);
+        var primitives = GltfJson.Items(mesh, "primitives").ToArray();
+        var parts = new List<Part>(primitives.Length);
+        for (var p = 0; p < primitives.Length; p++)
+        {
+            var material = GltfJson.Int(primitives[p], "material", -1);
+            var name = GltfMeshBuilder.NameOf(mesh, meshIndex, p, primitives.Length);
+            var built = GltfMeshBuilder.Build(_doc, primitives[p], name, _materials.UsesNormalMap(material), bindPoses);
+            if (built == null) continue;
+            CreatedMeshes.Add(built);
+            parts.Add(new Part(built, _materials.Get(material), name));
+        }
+        return parts.ToArray();
+    }
+
+    private Matrix4x4[] BindPoses(int skinIndex)
+    {
+        if (_bindPoses.TryGetValue(skinIndex, out var cached)) return cached;
+        var skin = GltfJson.At(_doc.Root, "skins", skinIndex);
+        var joints = GltfJson.Count(skin, "joints");
+        var accessor = GltfJson.Int(skin, "inverseBindMatrices", -1);
+        Matrix4x4[] poses;
+        if (accessor >= 0)
+        {
+            poses = GltfAccessorReader.Matrices(_doc, accessor);
+            if (poses.Length > joints) poses = poses[..joints];
+            GltfCoordinates.Matrices(poses);
+        }
+        else
+        {
+            poses = new Matrix4x4[joints];
+            Array.Fill(poses, Matrix4x4.Identity);
+        }
+        _bindPoses[skinIndex] = poses;
+        return poses;
+    }
+
+    private void CreateNode(int index, SceneObject parent, List<int> withMesh)
+    {
+        var node = _doc.Node(index);
+        var name = GltfJson.String(node, "name");
+        var obj = new SceneObject(string.IsNullOrEmpty(name) ? "Node_" + index : name, parent);
+        GltfNodeTransform.Apply(node, obj.Transform);
+        _objects[index] = obj;
+        if (GltfJson.Int(node, "mesh", -1) >= 0) withMesh.Add(index);
+        foreach (var child in GltfJson.Items(node, "children")) CreateNode(child.GetInt32(), obj, withMesh);
+    }
+
+    private void AttachRenderers(int index)
+    {
+        var node = _doc.Node(index);
+        var obj = _objects[index];
+        var skin = GltfJson.Int(node, "skin", -1);
+        var parts = _parts[(GltfJson.Int(node, "mesh", -1), skin)];
+        // A single primitive draws on the node's own object, so its name still finds its renderer.
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var host = parts.Length == 1 ? obj : new SceneObject(parts[i].Name, obj);
+            if (skin >= 0 && parts[i].Mesh.BoneWeights != null) AddSkinned(host, parts[i], skin);
+            else
+            {
+                host.AddComponent<MeshFilter>().SharedMesh = parts[i].Mesh;
+                host.AddComponent<MeshRenderer>().SharedMaterial = parts[i].Material;
+            }
+        }
+    }
+
+    private void AddSkinned(SceneObject host, Part part, int skinIndex)
+    {
+        var skin = GltfJson.At(_doc.Root, "skins", skinIndex);
+        var joints = GltfJson.Items(skin, "joints").Select(j => j.GetInt32()).ToArray();
+        var bones = new Transform[joints.Length];
+        for (var j = 0; j < bones.Length; j++) bones[j] = _objects.TryGetValue(joints[j], out var joint) ? joint.Transform : null;
+        var renderer = host.AddComponent<SkinnedMeshRenderer>();
+        renderer.SharedMesh = part.Mesh;
+        renderer.Bones = bones;
+        var skeleton = GltfJson.Int(skin, "skeleton", -1);
+        renderer.RootBone = skeleton >= 0 && _objects.TryGetValue(skeleton, out var root) ? root.Transform : bones.FirstOrDefault(b => b != null);
+        renderer.SharedMaterial = part.Material;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Text.Json;
+using Orvane.Platform.Engine;
+using Orvane.Platform.Render;
+
+namespace Orvane.Platform.Gltf;
+
+/// <summary>
+/// Decodes each image of a file once per colour space (and once per packing for the metallic
+/// map), so materials that share an image share its texture.
+/// </summary>
+internal sealed class GltfTextureCache
+{
+    private const int FILTER_NEAREST = 9728;
+    private const string DATA_URI_BASE64 = ";base64,";
+
+    private readonly GltfDocument _doc;
+    private readonly Dictionary<(int Image, bool Linear), Texture2D> _plain = new();
+    private readonly Dictionary<(int Image, float Metal, float Rough), Texture2D> _metallic = new();
+    private readonly List<string> _warnings;
+
+    public GltfTextureCache(GltfDocument doc, List<string> warnings)
+    {
+        _doc = doc;
+        _warnings = warnings;
+    }
+
+    /// <summary>Every texture made, so a failed load can destroy them.</summary>
+    public List<Texture2D> Created { get; } = new();
+
+    /// <summary>The texture for glTF texture <paramref name="texture"/>, or null when it has no usable image.</summary>
+    public Texture2D Get(int texture, bool linear)
+    {
+        var image = ImageOf(texture);
+        if (image < 0) return null;
+        var key = (image, linear);
+        if (_plain.TryGetValue(key, out var cached)) return cached;
+        var made = Decode(texture, image, linear);
+        _plain[key] = made;
+        return made;
+    }
+
+    /// <summary>
+    /// The glTF metallic-roughness map (metal in B, roughness in G) repacked the way the lit shader
+    /// reads it: metal in R, smoothness (1 − roughness) in A, the file's factors baked in.
+    /// </summary>
+    public Texture2D GetMetallicGloss(int texture, float metallicFactor, float roughnessFactor)
+    {
+        var image = ImageOf(texture);
+        if (image < 0) return null;
+        var key = (image, metallicFactor, roughnessFactor);
+        if (_metallic.TryGetValue(key, out var cached)) return cached;
+        var made = Decode(texture, image, linear: true);
+        if (made != null) Repack(made, metallicFactor, roughnessFactor);
+        _metallic[key] = made;
+        return made;
+    }
+
+    private int ImageOf(int texture) =>
+        texture < 0 ? -1 : GltfJson.Int(GltfJson.At(_doc.Root, "textures", texture), "source", -1);
+
+    private Texture2D Decode(int texture, int imageIndex, bool linear)
+    {
+        var image = GltfJson.At(_doc.Root, "images", imageIndex);
+        var bytes = ImageBytes(image);
+        var name = GltfJson.String(image, "name");
+        var result = new Texture2D(2, 2, TextureFormat.RGBA32, mipChain: true, linear: linear)
+        {
+            Name = string.IsNullOrEmpty(name) ? "Image_" + imageIndex : name,
+        };
+        if (bytes == null || !result.LoadImage(bytes))
+        {
+            _warnings.Add($"image {imageIndex} is not an embedded PNG or JPEG image and was left out");
+            EngineObject.DestroyImmediate(result);
+            return null;
+        }
+        var sampler = GltfJson.Int(GltfJson.At(_doc.Root, "textures", texture), "sampler", -1);
+        if (sampler >= 0 && GltfJson.Int(GltfJson.At(_doc.Root, "samplers", sampler), "magFilter", 0) == FILTER_NEAREST)
+            result.FilterMode = FilterMode.Point;
+        Created.Add(result);
+        return result;
+    }
+
+    private byte[] ImageBytes(JsonElement image)
+    {
+        var view = GltfJson.Int(image, "bufferView", -1);
+        if (view >= 0)
+        {
+            var (start, length, _) = _doc.View(view);
+            return _doc.Bytes.AsSpan(start, length).ToArray();
+        }
+        var uri = GltfJson.String(image, "uri");
+        var marker = uri?.IndexOf(DATA_URI_BASE64, StringComparison.Ordinal) ?? -1;
+        if (uri == null || !uri.StartsWith("data:", StringComparison.Ordinal) || marker < 0) return null;
+        try
+        {
+            return Convert.FromBase64String(uri[(marker + DATA_URI_BASE64.Length)..]);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    private static void Repack(Texture2D texture, float metallicFactor, float roughnessFactor)
+    {
+        var pixels = texture.Pixels;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var roughness = pixels[i + 1] * roughnessFactor;
+            var metal = pixels[i + 2] * metallicFactor;
+            pixels[i] = (byte)Math.Clamp(metal + 0.5f, 0, 255);
+            pixels[i + 1] = 0;
+            pixels[i + 2] = 0;
+            pixels[i + 3] = (byte)Math.Clamp(255f - roughness + 0.5f, 0, 255);
+        }
+        texture.SetPixels(texture.Width, texture.Height, pixels);
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Orvane.Platform.Anim;
+using Orvane.Platform.Engine;
+using Orvane.Platform.Gltf;
+using Orvane.Platform.Render;
+
+namespace Orvane.Platform.Tests.Gltf;
+
+public class GlbLoaderTests
+{
+    private const float EPSILON = 1e-4f;
+
+    public GlbLoaderTests() => EngineRuntime.Initialize(headless: true);
+
+    [Fact]
+    public void The_scene_becomes_named_objects_under_the_parent_with_one_material_per_file_material()
+    {
+        var parent = new SceneObject("Shirt (uid)");
+        var result = GlbLoader.Load(GlbFixtures.Garment(), parent);
+
+        Assert.True(result.Ok, result.Error);
+        Assert.Same(parent, result.Root);
+        Assert.Equal(new[] { "Body", "Sleeve_L", "Collar", "Turned", "Placed" }, parent.Transform.Children.Select(c => c.Name));
+        var renderers = parent.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(new[] { "Cotton_Red", "Leather", "Material_2" }, renderers.Select(r => r.SharedMaterial.Name));
+        Assert.All(renderers, r => Assert.Equal(Shader.STANDARD_LIT, r.SharedMaterial.Shader.Name));
+        var red = renderers[0].SharedMaterial.Color;
+        Assert.Equal((1f, 0f, 0f, 1f), (MathF.Round(red.R, 4), red.G, red.B, red.A));
+        // Factors are linear in the file; the material holds the sRGB colour.
+        Assert.Equal(0.5f, renderers[1].SharedMaterial.Color.R, 3);
+        Assert.Equal(0f, renderers[0].SharedMaterial.GetFloat("_Glossiness"), 3);
+        Assert.Equal(2, renderers[0].SharedMaterial.GetInt("_Cull"));
+        Assert.Equal(Material.QUEUE_GEOMETRY, renderers[0].SharedMaterial.RenderQueue);
+        Assert.Equal(new Vector3(0.5f, 0, 0) * new Vector3(-1, 1, 1), parent.Transform.GetChild(1).LocalPosition);
+    }
+
+    [Fact]
+    public void A_model_facing_plus_z_in_the_file_faces_forward_with_its_right_side_on_the_right()
+    {
+        var parent = new SceneObject("model");
+        GlbLoader.Load(GlbFixtures.Garment(), parent);
+
+        // "Body" sits on the model's right (glTF −X): in the engine, right is +X.
+        var body = parent.Transform.Children.Single(c => c.Name == "Body").SceneObject.GetComponent<MeshFilter>().SharedMesh;
+        Assert.All(body.Vertices, v => Assert.True(v.X >= 1f - EPSILON && v.X <= 2f + EPSILON, v.ToString()));
+        Assert.True(body.Bounds.Center.X > 0);
+
+        // Turned 90° about glTF +Y, "Tip" one unit ahead swings to the model's left (glTF +X, engine −X).
+        var tip = parent.Transform.Children.Single(c => c.Name == "Turned").GetChild(0);
+        AssertNear(new Vector3(-1, 0, 0), tip.Position);
+        Assert.True(Vector3.Dot(parent.Transform.Children.Single(c => c.Name == "Turned").Forward, -Vector3.UnitX) > 0.999f);
+
+        // The mirror reverses winding back: each triangle's cross product still points along its normal (+Z).
+        var triangles = body.Indices;
+        for (var i = 0; i < triangles.Length; i += 3)
+        {
+            var a = body.Vertices[triangles[i]];
+            var face = Vector3.Cross(body.Vertices[triangles[i + 1]] - a, body.Vertices[triangles[i + 2]] - a);
+            Assert.True(Vector3.Dot(face, body.Normals[triangles[i]]) > 0);
+            Assert.True(face.Z > 0);
+        }
+    }
+
+    [Fact]
+    public void A_matrix_node_is_decomposed_into_position_rotation_and_scale()
+    {
+        var parent = new SceneObject("model");
+        GlbLoader.Load(GlbFixtures.Garment(), parent);
+
+        var placed = parent.Transform.Children.Single(c => c.Name == "Placed");
+        AssertNear(new Vector3(3, 1, 0.5f), placed.LocalPosition);
+        AssertNear(new Vector3(2, 2, 2), placed.LocalScale);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, placed.LocalRotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void Each_primitive_gets_its_own_renderer_on_a_child_of_the_node()
+    {
+        var parent = new SceneObject("model");
+        GlbLoader.Load(GlbFixtures.TwoPrimitives(), parent);
+
+        var shirt = parent.Transform.GetChild(0).SceneObject;
+        Assert.Null(shirt.GetComponent<MeshRenderer>());
+        Assert.Equal(new[] { "Shirt_0", "Shirt_1" }, shirt.Transform.Children.Select(c => c.Name));
+        Assert.Equal(new[] { "Front", "Back" }, shirt.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial.Name));
+    }
+
+    [Fact]
+    public void A_skinned_mesh_follows_its_joint_objects_and_the_animations_become_paused_clips_on_the_root()
+    {
+        var parent = new SceneObject("model");
+        var result = GlbLoader.Load(GlbFixtures.Skinned(), parent);
+        Assert.True(result.Ok, result.Error);
+
+        var armature = parent.Transform.GetChild(0);
+        var hips = armature.Children.Single(c => c.Name == "Hips");
+        var spine = hips.GetChild(0);
+        var skinned = parent.GetComponentInChildren<SkinnedMeshRenderer>();
+        Assert.Equal("Body", skinned.SceneObject.Name);
+        Assert.Equal(new[] { hips, spine }, skinned.Bones);
+        Assert.Equal("Jersey", skinned.SharedMaterial.Name);
+
+        var mesh = skinned.SharedMesh;
+        Assert.Equal(new Vector4(0, 1, 0, 0), mesh.BoneIndices[0]);
+        Assert.Equal(new Vector4(0.75f, 0.25f, 0, 0), mesh.BoneWeights[0]);
+        Assert.Equal(2, mesh.BindPoses.Length);
+        // A bind pose undoes its joint's world matrix at bind time.
+        AssertNear(Vector3.Zero, Vector3.Transform(spine.Position, mesh.BindPoses[1]));
+        AssertNear(Vector3.Zero, Vector3.Transform(hips.Position, mesh.BindPoses[0]));
+
+        var animation = parent.GetComponent<Animation>();
+        Assert.False(animation.PlayAutomatically);
+        Assert.Equal(new[] { "Idle", "Wave" }, animation.Select(s => s.Name));
+        EngineRuntime.RunFrames(3);
+        Assert.False(animation.IsPlaying);
+        Assert.Equal(Quaternion.Identity, spine.LocalRotation);
+    }
+
+    [Fact]
+    public void Loaded_clips_drive_the_nodes_in_engine_coordinates()
+    {
+        var parent = new SceneObject("model");
+        GlbLoader.Load(GlbFixtures.Skinned(), parent);
+        var animation = parent.GetComponent<Animation>();
+        var hips = parent.Transform.GetChild(0).Children.Single(c => c.Name == "Hips");
+        var spine = hips.GetChild(0);
+
+        animation["Idle"].Time = 0.5f;
+        animation.Play("Idle");
+        animation.Sample();
+        // 45° about glTF +Z is 45° about engine −Z once X is mirrored.
+        var expected = Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, MathF.PI / 4);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, spine.LocalRotation)) > 0.9999f, spine.LocalRotation.ToString());
+
+        animation["Wave"].Time = 0.75f;
+        animation.Play("Wave");
+        animation.Sample();
+        AssertNear(new Vector3(1, 1, 0), hips.LocalPosition); // the step key at 0.5 s, glTF −1 on X
+    }
+
+    [Fact]
+    public void Every_vertex_of_a_mesh_past_sixteen_bit_indices_is_kept()
+    {
+        var parent = new SceneObject("model");
+        var result = GlbLoader.Load(GlbFixtures.Grid(280, 250), parent);
+        Assert.True(result.Ok, result.Error);
+
+        var mesh = parent.GetComponentInChildren<MeshFilter>().SharedMesh;
+        Assert.Equal(70_000, mesh.VertexCount);
+        Assert.Equal(70_000, mesh.Uv.Length);
+        Assert.Equal(279 * 249 * 6, mesh.Indices.Length);
+        Assert.Equal(69_999, mesh.Indices.Max());
+        AssertNear(new Vector3(-2.79f, 2.49f, MathF.Sin(27.9f) * 0.05f), mesh.Vertices[^1]);
+    }
+
+    [Fact]
+    public void Quantized_positions_and_normalized_uvs_are_decoded()
+    {
+        var parent = new SceneObject("model");
+        var result = GlbLoader.Load(GlbFixtures.Quantized(), parent);
+        Assert.True(result.Ok, result.Error);
+
+        var mesh = parent.GetComponentInChildren<MeshFilter>().SharedMesh;
+        Assert.Equal(new[] { new Vector3(0, 0, 0), new Vector3(-2, 0, 0), new Vector3(-2, 2, 0), new Vector3(0, 2, 0) }, mesh.Vertices);
+        Assert.Equal(new[] { Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY }, mesh.Uv);
+    }
+
+    [Fact]
+    public void Textures_keep_their_colour_space_and_the_metallic_map_is_repacked()
+    {
+        var parent = new SceneObject("model");
+        var result = GlbLoader.Load(GlbFixtures.Textured(), parent);
+        Assert.True(result.Ok, result.Error);
+        var renderers = parent.GetComponentsInChildren<MeshRenderer>();
+        var printed = renderers[0].SharedMaterial;
+
+        var baseMap = printed.GetTexture(Material.BASE_MAP);
+        Assert.False(baseMap.Linear);
+        Assert.Equal((4, 2), (baseMap.Width, baseMap.Height));
+        Assert.Equal(180, baseMap.Pixels[3 * 4]); // red of pixel (3, 0)
+
+        var bump = printed.GetTexture("_BumpMap");
+        Assert.True(bump.Linear);
+        Assert.True(printed.IsKeywordEnabled("_NORMALMAP"));
+        Assert.Equal(0.5f, printed.GetFloat("_BumpScale"));
+        var mesh = renderers[0].SceneObject.GetComponent<MeshFilter>().SharedMesh;
+        Assert.NotNull(mesh.Tangents);
+        Assert.All(mesh.Tangents, t => Assert.Equal(1f, new Vector3(t.X, t.Y, t.Z).Length(), 3));
+
+        var metallic = printed.GetTexture("_MetallicGlossMap");
+        Assert.True(metallic.Linear);
+        Assert.Equal(200, metallic.Pixels[0]); // metal from blue
+        Assert.Equal(255 - 64, metallic.Pixels[3]); // smoothness from green
+
+        Assert.True(printed.IsKeywordEnabled("_ALPHATEST_ON"));
+        Assert.Equal(0.3f, printed.GetFloat("_Cutoff"), 5);
+        Assert.Equal(2450, printed.RenderQueue);
+        Assert.Equal(0, printed.GetInt("_Cull"));
+
+        var veil = renderers[1].SharedMaterial;
+        Assert.Equal((5, 10, 0, 3000), (veil.GetInt("_SrcBlend"), veil.GetInt("_DstBlend"), veil.GetInt("_ZWrite"), veil.RenderQueue));
+        Assert.Null(renderers[1].SceneObject.GetComponent<MeshFilter>().SharedMesh.Tangents);
+    }
+
+    [Fact]
+    public void Without_a_parent_a_root_is_made_and_a_missing_file_is_an_error_value()
+    {
+        var result = GlbLoader.Load(GlbFixtures.TwoPrimitives());
+        Assert.True(result.Ok);
+        Assert.Equal("Scene", result.Root.Name);
+        Assert.Null(result.Root.Parent);
+
+        var missing = GlbLoader.LoadFile(Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".glb"));
+        Assert.False(missing.Ok);
+        Assert.Contains("could not be read", missing.Error);
+    }
+
+    [Fact]
+    public void A_file_loads_the_same_synchronously_and_asynchronously()
+    {
+        var path = Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".glb");
+        File.WriteAllBytes(path, GlbFixtures.Skinned());
+        try
+        {
+            var first = GlbLoader.LoadFile(path, new SceneObject("sync"));
+            var load = GlbLoader.LoadFileAsync(path, new SceneObject("async"));
+            // The read resumes on the main thread, which turns with the frames.
+            Assert.True(EngineRuntime.RunFramesUntil(() =>
+            {
+                Thread.Sleep(1); // the file is read on the thread pool meanwhile
+                return load.IsCompleted;
+            }, 5000));
+            var second = load.Result;
+
+            Assert.True(first.Ok, first.Error);
+            Assert.True(second.Ok, second.Error);
+            Assert.Equal(Names(first.Root), Names(second.Root));
+            Assert.Equal(new[] { "Idle", "Wave" }, second.Root.GetComponent<Animation>().Select(s => s.Name));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static string[] Names(SceneObject root) => root.SelfAndDescendants().Skip(1).Select(o => o.Name).ToArray();
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < EPSILON, $"expected {expected}, got {actual}");
+    }
+}
