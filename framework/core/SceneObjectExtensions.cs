@@ -1,4 +1,6 @@
+using System.Numerics;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Render;
 
 namespace Orvane.Core;
 
@@ -15,20 +17,21 @@ public static class SceneObjectExtensions
     public static T FindComponentInParents<T>(this SceneObject go) where T : class => go.Alive()?.GetComponentInParent<T>();
 
     /// <summary>
-    /// The union of the world bounds of the active renderers of <paramref name="target"/> and its
-    /// descendants; with none, an empty box at the object's position.
+    /// The union of the world bounds of the active, enabled renderers of <paramref name="target"/> and
+    /// its descendants; with none, a box of size zero at the object's position.
     /// </summary>
     public static Bounds CalculateObjectBounds(this SceneObject target)
     {
-        Bounds? union = null;
-        foreach (var renderer in target.GetComponentsInChildren<IHasWorldBounds>())
+        var union = new Bounds(target.Transform.Position, Vector3.Zero);
+        var any = false;
+        foreach (var renderer in target.GetComponentsInChildren<Renderer>())
         {
             if (!renderer.IsActiveAndEnabled) continue;
-            var (min, max) = renderer.WorldBounds;
-            var box = Bounds.FromMinMax(min, max);
-            union = union?.Encapsulate(box) ?? box;
+            if (any) union.Encapsulate(renderer.Bounds);
+            else union = renderer.Bounds;
+            any = true;
         }
-        return union ?? new Bounds(target.Transform.Position, default);
+        return union;
     }
 
     public static void DeleteChildren(this SceneObject go) => go.Transform.DestroyChildren();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orvane.Core;
+using Orvane.Platform.Render;
 
 namespace Orvane.Framework.Tests.Core;
 
@@ -10,12 +10,15 @@ public class BoundsTests
     {
         var box = Bounds.FromMinMax(new Vector3(0, 0, 0), new Vector3(1, 1, 1));
 
-        var grown = box.Encapsulate(Bounds.FromMinMax(new Vector3(-2, 0.5f, 0.5f), new Vector3(0, 3, 0.5f)))
-            .Encapsulate(new Vector3(0, 0, 4));
+        var grown = box;
+        grown.Encapsulate(Bounds.FromMinMax(new Vector3(-2, 0.5f, 0.5f), new Vector3(0, 3, 0.5f)));
+        grown.Encapsulate(new Vector3(0, 0, 4));
 
         Assert.Equal(new Vector3(-2, 0, 0), grown.Min);
         Assert.Equal(new Vector3(1, 3, 4), grown.Max);
         Assert.Equal(new Vector3(-0.5f, 1.5f, 2), grown.Center);
         Assert.Equal(new Vector3(3, 3, 4), grown.Size);
+        // A copy grows alone.
+        Assert.Equal(new Vector3(1, 1, 1), box.Max);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Core;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Render;
 
 namespace Orvane.Framework.Tests.Core;
 
@@ -8,36 +9,33 @@ public class SceneObjectExtensionsTests
 {
     public SceneObjectExtensionsTests() => EngineRuntime.Initialize(headless: true);
 
-    public sealed class BoxRenderer : Component, IHasWorldBounds
-    {
-        public Vector3 Min;
-        public Vector3 Max;
-
-        public (Vector3 Min, Vector3 Max) WorldBounds => (Min, Max);
-    }
-
     public sealed class Marker : Component { }
 
-    private static BoxRenderer AddBox(SceneObject owner, Vector3 min, Vector3 max)
+    private readonly Mesh _cube = new("Cube") { Bounds = new Bounds(Vector3.Zero, Vector3.One) };
+
+    /// <summary>A unit cube drawn on <paramref name="owner"/>, placed and stretched by its transform.</summary>
+    private MeshRenderer AddCube(SceneObject owner, Vector3 worldCenter, Vector3 scale)
     {
-        var box = owner.AddComponent<BoxRenderer>();
-        box.Min = min;
-        box.Max = max;
-        return box;
+        owner.AddComponent<MeshFilter>().SharedMesh = _cube;
+        owner.Transform.Position = worldCenter;
+        owner.Transform.LocalScale = scale;
+        return owner.AddComponent<MeshRenderer>();
     }
 
     [Fact]
-    public void Bounds_are_the_union_of_the_active_renderers_below_the_target()
+    public void Bounds_are_the_union_of_the_world_bounds_of_the_active_renderers_below_the_target()
     {
         var root = new SceneObject("Sofa");
         var seat = new SceneObject("Seat", root);
         var arm = new SceneObject("Arm", seat);
         var hidden = new SceneObject("Hidden", root);
-        AddBox(seat, new Vector3(0, 0, 0), new Vector3(2, 1, 1));
-        AddBox(arm, new Vector3(-1, 0, 0), new Vector3(0, 3, 1));
-        AddBox(hidden, new Vector3(-50, -50, -50), new Vector3(50, 50, 50));
+        var off = new SceneObject("Off", root);
+        AddCube(seat, new Vector3(1, 0.5f, 0.5f), new Vector3(2, 1, 1));
+        // Under the stretched seat: its world size is (1, 3, 1).
+        AddCube(arm, new Vector3(-0.5f, 1.5f, 0.5f), new Vector3(0.5f, 3, 1));
+        AddCube(hidden, Vector3.Zero, new Vector3(100));
         hidden.SetActive(false);
-        AddBox(root, new Vector3(-40, 0, 0), new Vector3(0, 0, 0)).Enabled = false;
+        AddCube(off, new Vector3(-20, 0, 0), new Vector3(40, 1, 1)).Enabled = false;
 
         var bounds = root.CalculateObjectBounds();
 
@@ -46,11 +44,11 @@ public class SceneObjectExtensionsTests
     }
 
     [Fact]
-    public void Without_a_renderer_the_bounds_are_an_empty_box_at_the_object()
+    public void Without_an_active_enabled_renderer_the_bounds_are_an_empty_box_at_the_object()
     {
         var root = new SceneObject("Empty");
         root.Transform.Position = new Vector3(4, 5, 6);
-        new SceneObject("Child", root);
+        AddCube(new SceneObject("Off", root), new Vector3(-9, 0, 0), Vector3.One).Enabled = false;
 
         Assert.Equal(new Bounds(new Vector3(4, 5, 6), Vector3.Zero), root.CalculateObjectBounds());
     }
