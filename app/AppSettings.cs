@@ -26,6 +26,9 @@ public sealed class AppSettings
 
     public string CgsUrl { get; set; } = "https://www.calvora.fr/conditions-generales-de-vente";
 
+    /// <summary>Public catalogue site whose product pages external users are sent to; ends with "/produits/".</summary>
+    public string PublicProductsBaseUrl { get; set; } = "https://www.calvora.fr/produits/";
+
     /// <summary>A remote deployment to use instead of the embedded backend.</summary>
     public string BackendUrl { get; set; } = "";
 
@@ -59,6 +62,7 @@ public sealed class AppSettings
         ("org-id", v => s.CalvoraOrgId = v),
         ("contact-url", v => s.ContactUrl = v),
         ("cgs-url", v => s.CgsUrl = v),
+        ("public-products-base-url", v => s.PublicProductsBaseUrl = v.EndsWith('/') ? v : v + "/"),
         ("backend", v => s.BackendUrl = v.TrimEnd('/')),
         ("data-dir", v => s.DataDir = v),
         ("demo-password", v => s.DemoAccountPassword = v),

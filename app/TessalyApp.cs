@@ -52,6 +52,9 @@ public sealed class TessalyApp
         Resources.Register("", new NavigationConfig { DefaultNavigator = Navigator });
         Resources.Register(Provider.RESOURCE_FOLDER, new UserProvider());
         Resources.Register(Provider.RESOURCE_FOLDER, new ProductInfoProvider());
+        var products = new ProductProvider();
+        Resources.Register(Provider.RESOURCE_FOLDER, products);
+        AccountSession.OnForgotten += products.Reset;
         // Deployment addresses that follow the backend: version documents, the store stand-in, the stock file.
         var backend = Globals.API_BASE_URL.TrimEnd('/');
         Resources.Register("Settings", new VersionCheckerSettings
@@ -89,6 +92,7 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<DownloadWarningScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<HomeScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<StockScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
+        ScreenFactory.CreateTemplate<DownloadsScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
         ScreenFactory.CreateTemplate<UpdateScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<PopupScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<LegalsScreen>(Navigator, PAGE_SORT_ORDER, templates).TermsOfSaleUrl = Globals.CGS_URL;

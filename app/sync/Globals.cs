@@ -29,6 +29,8 @@ public static class Globals
 
     public static string CGS_URL => AppSettings.Current.CgsUrl;
 
+    public static string PUBLIC_PRODUCTS_BASE_URL => AppSettings.Current.PublicProductsBaseUrl;
+
     /// <summary>The logo library folder, created if missing on every read.</summary>
     public static string LogosDir
     {

@@ -21,9 +21,6 @@ public sealed class ResolverLoadingScreen : Screen
 {
     private const float RING_SIZE = 120f;
 
-    /// <summary>Where the registered products go when the registry lands; the result passes on unchanged.</summary>
-    public static Func<ProductResolveResult, ProductResolveResult> AddOrganizationProducts { get; set; } = result => result;
-
     private Text _loadingText;
     private Text _percentageText;
     private Image _circleLoader;
@@ -133,7 +130,7 @@ public sealed class ResolverLoadingScreen : Screen
             var storage = new Storage(org);
             await TextureSetManifestResolver.Resolve(org);
             await ProductManifestResolver.Resolve(org)
-                .PipeAsync(result => AddOrganizationProducts(result))
+                .PipeAsync(result => RegisterProducts(result))
                 .PipeAsync(result => storage.GetThumbnailsAsync(result));
 
             Log.Info("ResolverLoadingScreen:: done");
@@ -145,6 +142,9 @@ public sealed class ResolverLoadingScreen : Screen
             Log.Exception(e, this);
         }
     }
+
+    private static Task<ProductResolveResult> RegisterProducts(ProductResolveResult result) =>
+        Provider.Of<ProductProvider>()?.AddOrganizationProducts(result) ?? Task.FromResult(result);
 
     private SceneObject BuildNoOrganizationPanel()
     {

@@ -11,6 +11,9 @@ public readonly record struct ButtonStyle(Color Fill, Color Label, Color Outline
 
     public static ButtonStyle Secondary => new(Theme.Palette.Surface, Theme.Palette.Primary, Theme.Palette.Primary, 1.5f);
 
+    /// <summary>A link-like button: the label alone, in the primary colour.</summary>
+    public static ButtonStyle Text => new(Color.Clear, Theme.Palette.Primary, Color.Clear, 0);
+
     public static ButtonStyle OnDark => new(Color.Clear, Theme.Palette.TextOnDark, Theme.Palette.TextOnDark.WithAlpha(0.7f), 1.5f);
 
     /// <summary>Tints that read on any fill: a slight dip on hover, a deeper one on press.</summary>

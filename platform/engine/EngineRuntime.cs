@@ -25,6 +25,7 @@ public static class EngineRuntime
         Time.Reset();
         Resources.Reset();
         SceneManager.Reset();
+        AppLifetime.Reset();
         SynchronizationContext.SetSynchronizationContext(_loop.Context);
         OnBeforeSceneLoad?.Invoke();
     }

@@ -1,3 +1,4 @@
+using Orvane.Platform.Engine;
 using Tessaly.Accounts;
 using Tessaly.Sync;
 
@@ -19,7 +20,7 @@ public class SyncJourneyWindowTests : WindowTest
         Driver.Type("password", DEMO_PASSWORD);
         Driver.Click("SignInButton");
         Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return App.Navigator.Current is DownloadWarningScreen; }, 3000));
-        Driver.Click("AcceptButton");
+        Driver.Click("DownloadButton");
         Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return App.Navigator.Current is ResolverLoadingScreen s && s.PercentageText != "0 %"; }, 6000));
         Assert.True(Driver.Screenshot(ScreenshotPath("sync")));
 
@@ -30,5 +31,22 @@ public class SyncJourneyWindowTests : WindowTest
         Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return home.Items.Count > 0 && home.Items.All(i => i.Banner.Texture != null); }, 3000), "banners missing");
         Driver.RunFrames(3);
         Assert.True(Driver.Screenshot(ScreenshotPath("home")));
+
+        App.Navigator.Push<DownloadsScreen>();
+        Driver.RunFrames(30);
+        Assert.True(Driver.Screenshot(ScreenshotPath("downloads")));
+
+        // Quit, stop the backend, start again: the signed-in user lands on the cached home page.
+        Driver.Dispose();
+        WindowHost.Close();
+        // Off the main thread: the backend's shutdown must not wait for a frame that cannot come.
+        Task.Run(EmbeddedBackend.StopAsync).GetAwaiter().GetResult();
+        Orvane.Platform.Cloud.CloudAuth.DefaultInstance = null;
+        StartApp(1280, 860);
+        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(2); return App.Navigator.Current is HomeScreen; }, 20000), "offline start did not reach home");
+        var offlineHome = (HomeScreen)App.Navigator.Current;
+        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return offlineHome.Items.Count > 0 && offlineHome.Items.All(i => i.Banner.Texture != null); }, 3000), "cached banners missing");
+        Driver.RunFrames(3);
+        Assert.True(Driver.Screenshot(ScreenshotPath("home-offline")));
     }
 }

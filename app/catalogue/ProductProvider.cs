@@ -1,0 +1,98 @@
+using Orvane.Core;
+using Orvane.Platform.Device;
+using OrvanePro.Core;
+using Tessaly.Accounts;
+using Tessaly.Sync;
+
+namespace Tessaly.Catalogue;
+
+/// <summary>
+/// The registry of the signed-in user's products, in the order their organizations were added and,
+/// within one, in manifest order. Filled by the synchronisation; emptied on sign-out.
+/// </summary>
+public sealed class ProductProvider : ChangeNotifier, IRuntimeObject
+{
+    private readonly List<Product> _products = new();
+
+    public IReadOnlyList<Product> Products => _products;
+
+    public static string GetManifestPath(Organization org) =>
+        DataFolder.Combine(LocalLayout.PRODUCTS_DIR, org.Id, LocalLayout.MANIFEST_FILE_NAME);
+
+    /// <summary>One product per entry, each with its catalogue record (an empty one when the catalogue has none).</summary>
+    public static IEnumerable<Product> GenerateProducts(Organization org, IEnumerable<ProductInfo> infos)
+    {
+        var records = Provider.Of<ProductInfoProvider>();
+        foreach (var info in infos)
+        {
+            ProductDto record = null;
+            if (records == null || !records.TryGetProductInfo(info.Name, out record)) record = new ProductDto();
+            yield return new Product(org, info.Uid, info.Name, info.Version, record);
+        }
+    }
+
+    /// <summary>Registers the products of the result's organization from its local manifest; the result passes on unchanged.</summary>
+    public Task<ProductResolveResult> AddOrganizationProducts(ProductResolveResult result)
+    {
+        var path = GetManifestPath(result.Org);
+        if (!File.Exists(path))
+        {
+            Log.Error("ProductProvider:: can't find manifest at path: " + path);
+            return Task.FromResult(result);
+        }
+        ProductManifest manifest;
+        try
+        {
+            manifest = ContentJson.Read<ProductManifest>(File.ReadAllText(path));
+        }
+        catch (Exception e)
+        {
+            // The resolver already treats an unreadable manifest as empty; registering nothing matches it.
+            Log.Error("ProductProvider:: can't read manifest at path: " + path + " -- " + e.Message);
+            return Task.FromResult(result);
+        }
+        _products.AddRange(GenerateProducts(result.Org, manifest?.Infos ?? new List<ProductInfo>()));
+        Log.Info("ProductProvider:: added products for org [" + result.Org.Name + "]");
+        NotifyListeners();
+        return Task.FromResult(result);
+    }
+
+    public bool TryGetProduct(string uid, out Product product)
+    {
+        product = _products.FirstOrDefault(p => string.Equals(p.Uid, uid, StringComparison.Ordinal));
+        return product != null;
+    }
+
+    public bool TryGetProductByRef(string reference, out Product product)
+    {
+        product = _products.FirstOrDefault(p => string.Equals(p.ProductInfo.Ref, reference, StringComparison.Ordinal));
+        return product != null;
+    }
+
+    /// <summary>Everything for administrators; for everyone else the products enabled in their metadata.</summary>
+    public IEnumerable<Product> GetEnabledProducts()
+    {
+        var isAdmin = Provider.Of<UserProvider>()?.AccessLevel == AccessLevel.Admin;
+        return isAdmin ? _products.ToList() : _products.Where(p => p.Metadata.Enabled).ToList();
+    }
+
+    public IEnumerable<Product> GetEnabledProductsInCategory(string category) =>
+        GetEnabledProducts().Where(p =>
+            string.Equals(p.ProductInfo.Category, category, StringComparison.Ordinal) ||
+            (p.Metadata.Categories?.Contains(category, StringComparer.Ordinal) ?? false)).ToList();
+
+    public bool IsCategoryNotEmpty(string category) => GetEnabledProductsInCategory(category).Any();
+
+    public IEnumerable<string> GetAllBrandsForCategory(string category) =>
+        GetEnabledProductsInCategory(category)
+            .Select(p => p.ProductInfo.Brand)
+            .Where(b => !string.IsNullOrWhiteSpace(b))
+            .Distinct(StringComparer.Ordinal)
+            .ToList();
+
+    public void Reset()
+    {
+        _products.Clear();
+        NotifyListeners();
+    }
+}
