@@ -9,6 +9,7 @@ using Orvane.Version;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
 using Tessaly.Dev;
+using Tessaly.Rendering;
 using Tessaly.Sync;
 
 namespace Tessaly;
@@ -55,6 +56,7 @@ public sealed class TessalyApp
         var products = new ProductProvider();
         Resources.Register(Provider.RESOURCE_FOLDER, products);
         AccountSession.OnForgotten += products.Reset;
+        Resources.Register(MaterialCatalog.RESOURCE_FOLDER, MaterialCatalog.CreateDefault());
         // Deployment addresses that follow the backend: version documents, the store stand-in, the stock file.
         var backend = Globals.API_BASE_URL.TrimEnd('/');
         Resources.Register("Settings", new VersionCheckerSettings

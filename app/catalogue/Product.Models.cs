@@ -1,0 +1,54 @@
+using Orvane.Platform.Device;
+using Orvane.Platform.Engine;
+using Orvane.Platform.Gltf;
+using Tessaly.Rendering;
+using Animation = Orvane.Platform.Anim.Animation;
+
+namespace Tessaly.Catalogue;
+
+/// <summary>Loading the product's 3D models into the scene.</summary>
+public sealed partial class Product
+{
+    public Task<SceneObject> GetStaticModelAsync() => GetModelAsync(StaticPath);
+
+    public Task<SceneObject> GetAnimatedModelAsync() => GetModelAsync(AnimatedPath);
+
+    /// <summary>The animated model when it has been downloaded, else the static one.</summary>
+    public Task<SceneObject> GetAnyModelAsync() => GetModelAsync(FindAnyModelPath());
+
+    /// <summary>
+    /// Loads the GLB at <paramref name="filePath"/> under a new root named "&lt;name&gt; (&lt;uid&gt;)" that
+    /// carries an <see cref="AnimationController"/>. A missing or undecodable file is logged and gives
+    /// null; the root belongs to the caller.
+    /// </summary>
+    public async Task<SceneObject> GetModelAsync(string filePath)
+    {
+        if (string.IsNullOrEmpty(filePath) || !File.Exists(filePath))
+        {
+            Log.Warning("Cannot find model file at: " + filePath);
+            return null;
+        }
+
+        // Only the read leaves the main thread: building the tree creates scene objects, which must
+        // happen on the main thread, and the loader decodes while it builds.
+        var bytes = await File.ReadAllBytesAsync(filePath);
+
+        var root = new SceneObject(Name + " (" + Uid + ")");
+        var result = GlbLoader.Load(bytes, root);
+        if (!result.Ok)
+        {
+            EngineObject.DestroyImmediate(root);
+            Log.Error(GlbLoader.LOAD_FAILED + filePath + " -- " + result.Error);
+            return null;
+        }
+
+        var controller = root.AddComponent<AnimationController>();
+        var animation = root.GetComponentInChildren<Animation>(includeInactive: true);
+        if (animation != null)
+        {
+            Log.Info("Registering an animation for model: " + root.Name);
+            controller.RegisterAnimation(animation);
+        }
+        return root;
+    }
+}

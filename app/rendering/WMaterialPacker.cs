@@ -1,0 +1,136 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Unicode;
+using Orvane.Platform.Device;
+using Orvane.Platform.Engine;
+using Orvane.Platform.Render;
+using Orvane.Platform.Ui;
+
+namespace Tessaly.Rendering;
+
+/// <summary>Reads and writes texture-set files and turns them into render materials.</summary>
+public static class WMaterialPacker
+{
+    public const string BASE_TEXTURE_NAME = "Base";
+    public const string NORMAL_TEXTURE_NAME = "Normal";
+    public const string METALLIC_GLOSS_TEXTURE_NAME = "MetallicGloss";
+    public const string OCCLUSION_TEXTURE_NAME = "Occlusion";
+    public const string NORMAL_MAP_KEYWORD = "_NORMALMAP";
+    public const string METALLIC_GLOSS_KEYWORD = "_METALLICSPECGLOSSMAP";
+
+    private static readonly JsonSerializerOptions COMPACT = CreateOptions(indented: false);
+    private static readonly JsonSerializerOptions INDENTED = CreateOptions(indented: true);
+
+    // Resolved once, at first use; the non-opaque kinds always use the standard lit shader.
+    private static readonly Lazy<Shader> LIT_SHADER = new(() => Shader.Find(Shader.STANDARD_LIT));
+
+    public static byte[] Pack(WMaterial material) => JsonSerializer.SerializeToUtf8Bytes(material, COMPACT);
+
+    /// <summary>Writes the indented form, replacing any file at <paramref name="path"/> in one step.</summary>
+    public static void PackToFile(WMaterial material, string path) =>
+        AtomicFile.WriteAllText(path, JsonSerializer.Serialize(material, INDENTED));
+
+    public static WMaterial Unpack(byte[] bytes) => Parse(Encoding.UTF8.GetString(bytes));
+
+    public static WMaterial UnpackFromFile(string path) => Parse(File.ReadAllText(path, Encoding.UTF8));
+
+    public static Material UnpackToMaterialFromFile(string path, Shader shader) =>
+        ConvertToMaterial(UnpackFromFile(path), shader);
+
+    /// <summary>
+    /// A new material named after the set's id: <paramref name="shader"/> for opaque sets, the standard
+    /// lit shader for the others, with the set's numbers, blend state and decoded maps.
+    /// </summary>
+    public static Material ConvertToMaterial(WMaterial source, Shader shader)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var chosen = source.RenderType == RenderType.Opaque ? shader : LIT_SHADER.Value;
+        var material = new Material(chosen) { Name = source.Id ?? "" };
+
+        material.SetColor(Material.COLOR, HexCodeToColorOrWhite(source.BaseColor));
+        material.SetFloat("_BumpScale", source.BumpScale);
+        material.SetFloat("_Cutoff", source.AlphaCutoff);
+        material.SetFloat("_Cull", source.RenderFace);
+        material.MainTextureScale = source.Tiling;
+        material.MainTextureOffset = source.Offset;
+        // Opaque keeps the shader's own blend state.
+        if (source.RenderType != RenderType.Opaque) MaterialUtilities.SetBlendMode(material, source.RenderType);
+
+        // The base map holds authored colours, so it is sRGB; the other maps hold data and are sampled as is.
+        var baseMap = DecodeTexture(source.BaseMap, linear: false);
+        if (baseMap != null)
+        {
+            baseMap.Name = BASE_TEXTURE_NAME;
+            material.SetTexture(Material.BASE_MAP, baseMap);
+        }
+
+        var normalMap = DecodeTexture(source.NormalMap, linear: true);
+        if (normalMap != null)
+        {
+            material.EnableKeyword(NORMAL_MAP_KEYWORD);
+            normalMap.Name = NORMAL_TEXTURE_NAME;
+            material.SetTexture("_BumpMap", normalMap);
+        }
+        else material.DisableKeyword(NORMAL_MAP_KEYWORD);
+
+        var metallicGloss = DecodeTexture(source.MetallicGlossMap, linear: true);
+        if (metallicGloss != null)
+        {
+            material.EnableKeyword(METALLIC_GLOSS_KEYWORD);
+            metallicGloss.Name = METALLIC_GLOSS_TEXTURE_NAME;
+            material.SetTexture("_MetallicGlossMap", metallicGloss);
+        }
+        else
+        {
+            material.DisableKeyword(METALLIC_GLOSS_KEYWORD);
+            material.SetFloat("_Metallic", source.Metallic);
+            material.SetFloat("_Glossiness", source.Glossiness);
+        }
+
+        var occlusion = DecodeTexture(source.OcclusionMap, linear: true);
+        if (occlusion != null)
+        {
+            occlusion.Name = OCCLUSION_TEXTURE_NAME;
+            material.SetTexture("_OcclusionMap", occlusion);
+        }
+        return material;
+    }
+
+    /// <summary>"#" then RGB, RGBA, RRGGBB or RRGGBBAA; anything else logs a warning and gives opaque white.</summary>
+    public static Color HexCodeToColorOrWhite(string text)
+    {
+        if (HexColor.TryParse(text, out var color)) return color;
+        Log.Warning("TextureSetPacker: cannot parse color '" + text + "'");
+        return Color.White;
+    }
+
+    /// <summary>An empty field, no bytes or bytes that are no image give no texture; bad Base64 throws.</summary>
+    private static Texture2D DecodeTexture(string base64, bool linear)
+    {
+        if (string.IsNullOrEmpty(base64)) return null;
+        var bytes = Convert.FromBase64String(base64);
+        if (bytes.Length == 0) return null;
+        var texture = new Texture2D(4, 4, TextureFormat.RGBA32, mipChain: true, linear: linear);
+        if (!texture.LoadImage(bytes))
+        {
+            EngineObject.DestroyImmediate(texture);
+            return null;
+        }
+        texture.Compress(highQuality: true);
+        texture.FilterMode = FilterMode.Bilinear;
+        texture.AnisoLevel = 1;
+        // Phones are short of memory: only the GPU copy is kept.
+        texture.Apply(updateMipmaps: true, makeNoLongerReadable: true);
+        return texture;
+    }
+
+    private static WMaterial Parse(string json) => JsonSerializer.Deserialize<WMaterial>(json, COMPACT) ?? new WMaterial();
+
+    private static JsonSerializerOptions CreateOptions(bool indented) => new()
+    {
+        WriteIndented = indented,
+        PropertyNameCaseInsensitive = true,
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+    };
+}
