@@ -41,9 +41,13 @@ internal static class ManifestResolution
     /// occurs twice on either side is taken at its first occurrence only, so duplicates cannot multiply
     /// from one written manifest to the next.
     /// </summary>
-    public static void Compare<T>(ResolveResult<T> result, List<T> local, IEqualityComparer<T> comparer, Func<T, int> version)
+    public static void Compare<T>(ResolveResult<T> result, List<T> local, IEqualityComparer<T> comparer, Func<T, int> version,
+        Func<T, string> uid, string logPrefix)
     {
-        var remote = result.Unresolved.Where(e => e != null).Distinct(comparer).ToList();
+        var present = result.Unresolved.Where(e => e != null).ToList();
+        var remote = present.Distinct(comparer).ToList();
+        foreach (var twin in present.GroupBy(uid).Where(g => g.Count() > 1))
+            Log.Warning(logPrefix + "duplicate uid [" + twin.Key + "] in the remote manifest for org [" + result.Org.Name + "], first entry kept");
         var localByUid = local.Distinct(comparer).ToList();
         result.NewEntries.AddRange(remote.Where(r => !localByUid.Contains(r, comparer)));
         foreach (var r in remote)

@@ -35,7 +35,7 @@ public static class ProductManifestResolver
         if (result.IsFailure) return result;
         var file = ManifestResolution.Locate(FileType.Product, result.Org);
         var local = ManifestResolution.ReadLocal(file, result.Org, LOG_PREFIX, text => ContentJson.Read<ProductManifest>(text)?.Infos);
-        ManifestResolution.Compare(result, local, COMPARER, e => e.Version);
+        ManifestResolution.Compare(result, local, COMPARER, e => e.Version, e => e.Uid, LOG_PREFIX);
         return result;
     }
 

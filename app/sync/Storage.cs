@@ -157,11 +157,16 @@ public class Storage
     private async Task<HttpError> GetProductAsync(ProductInfo info, DownloadProgress progress)
     {
         // All three addresses first: a product lacking any of its objects is not published whole.
-        var (metadataError, metadataUrl) = await TryDownloadUrlAsync(ObjectNames.Metadata(Org.Id, info.Uid));
+        // Asked together, since each await on the main thread costs the batch a frame.
+        var addresses = await Task.WhenAll(
+            TryDownloadUrlAsync(ObjectNames.Metadata(Org.Id, info.Uid)),
+            TryDownloadUrlAsync(ObjectNames.StaticModel(Org.Id, info.Uid)),
+            TryDownloadUrlAsync(ObjectNames.AnimatedModel(Org.Id, info.Uid)));
+        var (metadataError, metadataUrl) = addresses[0];
         if (metadataError) return metadataError;
-        var (staticError, staticUrl) = await TryDownloadUrlAsync(ObjectNames.StaticModel(Org.Id, info.Uid));
+        var (staticError, staticUrl) = addresses[1];
         if (staticError) return staticError;
-        var (animatedError, animatedUrl) = await TryDownloadUrlAsync(ObjectNames.AnimatedModel(Org.Id, info.Uid));
+        var (animatedError, animatedUrl) = addresses[2];
         if (animatedError) return animatedError;
 
         var (error, metadata) = await HttpClient.GetBytes(metadataUrl, null, null, null);
@@ -184,8 +189,12 @@ public class Storage
             else await WriteLocalFileAsync(FileType.Product, info.Uid, animated);
         }
         Log.Info("Storage:: downloaded product '" + info.Name + "' [" + info.Uid + "]");
-        await WriteLocalFileAsync(FileType.ProductMetadata, info.Uid, metadata);
-        await WriteLocalFileAsync(FileType.Product, info.Uid + LocalLayout.STATIC_SUFFIX, staticModel);
+        // Both files in one trip off the main thread, metadata first as before, for the same reason.
+        await Task.Run(() =>
+        {
+            WriteLocalFile(FileType.ProductMetadata, Org, info.Uid, metadata);
+            WriteLocalFile(FileType.Product, Org, info.Uid + LocalLayout.STATIC_SUFFIX, staticModel);
+        });
         Report(progress);
         return null;
     }

@@ -35,7 +35,7 @@ public static class TextureSetManifestResolver
         if (result.IsFailure) return result;
         var file = ManifestResolution.Locate(FileType.TextureSet, result.Org);
         var local = ManifestResolution.ReadLocal(file, result.Org, LOG_PREFIX, text => ContentJson.Read<TextureSetManifest>(text)?.Infos);
-        ManifestResolution.Compare(result, local, COMPARER, e => e.Version);
+        ManifestResolution.Compare(result, local, COMPARER, e => e.Version, e => e.Uid, LOG_PREFIX);
         return result;
     }
 

@@ -32,12 +32,16 @@ public static class AtomicFile
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                var half = bytes.Length / 2;
+                stream.Write(bytes, 0, half);
+                FileFaults.Check(FileStep.Write, fullPath);
+                stream.Write(bytes, half, bytes.Length - half);
                 // Without this the rename can reach the disk before the data does, and a power cut
                 // leaves an empty file under the real name.
                 stream.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke(temp);
+            FileFaults.Check(FileStep.Rename, fullPath);
             File.Move(temp, fullPath, overwrite: true);
         }
         catch
