@@ -1,11 +1,4 @@
 using System.Diagnostics;
-using System.Net.Http.Json;
-using System.Security.Cryptography;
-using System.Text.Json;
-using OrvanePro.Core;
-using Tessaly.Backend.Accounts;
-using Tessaly.Backend.ContentStore;
-using Tessaly.Backend.Hosting;
 
 namespace Tessaly.Bench;
 
@@ -16,36 +9,20 @@ namespace Tessaly.Bench;
 /// </summary>
 public static class BackendBenchmark
 {
-    private const string EMAIL = "externe@calvora.demo";
-
     public static async Task<int> RunAsync(BenchOptions options, TextWriter output)
     {
         using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(options.MaxSeconds));
-        var dataDir = Path.Combine(Path.GetTempPath(), "tessaly-bench-" + Guid.NewGuid().ToString("N"));
-        var password = Convert.ToBase64String(RandomNumberGenerator.GetBytes(18));
         ThreadPool.GetMinThreads(out var workers, out var io);
         ThreadPool.SetMinThreads(Math.Max(workers, options.Clients * 2), io);
         try
         {
-            var settings = new BackendOptions
-            {
-                DataDir = dataDir,
-                Urls = "http://127.0.0.1:0",
-                SeedDemoCatalogue = true,
-                DemoCatalogueProductCount = options.Products,
-                PasswordIterations = PasswordHasher.MIN_ITERATIONS,
-                MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
-            };
-            settings.DemoAccounts.ForEach(d => d.Password = password);
+            await using var backend = await DemoBackend.StartAsync(options.Products);
+            output.WriteLine($"Seeded {options.Products} products in {backend.Seeding.TotalSeconds:0.0} s; backend on {backend.BaseUrl}");
 
-            var seeding = Stopwatch.StartNew();
-            await using var backend = await BackendHost.StartAsync(settings);
-            output.WriteLine($"Seeded {options.Products} products in {seeding.Elapsed.TotalSeconds:0.0} s; backend on {backend.BaseUrl}");
-
-            var bucket = ObjectName.NormalizeBucket(settings.CalvoraBucket);
-            var tokens = await SignInAsync(backend.BaseUrl, password, options.Clients, deadline.Token);
-            var names = await CatalogueObjectsAsync(backend.BaseUrl, settings.CalvoraOrgId, tokens[0], deadline.Token);
-            var bucketDir = Path.Combine(dataDir, BackendHost.OBJECTS_DIR, bucket);
+            var bucket = backend.Bucket;
+            var tokens = await SignInAsync(backend, options.Clients, deadline.Token);
+            var names = (await CatalogueManifests.GetAsync(backend.BaseUrl, backend.OrgId, tokens[0], deadline.Token)).AllObjects();
+            var bucketDir = backend.BucketDir;
             var catalogueBytes = names.Sum(n => new FileInfo(Path.Combine(bucketDir, n)).Length);
             await using var baseline = await StaticFileBaseline.StartAsync(bucketDir);
             output.WriteLine($"Catalogue: {names.Count} objects, {catalogueBytes / 1_048_576.0:0.0} MiB; {options.Clients} clients x {options.Batch} in flight; baseline on {baseline.BaseUrl}");
@@ -80,17 +57,6 @@ public static class BackendBenchmark
             output.WriteLine($"Stopped by the time cap of {options.MaxSeconds} s before a full round.");
             return 1;
         }
-        finally
-        {
-            try
-            {
-                Directory.Delete(dataDir, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
-        }
     }
 
     private static void Report(TextWriter output, List<RoundResult> baseline, List<RoundResult> backend)
@@ -100,18 +66,12 @@ public static class BackendBenchmark
             output.WriteLine("No complete pair of rounds was measured.");
             return;
         }
-        var staticRate = Median(baseline.Select(r => r.MegabytesPerSecond));
-        var backendRate = Median(backend.Select(r => r.MegabytesPerSecond));
-        var staticObjects = Median(baseline.Select(r => r.ObjectsPerSecond));
-        var backendObjects = Median(backend.Select(r => r.ObjectsPerSecond));
+        var staticRate = Statistics.Median(baseline.Select(r => r.MegabytesPerSecond));
+        var backendRate = Statistics.Median(backend.Select(r => r.MegabytesPerSecond));
+        var staticObjects = Statistics.Median(baseline.Select(r => r.ObjectsPerSecond));
+        var backendObjects = Statistics.Median(backend.Select(r => r.ObjectsPerSecond));
         output.WriteLine($"Median throughput: backend {backendRate:0.0} MiB/s, static files {staticRate:0.0} MiB/s");
         output.WriteLine($"Ratio backend / static: {backendRate / staticRate:0.00} by bytes, {backendObjects / staticObjects:0.00} by objects");
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
     private static async Task<RoundResult> RoundAsync(
@@ -135,29 +95,10 @@ public static class BackendBenchmark
     }
 
     /// <summary>One session per simulated client, as separate devices would have.</summary>
-    private static async Task<IReadOnlyList<string>> SignInAsync(string baseUrl, string password, int count, CancellationToken stop)
+    private static async Task<IReadOnlyList<string>> SignInAsync(DemoBackend backend, int count, CancellationToken stop)
     {
-        using var http = new HttpClient();
         var tokens = new List<string>();
-        for (var i = 0; i < count; i++)
-        {
-            var response = await http.PostAsJsonAsync($"{baseUrl}/auth/sign-in", new { email = EMAIL, password }, stop);
-            response.EnsureSuccessStatusCode();
-            using var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync(stop));
-            tokens.Add(json.RootElement.GetProperty("idToken").GetString());
-        }
+        for (var i = 0; i < count; i++) tokens.Add(await backend.SignInAsync(stop));
         return tokens;
-    }
-
-    /// <summary>Every object the manifests stand for: four per product, one per texture set.</summary>
-    private static async Task<IReadOnlyList<string>> CatalogueObjectsAsync(string baseUrl, string org, string token, CancellationToken stop)
-    {
-        using var http = new HttpClient();
-        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
-        var products = ContentJson.Read<ProductManifest>(await http.GetStringAsync($"{baseUrl}/manifest/product/{org}", stop));
-        var textureSets = ContentJson.Read<TextureSetManifest>(await http.GetStringAsync($"{baseUrl}/manifest/texture-set/{org}", stop));
-        return products.Infos.SelectMany(p => ObjectLayout.ProductObjects(org, p.Uid))
-            .Concat(textureSets.Infos.Select(t => ObjectLayout.TextureSet(org, t.Uid)))
-            .ToList();
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tessaly.Bench;
 
 /// <summary>The load: simulated clients, downloads in flight per client, measured rounds and a time cap.</summary>
@@ -21,27 +19,20 @@ public sealed record BenchOptions
 
     public static bool TryParse(string[] args, out BenchOptions options, out string problem)
     {
-        options = new BenchOptions();
-        problem = null;
-        for (var i = 0; i < args.Length; i += 2)
+        var parsed = new BenchOptions();
+        var ok = WholeNumberOptions.TryParse(args, USAGE, 1, (name, value) =>
         {
-            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < 1)
+            switch (name)
             {
-                problem = $"{args[i]} needs a positive whole number. " + USAGE;
-                return false;
+                case "--clients": parsed = parsed with { Clients = value }; return true;
+                case "--batch": parsed = parsed with { Batch = value }; return true;
+                case "--rounds": parsed = parsed with { Rounds = value }; return true;
+                case "--products" when value <= 500: parsed = parsed with { Products = value }; return true;
+                case "--max-seconds": parsed = parsed with { MaxSeconds = value }; return true;
+                default: return false;
             }
-            switch (args[i])
-            {
-                case "--clients": options = options with { Clients = value }; break;
-                case "--batch": options = options with { Batch = value }; break;
-                case "--rounds": options = options with { Rounds = value }; break;
-                case "--products" when value <= 500: options = options with { Products = value }; break;
-                case "--max-seconds": options = options with { MaxSeconds = value }; break;
-                default:
-                    problem = $"Unknown option {args[i]}. " + USAGE;
-                    return false;
-            }
-        }
-        return true;
+        }, out problem);
+        options = parsed;
+        return ok;
     }
 }

@@ -23,8 +23,10 @@ public sealed class CatalogueClient : IDisposable
     }
 
     /// <summary>Bytes, objects and requests done; stops between batches once cancelled.</summary>
+    /// <param name="store">Given each object's name and whole body before it counts as done; none keeps nothing.</param>
     public async Task<(long Bytes, long Objects, long Requests)> DownloadAllAsync(
-        IReadOnlyList<string> objectNames, int batch, Func<string, Task<string>> addressOf, bool signed, CancellationToken stop)
+        IReadOnlyList<string> objectNames, int batch, Func<string, Task<string>> addressOf, bool signed, CancellationToken stop,
+        Action<string, byte[]> store = null)
     {
         long bytes = 0, objects = 0, requests = 0;
         for (var start = 0; start < objectNames.Count && !stop.IsCancellationRequested; start += batch)
@@ -32,7 +34,10 @@ public sealed class CatalogueClient : IDisposable
             var sizes = await Task.WhenAll(objectNames.Skip(start).Take(batch).Select(async name =>
             {
                 var url = await addressOf(name);
-                return await GetLengthAsync(url, stop);
+                // The app holds each file whole before writing it, so the bench reads each body whole too.
+                var body = await _http.GetByteArrayAsync(url, stop);
+                store?.Invoke(name, body);
+                return body.LongLength;
             }));
             bytes += sizes.Sum();
             objects += sizes.Length;
@@ -52,13 +57,6 @@ public sealed class CatalogueClient : IDisposable
         await using var body = await response.Content.ReadAsStreamAsync(stop);
         using var json = await JsonDocument.ParseAsync(body, cancellationToken: stop);
         return json.RootElement.GetProperty("url").GetString();
-    }
-
-    private async Task<long> GetLengthAsync(string url, CancellationToken stop)
-    {
-        // The app holds each file whole before writing it, so the bench reads each body whole too.
-        var bytes = await _http.GetByteArrayAsync(url, stop);
-        return bytes.LongLength;
     }
 
     public void Dispose() => _http.Dispose();

@@ -1,13 +1,24 @@
 namespace Tessaly.Bench;
 
-/// <summary>dotnet run -c Release --project bench/Tessaly.Bench -- backend [options]</summary>
+/// <summary>dotnet run -c Release --project bench/Tessaly.Bench -- backend|sync [options]</summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "glb") return GlbLoadBenchmark.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "sync")
+        {
+            if (!SyncBenchOptions.TryParse(args[1..], out var syncOptions, out var syncProblem))
+            {
+                Console.Error.WriteLine(syncProblem);
+                return 2;
+            }
+            return await SyncBenchmark.RunAsync(syncOptions, Console.Out);
+        }
         if (args.Length == 0 || args[0] != "backend")
         {
             Console.Error.WriteLine("usage: Tessaly.Bench backend " + BenchOptions.USAGE);
+            Console.Error.WriteLine("       Tessaly.Bench sync " + SyncBenchOptions.USAGE);
             return 2;
         }
         if (!BenchOptions.TryParse(args[1..], out var options, out var problem))
