@@ -10,6 +10,7 @@ using Orvane.Ui;
 using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
+using Tessaly.Rendering;
 
 namespace Tessaly.Sync;
 
@@ -116,6 +117,8 @@ public sealed class ResolverLoadingScreen : Screen
         try
         {
             var users = Provider.Of<UserProvider>();
+            // Texture sets are looked up on disk in every organization of the profile, in its order.
+            MaterialCatalog.Instance.SetOrganizations(users?.OrganizationIds ?? Array.Empty<string>());
             var records = Provider.Of<ProductInfoProvider>();
             if (records != null) await records.Init();
 

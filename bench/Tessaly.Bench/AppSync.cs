@@ -92,6 +92,7 @@ public static class AppSync
         Resources.Register("", new NavigationConfig { DefaultNavigator = navigator });
         Resources.Register(Provider.RESOURCE_FOLDER, new UserProvider());
         Resources.Register(Provider.RESOURCE_FOLDER, new ProductInfoProvider());
+        Resources.Register(Tessaly.Rendering.MaterialCatalog.RESOURCE_FOLDER, Tessaly.Rendering.MaterialCatalog.CreateDefault());
         Resources.Register(Provider.RESOURCE_FOLDER, new ProductProvider());
         var templates = new SceneObject("Screen templates");
         templates.SetActive(false);

@@ -11,6 +11,9 @@ namespace Orvane.Http;
 /// </summary>
 public static class HttpClient
 {
+    /// <summary>How long a byte download may go without receiving anything.</summary>
+    public static TimeSpan BytesIdleTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
     internal static readonly JsonSerializerOptions JSON = new()
     {
         PropertyNameCaseInsensitive = true,
@@ -50,6 +53,8 @@ public static class HttpClient
         Dictionary<string, string> queryParams = null, Action<float> onProgress = null)
     {
         using var request = RequestHelper.Create(RequestType.GET_BYTE, url, headers, queryParams, null);
+        // Large downloads may take long, but a server that stops sending must not hold the caller forever.
+        request.IdleTimeout = BytesIdleTimeout;
         var last = -1f;
         _ = request.Send();
         while (!request.IsDone)

@@ -35,6 +35,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>Downloads as an image; callers decode <see cref="Bytes"/> themselves.</summary>
     public bool ExpectsImage { get; set; }
 
+    /// <summary>Gives up when nothing arrives for this long (headers or body); zero waits as long as <see cref="Timeout"/> allows.</summary>
+    public TimeSpan IdleTimeout { get; set; }
+
     public bool IsDone { get; private set; }
 
     public long ResponseCode { get; private set; }
@@ -62,6 +65,7 @@ public sealed class WebRequest : IDisposable
         if (_running != null) return _running;
         var uri = new Uri(Url, UriKind.Absolute);
         _cancel = Timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(Timeout)) : new CancellationTokenSource();
+        ArmIdleTimer();
         return _running = Task.Run(() => RunAsync(uri, _cancel.Token));
     }
 
@@ -83,6 +87,7 @@ public sealed class WebRequest : IDisposable
             }
 
             using var response = await SHARED.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            ArmIdleTimer();
             ResponseCode = (long)response.StatusCode;
             ResponseHeaders = CollectHeaders(response);
             _expected = response.Content.Headers.ContentLength ?? -1;
@@ -108,6 +113,12 @@ public sealed class WebRequest : IDisposable
         }
     }
 
+    // Restarted whenever data arrives, so only a stalled exchange runs out.
+    private void ArmIdleTimer()
+    {
+        if (IdleTimeout > TimeSpan.Zero) _cancel.CancelAfter(IdleTimeout);
+    }
+
     private async Task<byte[]> ReadBodyAsync(HttpResponseMessage response, CancellationToken token)
     {
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -118,6 +129,7 @@ public sealed class WebRequest : IDisposable
         {
             buffer.Write(chunk, 0, read);
             Interlocked.Add(ref _received, read);
+            ArmIdleTimer();
         }
         return buffer.ToArray();
     }

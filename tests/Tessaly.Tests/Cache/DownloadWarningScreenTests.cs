@@ -13,6 +13,7 @@ public class DownloadWarningScreenTests : EngineFixture
     public DownloadWarningScreenTests()
     {
         Resources.Register("", new NavigationConfig { DefaultNavigator = _navigator });
+        Resources.Register(Tessaly.Rendering.MaterialCatalog.RESOURCE_FOLDER, Tessaly.Rendering.MaterialCatalog.CreateDefault());
         _screen = ScreenFactory.Create<DownloadWarningScreen>(_navigator, new ScreenInfo("DownloadWarning"), 0);
         ScreenFactory.Create<ResolverLoadingScreen>(_navigator, new ScreenInfo("ResolverLoading"), 0);
         ScreenFactory.Create<HomeScreen>(_navigator, new ScreenInfo("Home"), 0);

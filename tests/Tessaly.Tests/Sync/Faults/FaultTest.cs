@@ -86,6 +86,7 @@ public abstract class FaultTest : IDisposable, ILogSink
         var users = new UserProvider();
         Resources.Register(Provider.RESOURCE_FOLDER, users);
         Resources.Register(Provider.RESOURCE_FOLDER, new ProductInfoProvider());
+        Resources.Register(Tessaly.Rendering.MaterialCatalog.RESOURCE_FOLDER, Tessaly.Rendering.MaterialCatalog.CreateDefault());
         var templates = new SceneObject("templates");
         templates.SetActive(false);
         ScreenFactory.CreateTemplate<HomeScreen>(_navigator, 0, templates);

@@ -19,6 +19,7 @@ public class SynchronisationScreenTests : ResolutionTest, IClassFixture<SeededBa
         UiSystem.Install();
         Resources.Register(Provider.RESOURCE_FOLDER, new UserProvider());
         Resources.Register(Provider.RESOURCE_FOLDER, new ProductInfoProvider());
+        Resources.Register(Tessaly.Rendering.MaterialCatalog.RESOURCE_FOLDER, Tessaly.Rendering.MaterialCatalog.CreateDefault());
         var templates = new SceneObject("templates");
         templates.SetActive(false);
         ScreenFactory.CreateTemplate<HomeScreen>(_navigator, 0, templates);
