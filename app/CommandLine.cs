@@ -3,6 +3,12 @@ namespace Tessaly;
 /// <summary>"--name value" and "--name=value" flags; a flag without a value reads as "true".</summary>
 public static class CommandLine
 {
+    /// <summary>"--view &lt;file.glb&gt;" opens the model preview instead of the application.</summary>
+    public const string VIEW_FLAG = "view";
+
+    /// <summary>The file given to "--view", or null when the flag is absent.</summary>
+    public static string ViewTarget(string[] args) => Parse(args).GetValueOrDefault(VIEW_FLAG);
+
     public static Dictionary<string, string> Parse(string[] args)
     {
         var flags = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);

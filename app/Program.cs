@@ -20,6 +20,7 @@ public static class Program
         using var fileLog = new RollingFileLogSink(DataFolder.Combine("Logs"));
         Log.AddSink(fileLog);
         Log.Info("Tessaly " + AppInfo.Version + " starting; data folder " + DataFolder.Path);
+        if (CommandLine.ViewTarget(args) is { } viewTarget) return Dev.ModelPreview.Run(viewTarget);
 
         try
         {

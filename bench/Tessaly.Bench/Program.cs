@@ -6,6 +6,8 @@ public static class Program
     public static async Task<int> Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "glb") return GlbLoadBenchmark.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "viewer") return ViewerBenchmark.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "open-product") return OpenProductBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "sync")
         {
             if (!SyncBenchOptions.TryParse(args[1..], out var syncOptions, out var syncProblem))

@@ -10,8 +10,10 @@ namespace Tessaly.Tests.Window;
 /// </summary>
 public abstract class WindowTest : IDisposable
 {
+    protected static readonly string RepositoryRoot = FindRepositoryRoot();
+
     protected static readonly string SCREENSHOT_FOLDER =
-        Path.Combine(FindRepositoryRoot(), "artifacts", "screenshots");
+        Path.Combine(RepositoryRoot, "artifacts", "screenshots");
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("tessaly-window-").FullName;
 

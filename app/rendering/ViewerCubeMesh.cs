@@ -1,0 +1,45 @@
+using System.Numerics;
+using Orvane.Platform.Render;
+
+namespace Tessaly.Rendering;
+
+/// <summary>An axis-aligned box mesh with flat faces, centred on its origin.</summary>
+public static class ViewerCubeMesh
+{
+    private static readonly Vector3[] FACE_NORMALS =
+    {
+        Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
+    };
+
+    public static Mesh Create(Vector3 size, string name = "Cube")
+    {
+        var half = size * 0.5f;
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var indices = new List<int>();
+        foreach (var n in FACE_NORMALS)
+        {
+            // Two axes spanning the face, ordered so the triangles wind the same way on every face.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, n);
+            var v = Vector3.Cross(n, u);
+            var start = vertices.Count;
+            foreach (var (a, b) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+            {
+                vertices.Add((n + u * a + v * b) * half);
+                normals.Add(n);
+                uv.Add(new Vector2((a + 1f) * 0.5f, (1f - b) * 0.5f));
+            }
+            indices.AddRange(new[] { start, start + 2, start + 1, start, start + 3, start + 2 });
+        }
+        var mesh = new Mesh(name)
+        {
+            Vertices = vertices.ToArray(),
+            Normals = normals.ToArray(),
+            Uv = uv.ToArray(),
+            Indices = indices.ToArray(),
+        };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Orvane.Platform.Device;
+using Orvane.Platform.Engine;
+using OrvanePro.Core;
+using Raylib_cs;
+using Tessaly.Rendering;
+
+namespace Tessaly.Bench;
+
+/// <summary>
+/// Opening a cached product as the product screen does — model file into scene objects, renderer
+/// groups, the default variant's texture sets read and decoded by the material catalogue, the
+/// viewer framed — until the first frame shows it, against raylib alone loading the same model
+/// and decoding the same images (<see cref="OpenProductBaseline"/>). Each round starts cold:
+/// the model, its meshes and the material cache are thrown away. Run under xvfb-run.
+/// </summary>
+public static class OpenProductBenchmark
+{
+    public const string USAGE = "[--rounds N]";
+    public const double GOAL_RATIO = 1.2;
+
+    public static int Run(string[] args, TextWriter output)
+    {
+        var rounds = 9;
+        if (args.Length == 2 && args[0] == "--rounds" && int.TryParse(args[1], out var n) && n > 0) rounds = n;
+        else if (args.Length != 0)
+        {
+            Console.Error.WriteLine("usage: Tessaly.Bench open-product " + USAGE);
+            return 2;
+        }
+
+        using var content = ViewerBenchContent.Create();
+        DataFolder.Configure(content.DataDir);
+        WindowHost.Open(new WindowOptions { Width = 1280, Height = 800, Title = "open-product bench", Resizable = false });
+        try
+        {
+            Time.TargetFrameRate = 0;
+            var scene = ViewerBenchScene.Create(content);
+            var sets = DefaultTextureSets(content);
+            var ours = new List<double>();
+            var bare = new List<double>();
+            var images = 0;
+            var phases = new PhaseTimer();
+            // The first of each warms the JIT and the drivers' shader caches.
+            for (var round = -1; round < rounds; round++)
+            {
+                var oursMs = OpenOurs(scene, content, phases);
+                var watch = Stopwatch.StartNew();
+                images = OpenProductBaseline.Open(content.ModelPath, sets);
+                var bareMs = watch.Elapsed.TotalMilliseconds;
+                if (round < 0)
+                {
+                    phases.Clear();
+                    continue;
+                }
+                ours.Add(oursMs);
+                bare.Add(bareMs);
+            }
+            var steady = SteadyFrame(scene, content);
+            var oursMedian = Statistics.Median(ours);
+            var bareMedian = Statistics.Median(bare);
+            output.WriteLine($"Open a cached product until its first frame, median of {rounds} cold rounds: " +
+                             $"{ViewerBenchContent.UID}, {new FileInfo(content.ModelPath).Length / 1024} KiB model, " +
+                             $"{sets.Count} texture sets ({sets.Sum(s => new FileInfo(s).Length) / 1024} KiB, {images} images)");
+            output.WriteLine($"ours (load, group, dress, frame)   {oursMedian,8:F2} ms   (best {ours.Min():F2})");
+            phases.Print(output, "  ");
+            output.WriteLine($"raylib alone (LoadModel, decode)   {bareMedian,8:F2} ms   (best {bare.Min():F2})" +
+                             (OpenProductBaseline.FallbackDecodes > 0
+                                 ? $"  — raylib's build decoded {images - OpenProductBaseline.FallbackDecodes} of {images} images; the rest (JPEG) by managed stb_image"
+                                 : ""));
+            output.WriteLine($"ratio {oursMedian / bareMedian:F2} (goal ≤ {GOAL_RATIO:F2})");
+            // raylib's side draws one plain window frame; ours draws the viewer's full 1920 × 1080 view.
+            output.WriteLine($"a steady viewer frame with the product shown costs {steady:F2} ms; without it the ratio is {(oursMedian - steady) / bareMedian:F2}");
+            return 0;
+        }
+        finally
+        {
+            Time.TargetFrameRate = 60;
+            WindowHost.Close();
+            DataFolder.Configure(null);
+        }
+    }
+
+    private static double OpenOurs(ViewerBenchScene scene, ViewerBenchContent content, PhaseTimer phases)
+    {
+        var watch = Stopwatch.StartNew();
+        phases.Start();
+        scene.Open(content, withMannequin: false, phases);
+        WindowHost.Frame();
+        Rlgl.DrawRenderBatchActive();
+        phases.Lap("first frame (GPU upload, 1920×1080 view, mipmaps, UI)");
+        var elapsed = watch.Elapsed.TotalMilliseconds;
+        scene.Close();
+        // Destruction happens at the end of a frame.
+        WindowHost.Frame();
+        return elapsed;
+    }
+
+    /// <summary>Mean time of a frame once everything is uploaded.</summary>
+    private static double SteadyFrame(ViewerBenchScene scene, ViewerBenchContent content)
+    {
+        scene.Open(content, withMannequin: false);
+        for (var i = 0; i < 10; i++) WindowHost.Frame();
+        var watch = Stopwatch.StartNew();
+        const int FRAMES = 60;
+        for (var i = 0; i < FRAMES; i++) WindowHost.Frame();
+        Rlgl.DrawRenderBatchActive();
+        var mean = watch.Elapsed.TotalMilliseconds / FRAMES;
+        scene.Close();
+        WindowHost.Frame();
+        return mean;
+    }
+
+    /// <summary>The distinct texture-set files the default variant names, as the catalogue finds them.</summary>
+    private static List<string> DefaultTextureSets(ViewerBenchContent content)
+    {
+        var metadata = MetadataYaml.Read(File.ReadAllText(content.MetadataPath));
+        var variant = metadata.Variants.FirstOrDefault(v => v.Id == metadata.DefaultVariantId) ?? metadata.Variants.First();
+        return variant.TextureSets.Values.Distinct().Select(id => MaterialCatalog.PathOf(content.OrganizationId, id)).ToList();
+    }
+}
