@@ -57,6 +57,8 @@ public sealed class TessalyApp
         Resources.Register(Provider.RESOURCE_FOLDER, products);
         AccountSession.OnForgotten += products.Reset;
         Resources.Register(MaterialCatalog.RESOURCE_FOLDER, MaterialCatalog.CreateDefault());
+        // Mannequin templates are made from their model files the first time a garment needs one.
+        Resources.Register(MannequinCollection.RESOURCE_FOLDER, new MannequinCollection { TemplateSource = new MannequinTemplateLoader().Load });
         // Deployment addresses that follow the backend: version documents, the store stand-in, the stock file.
         var backend = Globals.API_BASE_URL.TrimEnd('/');
         Resources.Register("Settings", new VersionCheckerSettings
@@ -110,6 +112,7 @@ public sealed class TessalyApp
         new SceneObject("Back key").AddComponent<BackKeyHandler>().Navigator = Navigator;
         new SceneObject("Developer shortcuts").AddComponent<DeveloperShortcuts>().Navigator = Navigator;
         new SceneObject("Fps").AddComponent<Fps>();
+        new SceneObject("Mannequins").AddComponent<MannequinManager>();
 
         Bootstrap = new SceneObject("Bootstrap").AddComponent<Bootstrap>();
         Bootstrap.Configure(Navigator, splash.ScreenInfo);

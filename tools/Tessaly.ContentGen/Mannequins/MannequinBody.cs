@@ -32,9 +32,10 @@ public static class MannequinBody
             var elbow = body.ElbowOn(side);
             var wrist = body.WristOn(side);
             var dir = body.ArmDirectionOn(side);
-            Shapes.Ellipsoid(mesh, shoulder + new Vector3(-0.01f * side, 0.005f, 0), new Vector3(body.ArmRadius + 0.012f), 10, 16);
+            // Kept inside the sleeve cap: a larger ball shows through the shoulders of fitted garments.
+            Shapes.Ellipsoid(mesh, shoulder + new Vector3(-0.02f * side, 0f, 0), new Vector3(body.ArmRadius * 0.92f), 10, 16);
             Limb(mesh, [shoulder, Vector3.Lerp(shoulder, elbow, 0.5f), elbow, Vector3.Lerp(elbow, wrist, 0.5f), wrist],
-                [body.ArmRadius, body.ArmRadius * 0.9f, body.ArmRadius * 0.72f, body.ArmRadius * 0.68f, body.ArmRadius * 0.52f]);
+                [body.ArmRadius * 0.86f, body.ArmRadius * 0.84f, body.ArmRadius * 0.72f, body.ArmRadius * 0.68f, body.ArmRadius * 0.52f]);
             Shapes.Ellipsoid(mesh, elbow, new Vector3(body.ArmRadius * 0.74f), 8, 14);
             var tip = wrist + dir * 0.17f;
             var hand = Shapes.TubeRings([wrist, wrist + dir * 0.05f, wrist + dir * 0.11f, tip],
