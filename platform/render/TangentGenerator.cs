@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane.Platform.Gltf;
+namespace Orvane.Platform.Render;
 
 /// <summary>
 /// Per-vertex tangents from positions, normals and UVs: each triangle's UV-space tangent and
@@ -17,6 +17,7 @@ internal static class TangentGenerator
         for (var i = 0; i + 2 < triangles.Length; i += 3)
         {
             int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count) continue;
             var e1 = positions[b] - positions[a];
             var e2 = positions[c] - positions[a];
             var d1 = uv[b] - uv[a];
