@@ -49,7 +49,19 @@ internal static class MaterialBinder
     public static void SetUniforms(ShaderProgram p, Material m, Camera camera)
     {
         var baseMap = m.GetTexture(Material.BASE_MAP);
-        BindTexture(p, Material.BASE_MAP, 0, baseMap, GpuCache.White);
+        var normalMap = m.IsKeywordEnabled(NORMAL_MAP_KEYWORD) ? m.GetTexture("_BumpMap") : null;
+        var metalGloss = m.IsKeywordEnabled(METALLIC_GLOSS_KEYWORD) ? m.GetTexture("_MetallicGlossMap") : null;
+        var occlusion = m.GetTexture("_OcclusionMap");
+        // Uploading a texture binds and unbinds it on the active unit, so every upload happens
+        // before any binding of this draw; otherwise an earlier unit would be left empty (black).
+        var baseId = GpuId(baseMap);
+        var normalId = p == GpuCache.Lit ? GpuId(normalMap) : 0;
+        var metalGlossId = p == GpuCache.Lit ? GpuId(metalGloss) : 0;
+        var occlusionId = p == GpuCache.Lit ? GpuId(occlusion) : 0;
+        var white = GpuCache.White;
+        var flatNormal = p == GpuCache.Lit ? GpuCache.FlatNormal : 0;
+
+        p.SetTexture(Material.BASE_MAP, 0, baseId != 0 ? baseId : white);
         p.SetInt("u_baseSrgb", baseMap != null && !baseMap.Linear ? 1 : 0);
         var scale = m.GetTextureScale(Material.BASE_MAP);
         var offset = m.GetTextureOffset(Material.BASE_MAP);
@@ -60,17 +72,14 @@ internal static class MaterialBinder
         p.SetInt("u_premultiply", m.IsKeywordEnabled(PREMULTIPLY_KEYWORD) ? 1 : 0);
         if (p != GpuCache.Lit) return;
 
-        var normalMap = m.IsKeywordEnabled(NORMAL_MAP_KEYWORD) ? m.GetTexture("_BumpMap") : null;
-        BindTexture(p, "_BumpMap", 1, normalMap, GpuCache.FlatNormal);
+        p.SetTexture("_BumpMap", 1, normalId != 0 ? normalId : flatNormal);
         p.SetInt("u_normalMap", normalMap != null ? 1 : 0);
         p.SetFloat("_BumpScale", Number(m, "_BumpScale", 1f));
-        var metalGloss = m.IsKeywordEnabled(METALLIC_GLOSS_KEYWORD) ? m.GetTexture("_MetallicGlossMap") : null;
-        BindTexture(p, "_MetallicGlossMap", 2, metalGloss, GpuCache.White);
+        p.SetTexture("_MetallicGlossMap", 2, metalGlossId != 0 ? metalGlossId : white);
         p.SetInt("u_metallicGlossMap", metalGloss != null ? 1 : 0);
         p.SetFloat("_Metallic", Number(m, "_Metallic", 0f));
         p.SetFloat("_Glossiness", Number(m, "_Glossiness", 0.5f));
-        var occlusion = m.GetTexture("_OcclusionMap");
-        BindTexture(p, "_OcclusionMap", 3, occlusion, GpuCache.White);
+        p.SetTexture("_OcclusionMap", 3, occlusionId != 0 ? occlusionId : white);
         p.SetInt("u_occlusionSrgb", occlusion != null && !occlusion.Linear ? 1 : 0);
         p.SetFloat("_OcclusionStrength", Number(m, "_OcclusionStrength", 1f));
 
@@ -88,11 +97,7 @@ internal static class MaterialBinder
 
     public static float Number(Material m, string name, float fallback) => m.TryGetFloat(name, out var v) ? v : fallback;
 
-    private static void BindTexture(ShaderProgram p, string name, int unit, Texture2D texture, uint fallback)
-    {
-        var id = texture != null ? GpuCache.Texture(texture) : 0;
-        p.SetTexture(name, unit, id != 0 ? id : fallback);
-    }
+    private static uint GpuId(Texture2D texture) => texture != null ? GpuCache.Texture(texture) : 0;
 
     /// <summary>The usual blend factor numbering (0 zero, 1 one, 5 source alpha, 10 one minus source alpha …) as GL values.</summary>
     public static int BlendFactor(float number) => (int)MathF.Round(number) switch
