@@ -44,7 +44,12 @@ public static class Program
         };
         try
         {
-            WindowHost.Run(options, () => TessalyApp.Build(), onClosing: () =>
+            WindowHost.Run(options, () =>
+            {
+                // Before the app exists, so no synchronisation can fetch a thumbnail being replaced.
+                Dev.DemoThumbnails.RenderOnce();
+                TessalyApp.Build();
+            }, onClosing: () =>
             {
                 preferences.SetInt(WINDOW_WIDTH_KEY, WindowHost.Width);
                 preferences.SetInt(WINDOW_HEIGHT_KEY, WindowHost.Height);
