@@ -2,6 +2,7 @@ using Orvane.Core;
 using Orvane.Toasts;
 using Orvane.Localization;
 using Orvane.Navigation;
+using Orvane.Platform.Cloud;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
@@ -55,6 +56,8 @@ public sealed class TessalyApp
         Resources.Register(Provider.RESOURCE_FOLDER, new ProductInfoProvider());
         var products = new ProductProvider();
         Resources.Register(Provider.RESOURCE_FOLDER, products);
+        Resources.Register(Provider.RESOURCE_FOLDER, new CategoryProvider(ProductCategoryFile.Read()));
+        Resources.Register(Provider.RESOURCE_FOLDER, new SearchFilter(ColorFamilyFile.Read()));
         AccountSession.OnForgotten += products.Reset;
         Resources.Register(MaterialCatalog.RESOURCE_FOLDER, MaterialCatalog.CreateDefault());
         // Mannequin templates are made from their model files the first time a garment needs one.
@@ -71,6 +74,7 @@ public sealed class TessalyApp
         if (backend.Length > 0) Stocks.StockFileUrl = backend + Stocks.STOCK_FILE_ROUTE;
         // The session restored at start needs to know where the authentication service is.
         _ = Auth.Service;
+        AnalyticsClient.DefaultInstance = new AnalyticsClient(Globals.API_BASE_URL, AnalyticsClient.DefaultQueueFilePath) { Auth = Auth.Service };
         Resources.Register("Localization", new Localizator());
         Localizator.ApplyStartupLocale();
     }
@@ -96,7 +100,14 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<DownloadWarningScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<HomeScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<StockScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
+        ScreenFactory.CreateTemplate<ProductScreen>(Navigator, PAGE_SORT_ORDER + 1, templates);
+        ScreenFactory.CreateTemplate<VariantSelectionScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<ProductsListScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<CategoriesListScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<SearchProductScreen>(Navigator, PAGE_SORT_ORDER + 1, templates);
         ScreenFactory.CreateTemplate<DownloadsScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
+        ScreenFactory.CreateTemplate<BrandFilterScreen>(Navigator, PAGE_SORT_ORDER + 3, templates);
+        ScreenFactory.CreateTemplate<ColorFilterScreen>(Navigator, PAGE_SORT_ORDER + 3, templates);
         ScreenFactory.CreateTemplate<UpdateScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<PopupScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<LegalsScreen>(Navigator, PAGE_SORT_ORDER, templates).TermsOfSaleUrl = Globals.CGS_URL;
@@ -110,6 +121,7 @@ public sealed class TessalyApp
         UserMessages.InfoSink = key => toaster.ShowInfoToast(key);
 
         new SceneObject("Back key").AddComponent<BackKeyHandler>().Navigator = Navigator;
+        new SceneObject("Search shortcut").AddComponent<SearchProductScreenShortcut>().Navigator = Navigator;
         new SceneObject("Developer shortcuts").AddComponent<DeveloperShortcuts>().Navigator = Navigator;
         new SceneObject("Fps").AddComponent<Fps>();
         new SceneObject("Mannequins").AddComponent<MannequinManager>();

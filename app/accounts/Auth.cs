@@ -1,6 +1,7 @@
 using Orvane.Core;
 using Orvane.Platform.Cloud;
 using Orvane.Platform.Device;
+using Tessaly.Catalogue;
 using Tessaly.Sync;
 
 namespace Tessaly.Accounts;
@@ -72,6 +73,8 @@ public static class Auth
             Log.Error(string.Format(CANT_GET_PROFILE, error));
             return SignInOutcome.ProfileUnavailable;
         }
+        // The events of this session carry the new user's properties, not the previous one's.
+        Analytics.Shared.Init(Bootstrap.ORGANIZATION_NAME, users.AccountNumber, users.AccessLevel);
         return Globals.DownloadWarning ? SignInOutcome.OpenSynchronisation : SignInOutcome.OpenDownloadWarning;
     }
 
@@ -79,7 +82,11 @@ public static class Auth
     public static async Task<SignUpResult> SignUpAsync(AccountInformation accountInformation)
     {
         var error = await Database.CreateUser(accountInformation);
-        if (!error) return SignUpResult.Success;
+        if (!error)
+        {
+            Analytics.Shared.LogUserCreation(accountInformation.AccountNumber);
+            return SignUpResult.Success;
+        }
         var code = Database.UserCreationError.From(error)?.Code;
         Log.Error(CANT_CREATE_ACCOUNT + code);
         return SignUpResult.ForCode(code);

@@ -86,7 +86,7 @@ public sealed class Bootstrap : Component
             _ = StartRoutine(Boot());
             if (auth.CurrentUser != null)
             {
-                Analytics.Init(ORGANIZATION_NAME, userProvider.AccountNumber, userProvider.AccessLevel);
+                Analytics.Shared.Init(ORGANIZATION_NAME, userProvider.AccountNumber, userProvider.AccessLevel);
                 _ = StartRoutine(Stocks.CheckForUpdate());
             }
         }
@@ -123,7 +123,7 @@ public sealed class Bootstrap : Component
         }
         else _navigator.PushNewRoute<IntroScreen>();
 
-        Analytics.LogUserSessionStart();
+        Analytics.Shared.LogUserSessionStart();
         HasBooted = true;
     }
 }

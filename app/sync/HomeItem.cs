@@ -5,6 +5,7 @@ using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
+using Tessaly.Catalogue;
 
 namespace Tessaly.Sync;
 
@@ -13,8 +14,8 @@ public sealed class HomeItem : Component
 {
     public const float BANNER_ASPECT = 1024f / 400f;
 
-    /// <summary>What a tap opens; the catalogue sets it (product page or category list) when it lands.</summary>
-    public static Action<Navigator, HomeContent> OpenTarget { get; set; }
+    /// <summary>What a tap opens: the product page of the referenced product, or the product list of the named category.</summary>
+    public static Action<Navigator, HomeContent> OpenTarget { get; set; } = OpenInCatalogue;
 
     private Image _banner;
     private Text _title;
@@ -66,6 +67,23 @@ public sealed class HomeItem : Component
     {
         if (Content == null || Content.Type == HomeContentType.Unknown) return;
         OpenTarget?.Invoke(_navigator, Content);
+    }
+
+    private static void OpenInCatalogue(Navigator navigator, HomeContent content)
+    {
+        if (navigator == null) return;
+        switch (content.Type)
+        {
+            case HomeContentType.SingleProduct:
+                // A banner for a product this user cannot see (or not synchronised yet) does nothing.
+                if (Orvane.Core.Provider.Of<ProductProvider>() is { } products && products.TryGetProductByRef(content.Target, out var product))
+                    navigator.Push<ProductScreen>(null, new ProductConfiguration(product.Uid));
+                break;
+            case HomeContentType.Category:
+                if (Orvane.Core.Provider.Of<CategoryProvider>()?.GetCategory(content.Target) is { } category)
+                    navigator.Push<ProductsListScreen>(null, category);
+                break;
+        }
     }
 
     // Read and decoded off the main thread; shown when back on it.

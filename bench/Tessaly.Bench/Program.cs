@@ -8,6 +8,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "glb") return GlbLoadBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "viewer") return ViewerBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "open-product") return OpenProductBenchmark.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "search") return SearchBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "sync")
         {
             if (!SyncBenchOptions.TryParse(args[1..], out var syncOptions, out var syncProblem))

@@ -46,6 +46,8 @@ public class BootstrapTests : IDisposable, ILogSink
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
+    private static int SessionStarts => AnalyticsClient.DefaultInstance.PendingEvents.Count(e => e.Name == Analytics.USER_SESSION_START);
+
     private static TessalyApp Start(CloudUser user)
     {
         var auth = new FakeAuth(user);
@@ -87,9 +89,9 @@ public class BootstrapTests : IDisposable, ILogSink
         Assert.True(RunUntilBooted(app));
         Assert.IsType<IntroScreen>(app.Navigator.Current);
         Assert.Single(app.Navigator.Route);
-        Assert.False(Analytics.IsInitialized);
+        Assert.False(AnalyticsClient.DefaultInstance.UserProperties.ContainsKey(Analytics.ORGANIZATION_PROPERTY));
         Assert.Equal(0, Stocks.UpdateChecks);
-        Assert.Equal(1, Analytics.SessionStarts);
+        Assert.Equal(1, SessionStarts);
     }
 
     [Theory]
@@ -102,8 +104,7 @@ public class BootstrapTests : IDisposable, ILogSink
         Assert.True(RunUntilBooted(app));
         Assert.IsType(expected, app.Navigator.Current);
         Assert.Contains(_logs, l => l.Level == LogLevel.Error && l.Message.StartsWith("Can't get user profile: "));
-        Assert.True(Analytics.IsInitialized);
-        Assert.Equal("Calvora", Analytics.Organization);
+        Assert.Equal("Calvora", AnalyticsClient.DefaultInstance.UserProperties.GetValueOrDefault(Analytics.ORGANIZATION_PROPERTY));
         Assert.Equal(1, Stocks.UpdateChecks);
     }
 
@@ -114,7 +115,7 @@ public class BootstrapTests : IDisposable, ILogSink
         Assert.True(RunUntilBooted(app));
         ((FakeAuth)CloudAuth.DefaultInstance).RaiseAgain();
         EngineRuntime.RunFrames(30);
-        Assert.Equal(1, Analytics.SessionStarts);
+        Assert.Equal(1, SessionStarts);
         Assert.Equal(1, Stocks.UpdateChecks);
     }
 

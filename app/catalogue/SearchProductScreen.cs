@@ -1,0 +1,37 @@
+using Orvane.Navigation;
+using Orvane.Platform.Engine;
+using Orvane.Ui;
+
+namespace Tessaly.Catalogue;
+
+/// <summary>Hosts the search module: a chosen category opens its product list, a chosen product its page.</summary>
+public sealed class SearchProductScreen : Screen
+{
+    public const string TITLE_KEY = "catalogue.search.title";
+
+    private SearchModule _module;
+
+    public SearchModule Module => _module;
+
+    public override bool CanGoBack => true;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var body = Widgets.PageBody(SceneObject, TITLE_KEY, out var back, CategoriesListScreen.LIST_WIDTH);
+        back.OnClick.AddListener(GoBack);
+        var host = Widgets.Child(body, "SearchModule");
+        Orvane.Platform.Ui.RectTransform.Of(host).Stretch();
+        _module = host.AddComponent<SearchModule>();
+        _module.OnCategorySelected.AddListener(category => Navigator?.Push<ProductsListScreen>(null, category));
+        _module.OnProductSelected.AddListener(uid => Navigator?.Push<ProductScreen>(null, new ProductConfiguration(uid)));
+    }
+
+    public override void OnDisplay(AnimationProfile animation, object arguments)
+    {
+        base.OnDisplay(animation, arguments);
+        if (arguments is not true) return;
+        _module.ResetModule();
+        _module.FocusSearchField();
+    }
+}

@@ -1,0 +1,108 @@
+using Orvane.Navigation;
+using Orvane.Platform.Engine;
+using OrvanePro.Core;
+using Tessaly.Accounts;
+using Tessaly.Catalogue;
+using Tessaly.Sync;
+
+namespace Tessaly.Tests.Catalogue.Screens;
+
+/// <summary>The ways into a product: categories, search and home banners.</summary>
+public class CatalogueNavigationTests : CatalogueScreenFixture
+{
+    private static readonly ProductCategory TEES = new(2, "Tees");
+    private static readonly ProductCategory HATS = new(1, "Hats");
+    private static readonly ProductCategory EMPTY = new(0, "Nothing here");
+
+    private readonly ProductsListScreen _list;
+    private readonly CategoriesListScreen _categories;
+    private readonly SearchProductScreen _search;
+
+    public CatalogueNavigationTests()
+    {
+        Resources.Register("Providers", new SearchFilter());
+        Resources.Register("Providers", new CategoryProvider(new[] { TEES, HATS, EMPTY }));
+        _list = ScreenFactory.Create<ProductsListScreen>(Navigator, new ScreenInfo(nameof(ProductsListScreen)), 0);
+        _categories = ScreenFactory.Create<CategoriesListScreen>(Navigator, new ScreenInfo(nameof(CategoriesListScreen)), 0);
+        _search = ScreenFactory.Create<SearchProductScreen>(Navigator, new ScreenInfo(nameof(SearchProductScreen)), 1);
+        SignInAs(AccessLevel.External);
+        UseRecords(Record(), new ProductDto { Ref = "CAP1", ShortName = "Cap", Category = "Hats" });
+        WriteMetadata(UID, ThreeVariants());
+        WriteMetadata("clv-cap", EnabledIn(true));
+        Register(new ProductInfo(UID, REF, 3), new ProductInfo("clv-cap", "CAP1", 1));
+    }
+
+    public override void Dispose()
+    {
+        ProductScreenProject.HasCurrentProject = () => false;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_category_list_shows_the_visible_categories_in_index_order_and_opens_their_products()
+    {
+        Navigator.Push(_categories);
+        Assert.Equal(new[] { "Hats", "Tees" }, _categories.Items.Select(i => i.NameText.Content));
+        Assert.True(_categories.BottomNavigation.SceneObject.ActiveSelf);
+        Assert.False(_categories.BackButton.SceneObject.ActiveSelf);
+
+        _categories.Items[1].Button.OnClick.Invoke();
+        Assert.Same(_list, Navigator.Current);
+        Assert.Same(TEES, _list.Category);
+        Assert.Equal(new[] { REF }, _list.Items.Select(i => i.ReferenceText.Content));
+    }
+
+    [Fact]
+    public void In_project_mode_the_category_list_has_a_back_button_instead_of_the_bottom_bar()
+    {
+        ProductScreenProject.HasCurrentProject = () => true;
+        Navigator.Push(_categories);
+        Assert.False(_categories.BottomNavigation.SceneObject.ActiveSelf);
+        Assert.True(_categories.BackButton.SceneObject.ActiveSelf);
+        Assert.True(_categories.CanGoBack);
+    }
+
+    [Fact]
+    public void The_search_opens_the_chosen_product_or_category()
+    {
+        Navigator.Push(_categories);
+        _categories.SearchButton.OnClick.Invoke();
+        Assert.Same(_search, Navigator.Current);
+
+        _search.Module.SelectCategory(HATS);
+        Assert.Same(_list, Navigator.Current);
+        Assert.Same(HATS, _list.Category);
+        Navigator.Pop();
+
+        Assert.True(Registry.TryGetProduct(UID, out var tee));
+        _search.Module.SelectProduct(tee);
+        Complete(ProductScreen.Displayed);
+        Assert.Same(ProductScreen, Navigator.Current);
+        Assert.Equal(UID, ProductScreen.Configuration.ProductId);
+        Assert.Equal("noir", ProductScreen.Configuration.VariantId);
+    }
+
+    [Theory]
+    [InlineData(HomeContentType.SingleProduct, REF, nameof(ProductScreen))]
+    [InlineData(HomeContentType.SingleProduct, "NOT-A-REF", null)]
+    [InlineData(HomeContentType.Category, "Hats", nameof(ProductsListScreen))]
+    [InlineData(HomeContentType.Unknown, REF, null)]
+    public void A_home_banner_opens_its_product_or_category(HomeContentType type, string target, string opened)
+    {
+        var root = Navigator.Current;
+        HomeItem.OpenTarget(Navigator, new HomeContent { Id = "b1", Type = type, Target = target });
+
+        if (opened == null)
+        {
+            Assert.Same(root, Navigator.Current);
+            return;
+        }
+        Assert.Equal(opened, Navigator.Current.GetType().Name);
+        if (Navigator.Current == ProductScreen)
+        {
+            Complete(ProductScreen.Displayed);
+            Assert.Equal(UID, ProductScreen.Configuration.ProductId);
+        }
+        else Assert.Same(HATS, _list.Category);
+    }
+}

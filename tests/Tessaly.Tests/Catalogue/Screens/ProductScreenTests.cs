@@ -1,0 +1,278 @@
+using Orvane.Core;
+using Orvane.Platform.Device;
+using Orvane.Platform.Ui;
+using OrvanePro.Core;
+using Tessaly.Accounts;
+using Tessaly.Catalogue;
+using Tessaly.Rendering;
+using Tessaly.Sync;
+
+namespace Tessaly.Tests.Catalogue.Screens;
+
+public class ProductScreenTests : CatalogueScreenFixture
+{
+    private readonly List<ModelInstantiatedEvent> _instantiated = new();
+
+    public ProductScreenTests()
+    {
+        EventManager<ModelInstantiatedEvent>.AddListener(_instantiated.Add);
+    }
+
+    public override void Dispose()
+    {
+        EventManager<ModelInstantiatedEvent>.RemoveListener(_instantiated.Add);
+        ProductScreenProject.ConfigurationIsInProject = _ => false;
+        ProductScreenProject.CurrentProjectName = () => "";
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_product_opens_with_its_model_in_the_default_colour_its_texts_and_characteristics()
+    {
+        SignInAs(AccessLevel.External);
+        var product = RegisterTee();
+        var configuration = new ProductConfiguration(UID);
+        Open(configuration);
+
+        Assert.Same(ProductScreen, Navigator.Current);
+        Assert.True(ProductScreen.IsInteractable);
+        Assert.Equal("Organic tee | AB12", ProductScreen.NameText.Content);
+        Assert.Equal("Ridgeway", ProductScreen.BrandText.Content);
+        Assert.True(ProductScreen.DescriptionBlock.ActiveSelf);
+        Assert.Equal("A soft tee.", ProductScreen.DescriptionText.Content);
+
+        var model = ProductScreen.Model;
+        Assert.NotNull(model);
+        Assert.Same(model, ProductScreen.Rig.Viewer.CurrentModelObject);
+        Assert.Equal(Globals.PRODUCT_TAG, model.Transform.GetChild(0).SceneObject.Tag);
+        Assert.NotNull(model.GetComponent<VariantController>());
+        var raised = Assert.Single(_instantiated);
+        Assert.Same(model, raised.Model);
+        Assert.Same(product, raised.Product);
+        Assert.Equal(Context.Viewer, raised.Context);
+
+        Assert.False(ProductScreen.LoadingElement.ActiveSelf);
+        Assert.False(ProductScreen.UnavailableElement.ActiveSelf);
+        Assert.False(ProductScreen.VariantBlock.ShowsPlaceholders);
+        Assert.Equal("noir", ProductScreen.VariantBlock.SelectedVariantId);
+        Assert.Equal("Noir", ProductScreen.VariantBlock.VariantName.Content);
+        Assert.Contains("Sizes:S > XL", CharacteristicRows());
+        // Only administrators see which model version they look at.
+        Assert.False(ProductScreen.ModelVersionText.SceneObject.ActiveSelf);
+        Assert.Empty(Toasts);
+    }
+
+    [Fact]
+    public void An_administrator_sees_the_model_version_and_a_record_without_description_hides_the_block()
+    {
+        SignInAs(AccessLevel.Admin);
+        var record = Record();
+        record.LongDesc = "  ";
+        RegisterTee(record: record);
+        Open(new ProductConfiguration(UID));
+
+        Assert.True(ProductScreen.ModelVersionText.SceneObject.ActiveSelf);
+        Assert.Equal("3D model version: 3", ProductScreen.ModelVersionText.Content);
+        Assert.False(ProductScreen.DescriptionBlock.ActiveSelf);
+    }
+
+    public static TheoryData<string, AccessLevel, bool, string> Refusals => new()
+    {
+        { "not registered", AccessLevel.Admin, true, ProductScreen.ERROR_KEY },
+        { "disabled, customer", AccessLevel.External, false, ProductScreen.UNAVAILABLE_KEY },
+        { "disabled, staff", AccessLevel.Internal, false, ProductScreen.UNAVAILABLE_KEY },
+        { "disabled, administrator", AccessLevel.Admin, false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_product_that_cannot_be_shown_gives_a_toast_and_leaves_the_screen(string _, AccessLevel level, bool enabled, string toast)
+    {
+        SignInAs(level);
+        RegisterTee(enabled: enabled);
+        var uid = toast == ProductScreen.ERROR_KEY ? "clv-unknown" : UID;
+        Open(new ProductConfiguration(uid, "noir"));
+
+        if (toast == null)
+        {
+            Assert.Same(ProductScreen, Navigator.Current);
+            Assert.Empty(Toasts);
+            return;
+        }
+        Assert.Equal(new[] { toast }, Toasts);
+        Assert.NotSame(ProductScreen, Navigator.Current);
+        Assert.Null(ProductScreen.Model);
+        Assert.Empty(_instantiated);
+    }
+
+    [Fact]
+    public void Without_a_model_file_the_page_shows_the_unavailable_element_disables_ar_and_the_rest_works()
+    {
+        SignInAs(AccessLevel.External);
+        ProductScreen.OpenArScene = _ => { };
+        try
+        {
+            RegisterTee(withModel: false);
+            Open(new ProductConfiguration(UID, "blanc"));
+
+            Assert.True(ProductScreen.UnavailableElement.ActiveSelf);
+            Assert.False(ProductScreen.LoadingElement.ActiveSelf);
+            Assert.False(ProductScreen.ArButton.Interactable);
+            Assert.True(WasLogged(LogLevel.Warning, "Cannot find model file at: " + Path.Combine(ProductFolder, UID + "_static.glb")));
+            Assert.Equal("Organic tee | AB12", ProductScreen.NameText.Content);
+            Assert.Equal("Blanc", ProductScreen.VariantBlock.VariantName.Content);
+            Assert.Contains("Sizes:One size", CharacteristicRows());
+
+            ProductScreen.StockButton.OnClick.Invoke();
+            Assert.Same(Stock, Navigator.Current);
+            Assert.Equal(REF, Stock.ProductReference);
+            Assert.Equal("Blanc", Stock.SelectedColorName);
+        }
+        finally
+        {
+            ProductScreen.OpenArScene = null;
+        }
+    }
+
+    [Fact]
+    public void A_product_without_colours_opens_with_an_empty_colour_block_and_its_stock_by_reference()
+    {
+        SignInAs(AccessLevel.External);
+        UseRecords(Record());
+        WriteMetadata(UID, "enabled: true\n");
+        File.WriteAllBytes(Path.Combine(ProductFolder, UID + "_static.glb"), TriangleGlb());
+        Register(new ProductInfo(UID, REF, 1));
+        Open(new ProductConfiguration(UID));
+
+        Assert.NotNull(ProductScreen.Model);
+        Assert.Equal("", ProductScreen.VariantBlock.VariantName.Content);
+        Assert.True(ProductScreen.IsInteractable);
+        ProductScreen.OpenStock();
+        Assert.Same(Stock, Navigator.Current);
+        Assert.Null(Stock.SelectedColorName);
+    }
+
+    [Fact]
+    public void With_a_model_the_ar_button_follows_whether_the_ar_scene_can_open()
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        Open(new ProductConfiguration(UID));
+        Assert.False(ProductScreen.ArButton.Interactable);
+
+        ProductConfiguration opened = null;
+        ProductScreen.OpenArScene = c => opened = c;
+        try
+        {
+            Navigator.Pop();
+            Open(new ProductConfiguration(UID));
+            Assert.True(ProductScreen.ArButton.Interactable);
+            ProductScreen.VariantBlock.SelectVariant("tricolore");
+            ProductScreen.ArButton.OnClick.Invoke();
+            Assert.Equal("tricolore", opened.VariantId);
+            Assert.Equal(Analytics.Origin.ProductPage, NavigationContext.Instance.Origin);
+        }
+        finally
+        {
+            ProductScreen.OpenArScene = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("gone", "noir")]
+    [InlineData(null, "noir")]
+    [InlineData("tricolore", "tricolore")]
+    public void The_configured_colour_is_selected_when_the_product_still_has_it_else_the_default(string configured, string selected)
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        Open(new ProductConfiguration(UID, configured));
+        Assert.Equal(selected, ProductScreen.VariantBlock.SelectedVariantId);
+    }
+
+    [Fact]
+    public void Returning_from_the_stock_screen_keeps_the_model_and_the_chosen_colour()
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        Open(new ProductConfiguration(UID));
+        ProductScreen.VariantBlock.SelectVariant("blanc");
+        var model = ProductScreen.Model;
+
+        ProductScreen.OpenStock();
+        Assert.Same(Stock, Navigator.Current);
+        Assert.Equal(new StockScreen.ScreenParams(REF, "Blanc"), new StockScreen.ScreenParams(Stock.ProductReference, Stock.SelectedColorName));
+
+        Navigator.Pop();
+        Complete(ProductScreen.Displayed);
+        Assert.Same(ProductScreen, Navigator.Current);
+        Assert.Same(model, ProductScreen.Model);
+        Assert.Same(model, ProductScreen.Rig.Viewer.CurrentModelObject);
+        Assert.Equal("blanc", ProductScreen.VariantBlock.SelectedVariantId);
+        Assert.Equal("Blanc", ProductScreen.VariantBlock.VariantName.Content);
+        Assert.Single(_instantiated);
+    }
+
+    [Fact]
+    public void Leaving_the_screen_empties_the_viewer_and_forgets_the_product()
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        Open(new ProductConfiguration(UID));
+        Assert.NotNull(ProductScreen.Rig.Viewer.CurrentModelObject);
+
+        Navigator.Pop();
+        Assert.Null(ProductScreen.Rig.Viewer.CurrentModelObject);
+        Assert.Null(ProductScreen.Configuration);
+        Assert.Null(ProductScreen.Product);
+        Assert.True(ProductScreen.VariantBlock.ShowsPlaceholders);
+    }
+
+    [Fact]
+    public void A_configuration_of_the_current_project_shows_the_customizer_and_project_name_instead_of_the_add_button()
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        var inProject = new ProductConfiguration(UID);
+        ProductScreenProject.ConfigurationIsInProject = c => c == inProject;
+        ProductScreenProject.CurrentProjectName = () => "Hôtel du Lac";
+
+        Open(inProject);
+        Assert.False(ProductScreen.AddButton.SceneObject.ActiveSelf);
+        Assert.True(ProductScreen.CustomizerButton.SceneObject.ActiveSelf);
+        Assert.True(ProductScreen.HeaderTitle.SceneObject.ActiveSelf);
+        Assert.Equal("Hôtel du Lac", ProductScreen.HeaderTitle.Content);
+
+        Navigator.Pop();
+        Open(new ProductConfiguration(UID));
+        Assert.True(ProductScreen.AddButton.SceneObject.ActiveSelf);
+        Assert.False(ProductScreen.CustomizerButton.SceneObject.ActiveSelf);
+        Assert.False(ProductScreen.HeaderTitle.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1200, true)]
+    [InlineData(700, false)]
+    public void The_viewer_sits_beside_the_details_on_a_wide_window_and_above_them_on_a_narrow_one(float width, bool wide)
+    {
+        UiScreen.Width = width;
+        UiScreen.Height = 800;
+        try
+        {
+            SignInAs(AccessLevel.External);
+            RegisterTee();
+            Open(new ProductConfiguration(UID));
+            Orvane.Platform.Engine.EngineRuntime.RunFrames(2);
+            Assert.Equal(wide, ProductScreen.IsWideLayout);
+            var viewer = ProductScreen.ViewerPanel.RectTransform.Rect;
+            var details = Orvane.Platform.Ui.RectTransform.RectOf(ProductScreen.NameText.SceneObject);
+            if (wide) Assert.True(details.X >= viewer.Right, $"viewer {viewer}, details {details}");
+            else Assert.True(details.Y >= viewer.Y + viewer.Height, $"viewer {viewer}, details {details}");
+        }
+        finally
+        {
+            UiScreen.Width = UiScreen.DEFAULT_HEADLESS_WIDTH;
+            UiScreen.Height = UiScreen.DEFAULT_HEADLESS_HEIGHT;
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using Orvane.Platform.Device;
+using Orvane.Platform.Ui;
+using OrvanePro.Core;
+using Tessaly.Accounts;
+using Tessaly.Catalogue;
+
+namespace Tessaly.Tests.Catalogue.Screens;
+
+public class VariantSelectionTests : CatalogueScreenFixture
+{
+    public override void Dispose()
+    {
+        ProductScreenProject.ConfigurationIsInProject = _ => false;
+        ProductScreenProject.UpdateProductConfiguration = (c, id) => c.VariantId = id;
+        base.Dispose();
+    }
+
+    private void ChooseInOverlay(string variantId)
+    {
+        ProductScreen.VariantBlock.OpenListButton.OnClick.Invoke();
+        Assert.Same(Variants, Navigator.Current);
+        Variants.Items.Single(i => i.Variant.Id == variantId).Toggle.IsOn = true;
+        Variants.ApplyButton.OnClick.Invoke();
+        Orvane.Platform.Engine.EngineRuntime.RunFrames(30);
+    }
+
+    [Fact]
+    public void The_overlay_lists_the_colours_in_order_with_the_configured_one_on()
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        Open(new ProductConfiguration(UID, "blanc"));
+        ProductScreen.VariantBlock.OpenListButton.OnClick.Invoke();
+
+        Assert.Equal(new[] { "Noir", "Blanc", "Tricolore" }, Variants.Items.Select(i => i.NameText.Content));
+        Assert.Equal(new[] { false, true, false }, Variants.Items.Select(i => i.Toggle.IsOn));
+        Variants.Items[2].Toggle.IsOn = true;
+        Assert.Equal(new[] { false, false, true }, Variants.Items.Select(i => i.Toggle.IsOn));
+        Assert.Equal("tricolore", Variants.SelectedVariantId);
+    }
+
+    [Fact]
+    public void Choosing_a_colour_updates_the_model_the_swatch_the_characteristics_and_a_catalogue_configuration()
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        var configuration = new ProductConfiguration(UID);
+        var saved = new List<string>();
+        ProductScreenProject.UpdateProductConfiguration = (c, id) => saved.Add(id);
+        Open(configuration);
+        var model = ProductScreen.Model;
+        var applied = 0;
+        model.GetComponent<Tessaly.Rendering.VariantController>().OnVariantApplied.AddListener(() => applied++);
+
+        ChooseInOverlay("blanc");
+
+        Assert.Same(ProductScreen, Navigator.Current);
+        Assert.Equal(1, applied);
+        Assert.Same(model, ProductScreen.Model);
+        Assert.Equal("blanc", configuration.VariantId);
+        Assert.Empty(saved);
+        Assert.Equal("Blanc", ProductScreen.VariantBlock.VariantName.Content);
+        Assert.Equal(new[] { Color.White, Color.White, new Color(1, 0, 0), new Color(1, 0, 0) }, ProductScreen.VariantBlock.DotColors.Quarters.Select(q => q.Color));
+        Assert.Contains("Sizes:One size", CharacteristicRows());
+        Assert.True(WasLogged(LogLevel.Info, "VariantSelectionScreen:: confirm selection for variant blanc"));
+    }
+
+    [Fact]
+    public void Choosing_a_colour_for_a_configuration_of_the_current_project_saves_it_through_the_project_with_the_old_colour_known()
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        var configuration = new ProductConfiguration(UID, "noir");
+        var saved = new List<(string Old, string New)>();
+        ProductScreenProject.ConfigurationIsInProject = c => c == configuration;
+        ProductScreenProject.UpdateProductConfiguration = (c, id) => saved.Add((c.VariantId, id));
+        Open(configuration);
+
+        ChooseInOverlay("tricolore");
+
+        Assert.Equal(new[] { ("noir", "tricolore") }, saved);
+        Assert.Equal("tricolore", ProductScreen.VariantBlock.SelectedVariantId);
+    }
+
+    [Fact]
+    public void Back_closes_the_overlay_without_changes()
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        var configuration = new ProductConfiguration(UID);
+        Open(configuration);
+        ProductScreen.VariantBlock.OpenListButton.OnClick.Invoke();
+        Variants.Items[1].Toggle.IsOn = true;
+        Variants.GoBack();
+        Orvane.Platform.Engine.EngineRuntime.RunFrames(30);
+
+        Assert.Same(ProductScreen, Navigator.Current);
+        Assert.Equal("noir", configuration.VariantId);
+        Assert.Equal("noir", ProductScreen.VariantBlock.SelectedVariantId);
+    }
+
+    [Theory]
+    [InlineData(false, "VariantSelection:: can't get product configuration from arguments")]
+    [InlineData(true, "VariantSelection:: can't get product from ProductConfiguration")]
+    public void The_overlay_leaves_with_a_warning_when_it_has_nothing_to_list(bool withConfiguration, string warning)
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        Navigator.PushOverlay(Variants, null, withConfiguration ? new ProductConfiguration("clv-unknown", null) : "not a configuration");
+        Assert.True(WasLogged(LogLevel.Warning, warning));
+        Assert.NotSame(Variants, Navigator.Current);
+        Assert.Empty(Variants.Items);
+    }
+
+    public static TheoryData<string[], string, string[]> Swatches => new()
+    {
+        { [], "#00FF00", ["#00FF00", "#00FF00", "#00FF00", "#00FF00"] },
+        { ["#111111"], "#00FF00", ["#111111", "#111111", "#111111", "#111111"] },
+        { ["#111111", "#222222"], null, ["#111111", "#111111", "#222222", "#222222"] },
+        { ["#111111", "#222222", "#333333"], null, ["#111111", "#111111", "#222222", "#333333"] },
+        { ["#111111", "#222222", "#333333", "#444444"], null, ["#111111", "#222222", "#333333", "#444444"] },
+        { ["not a colour", "#222222"], null, ["#FFFFFF", "#FFFFFF", "#222222", "#222222"] },
+        { [], null, ["#FFFFFF", "#FFFFFF", "#FFFFFF", "#FFFFFF"] },
+        { ["#111111", "#222222", "#333333", "#444444", "#555555"], null, ["#111111", "#222222", "#333333", "#444444"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Swatches))]
+    public void The_swatch_quarters_follow_the_number_of_colours(string[] dotColors, string dotColor, string[] quarters)
+    {
+        var variant = new Variant { Id = "v", DotColors = dotColors.ToList(), DotColor = dotColor };
+        Assert.Equal(quarters.Select(Color.FromHex), DotColors.ColorsOf(variant));
+    }
+}

@@ -1,0 +1,99 @@
+using Orvane.Core;
+using Orvane.Http;
+using Orvane.Navigation;
+using Orvane.Platform.Device;
+using Orvane.Platform.Ui;
+using Orvane.Ui;
+using OrvanePro.Core;
+using Tessaly.Catalogue;
+using Tessaly.Sync;
+using Tessaly.Tests.Window;
+
+namespace Tessaly.Tests.Catalogue.Search;
+
+/// <summary>The two filter screens and the search module in the real application window, with screenshots to look at.</summary>
+public class SearchFilterWindowTests : WindowTest
+{
+    private static readonly Organization ORG = new("CLVR0ORG7a2Kq9Xm4Tz1", "Calvora", null);
+
+    [Theory]
+    [InlineData("fr")]
+    [InlineData("en")]
+    public void The_filter_screens_and_the_search_show_their_choices_and_results(string locale)
+    {
+        if (!HasDisplay) return;
+        StartApp(1280, 800, locale);
+        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
+        RegisterProducts();
+        var filter = Provider.Of<SearchFilter>();
+        filter.SetCategory(Provider.Of<CategoryProvider>().GetCategory("category.polos"));
+        filter.SetBrandFilter(new[] { "Native Spirit" });
+        filter.SetColorFilter(filter.ColorFamilies.Where(f => f.MainColorName is "Bleu" or "Beige"));
+
+        App.Navigator.Push<BrandFilterScreen>(MoveIn.Top);
+        Driver.RunFrames(40);
+        var brands = App.Navigator.GetScreen<BrandFilterScreen>();
+        Assert.Same(brands, App.Navigator.Current);
+        Assert.Equal(new[] { "Kariban", "Native Spirit", "B&C" }, brands.Items.Select(i => i.Label.Content));
+        Assert.True(Driver.Screenshot(ScreenshotPath("filter-brands-" + locale)));
+        Driver.Click(brands.Items[0].SceneObject);
+        Driver.Click("ApplyButton");
+        Driver.RunFrames(40);
+        Assert.Equal(new[] { "Native Spirit", "Kariban" }, filter.BrandFilter);
+
+        App.Navigator.Push<ColorFilterScreen>(MoveIn.Top);
+        Driver.RunFrames(40);
+        var colours = App.Navigator.GetScreen<ColorFilterScreen>();
+        Assert.Equal(filter.ColorFamilies.Count, colours.Items.Count);
+        Assert.True(Driver.Screenshot(ScreenshotPath("filter-colors-" + locale)));
+        Driver.Click("ResetButton");
+        Driver.Click(colours.QuitButton.SceneObject);
+        Driver.RunFrames(40);
+        Assert.Equal(2, filter.ColorFamilyFilter.Count);
+
+        var host = ScreenFactory.Create<Screen>(App.Navigator, new ScreenInfo("SearchHost"), TessalyApp.PAGE_SORT_ORDER + 1);
+        Widgets.Panel(host.SceneObject, "Background", Theme.Palette.Background).RectTransform.Stretch();
+        var column = Widgets.Child(host.SceneObject, "Column");
+        RectTransform.Of(column).Place(Alignment.TopCenter, new System.Numerics.Vector2(640, 800));
+        var module = column.AddComponent<SearchModule>();
+        module.SearchLogger = _ => { };
+        App.Navigator.Push(host);
+        Driver.RunFrames(10);
+        Driver.Type("SearchField", "pol");
+        Driver.RunFrames(10);
+        Assert.Equal(3, module.ProductResults.Count);
+        Assert.True(Driver.Screenshot(ScreenshotPath("search-results-" + locale)));
+        module.SelectProduct(module.ProductResults[0]);
+        module.ResetModule();
+        Driver.RunFrames(10);
+        Assert.True(Driver.Screenshot(ScreenshotPath("search-history-" + locale)));
+    }
+
+    private void RegisterProducts()
+    {
+        var records = new List<ProductDto>
+        {
+            new() { Ref = "PO100", Category = "category.polos", Brand = "Kariban", ShortName = "Polo piqué", LongName = "Polo piqué manches courtes", GlobalRanking = 2 },
+            new() { Ref = "PO200", Category = "category.polos", Brand = "Native Spirit", ShortName = "Polo coton bio", GlobalRanking = 1 },
+            new() { Ref = "PO300", Category = "category.polos", Brand = "B&C", ShortName = "Polo sport éco-responsable", GlobalRanking = 3 },
+            new() { Ref = "TS100", Category = "category.tshirts", Brand = "Kariban", ShortName = "T-shirt léger", GlobalRanking = 4 },
+        };
+        var folder = DataFolder.Combine(LocalLayout.PRODUCTS_DIR, ORG.Id);
+        Directory.CreateDirectory(folder);
+        var manifest = new ProductManifest { OrgId = ORG.Id };
+        foreach (var record in records)
+        {
+            var uid = record.Ref.ToLowerInvariant();
+            manifest.Infos.Add(new ProductInfo(uid, record.Ref, 1));
+            File.WriteAllText(Path.Combine(folder, uid + ".metadata.yml"),
+                "enabled: true\ndefaultVariantId: noir\nvariants:\n  - id: noir\n    name: NOIR\n  - id: bleu\n    name: BLEU MARINE\n");
+        }
+        File.WriteAllText(ProductProvider.GetManifestPath(ORG), ContentJson.Write(manifest));
+        var infos = Provider.Of<ProductInfoProvider>();
+        infos.Fetch = () => Task.FromResult<(HttpError, List<ProductDto>)>((null, records));
+        var init = infos.Init();
+        Assert.True(Driver.WaitUntil(() => init.IsCompleted, 300));
+        var added = Provider.Of<ProductProvider>().AddOrganizationProducts(new ProductResolveResult(ORG, new List<ProductInfo>(), false));
+        Assert.True(Driver.WaitUntil(() => added.IsCompleted, 300));
+    }
+}

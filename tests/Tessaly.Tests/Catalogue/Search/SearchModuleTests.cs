@@ -1,0 +1,161 @@
+using Tessaly.Accounts;
+using Tessaly.Catalogue;
+
+namespace Tessaly.Tests.Catalogue.Search;
+
+public class SearchModuleTests : SearchModuleFixture
+{
+    private void RegisterCatalogue()
+    {
+        Add("veste", Record("VE100", "category.jackets", shortName: "Veste", longName: "Veste imperméable légère", ranking: 30));
+        Add("polo-a", Record("PO200", "category.polos", shortName: "Polo piqué", longName: "Polo manches courtes", ranking: 20));
+        Add("polo-b", Record("PO201", "category.polos", shortName: "Polo sport", ranking: 10));
+        Add("polo-c", Record("PO202", "category.polos", shortName: "Polo coton bio", ranking: 20));
+        Add("hidden", Record("HI300", "category.tshirts", shortName: "Polo échantillon"), enabled: false);
+        Add("tee", Record("TS400", "category.tshirts", shortName: "T-shirt", ranking: 5));
+        RegisterAll();
+    }
+
+    [Fact]
+    public void One_character_shows_the_history_and_the_second_runs_the_search()
+    {
+        RegisterCatalogue();
+        Type("p");
+        Assert.True(Module.View.History.ActiveSelf);
+        Assert.False(Module.View.Results.ActiveSelf);
+        Assert.False(Module.View.ResetButton.SceneObject.ActiveSelf);
+        Assert.Empty(Module.ProductResults);
+
+        Type("po");
+        Assert.False(Module.View.History.ActiveSelf);
+        Assert.True(Module.View.Results.ActiveSelf);
+        Assert.True(Module.View.ResetButton.SceneObject.ActiveSelf);
+        Assert.NotEmpty(Module.ProductResults);
+
+        // Back to one character: hidden, not cleared.
+        Type("p");
+        Assert.True(Module.View.History.ActiveSelf);
+        Assert.False(Module.View.Results.ActiveSelf);
+        Assert.NotEmpty(Module.ProductResults);
+
+        Module.ResetModule();
+        Assert.Equal("", Module.View.SearchField.Text);
+        Assert.True(Module.View.History.ActiveSelf);
+        Assert.False(Module.View.ResetButton.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("\U0001F455")]      // one emoji, two UTF-16 units
+    [InlineData("e\u0301")]         // one accented letter written with a combining mark
+    [InlineData("\u05E9\u05B8")]    // one Hebrew letter with its vowel point
+    [InlineData("\u0301\u0301")]    // marks with no letter stay together
+    [InlineData("\U0001F468\u200D\U0001F469\u200D\U0001F467")] // a family emoji joined by zero-width joiners
+    public void A_single_character_of_several_code_units_still_counts_as_one(string text)
+    {
+        RegisterCatalogue();
+        Type(text);
+        Assert.True(Module.View.History.ActiveSelf);
+        Assert.False(Module.View.Results.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("impermeable")]
+    [InlineData("IMPERMÉABLE")]
+    [InlineData("Légère")]
+    [InlineData("ve100")]
+    [InlineData("veste")]
+    public void Accents_and_letter_case_do_not_matter_in_names_long_names_and_references(string term)
+    {
+        RegisterCatalogue();
+        Type(term);
+        Assert.Equal(new[] { "veste" }, ProductUids());
+    }
+
+    [Fact]
+    public void Products_come_by_global_ranking_with_ties_in_registry_order_and_disabled_ones_only_for_administrators()
+    {
+        RegisterCatalogue();
+        SignInAs(AccessLevel.External);
+        Type("polo");
+        Assert.Equal(new[] { "polo-b", "polo-a", "polo-c" }, ProductUids());
+        Assert.Equal("3 result(s)", Module.View.ProductsCount.Content);
+        Assert.Equal(3, Module.View.ProductItems.Count);
+
+        // The folded texts follow the signed-in user without a new registration.
+        SignInAs(AccessLevel.Admin);
+        Type("pol");
+        Assert.Equal(new[] { "hidden", "polo-b", "polo-a", "polo-c" }, ProductUids());
+    }
+
+    [Fact]
+    public void Visible_categories_are_found_by_their_displayed_name_and_blocks_show_only_with_results()
+    {
+        RegisterCatalogue();
+        Type("shirts");
+        // "Polo shirts" and "T-shirts" in English; jackets does not match; samples hold nothing.
+        Assert.Equal(new[] { "category.tshirts", "category.polos" }, Module.CategoryResults.Select(c => c.LongName));
+        Assert.Equal("2 result(s)", Module.View.CategoriesCount.Content);
+        Assert.True(Module.View.CategoriesBlock.ActiveSelf);
+        Assert.False(Module.View.ProductsBlock.ActiveSelf);
+        Assert.False(Module.View.NoResult.ActiveSelf);
+
+        Type("zzz");
+        Assert.Empty(Module.CategoryResults);
+        Assert.Empty(Module.ProductResults);
+        Assert.False(Module.View.CategoriesBlock.ActiveSelf);
+        Assert.False(Module.View.ProductsBlock.ActiveSelf);
+        Assert.True(Module.View.NoResult.ActiveSelf);
+        Assert.Empty(Module.View.CategoryItems);
+        Assert.Empty(Module.View.ProductItems);
+    }
+
+    [Fact]
+    public void A_new_registration_is_searched_at_once()
+    {
+        RegisterCatalogue();
+        Type("polo");
+        Assert.Equal(3, Module.ProductResults.Count);
+
+        Registry.Reset();
+        Add("other", Record("XX1", "category.polos", shortName: "Polo neuf"));
+        RegisterAll();
+        Type("polo ");
+        Type("polo");
+        Assert.Equal(new[] { "other" }, ProductUids());
+    }
+
+    [Fact]
+    public void Rows_are_made_a_page_at_a_time_while_every_match_is_counted()
+    {
+        for (var i = 0; i < 60; i++) Add("p" + i, Record("R" + i, "category.polos", shortName: "Polo " + i));
+        RegisterAll();
+        Type("polo");
+
+        Assert.Equal(60, Module.ProductResults.Count);
+        Assert.Equal("60 result(s)", Module.View.ProductsCount.Content);
+        Assert.Equal(SearchModule.PRODUCT_PAGE_SIZE, Module.View.ProductItems.Count);
+        while (Module.ShowMoreProducts()) { }
+        Assert.Equal(60, Module.View.ProductItems.Count);
+        Assert.Equal(60, Module.ShownProductCount);
+    }
+
+    [Fact]
+    public void Result_rows_can_be_made_by_the_host_screen()
+    {
+        RegisterCatalogue();
+        var made = new List<(string, Action)>();
+        Module.ProductItemFactory = (parent, product, onClick) =>
+        {
+            made.Add((product.Uid, onClick));
+            return Orvane.Ui.Widgets.Child(parent, "Custom " + product.Uid);
+        };
+        var selected = new List<string>();
+        Module.OnProductSelected.AddListener(selected.Add);
+
+        Type("polo");
+        Assert.Equal(new[] { "polo-b", "polo-a", "polo-c" }, made.Select(m => m.Item1));
+        made[1].Item2();
+        Assert.Equal(new[] { "polo-a" }, selected);
+        Assert.Equal(new[] { "PO200" }, Module.History);
+    }
+}

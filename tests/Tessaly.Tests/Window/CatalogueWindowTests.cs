@@ -1,0 +1,136 @@
+using Orvane.Core;
+using Orvane.Platform.Input;
+using Orvane.Ui;
+using OrvanePro.Core;
+using Tessaly.Catalogue;
+using Tessaly.ContentGen;
+using Tessaly.Rendering;
+
+namespace Tessaly.Tests.Window;
+
+/// <summary>A demo garment on the product page, in French and English, wide and narrow, before and after a change of colour.</summary>
+public class CatalogueWindowTests : WindowTest
+{
+    private const string ORG_ID = DemoCatalogueOptions.DEFAULT_ORGANIZATION_ID;
+    private const string UID = "clv-an1001";
+
+    [Theory]
+    [InlineData("fr", "Caractéristiques")]
+    [InlineData("en", "Characteristics")]
+    public void A_demo_product_shows_on_its_page_and_follows_a_change_of_colour(string locale, string characteristics)
+    {
+        if (!HasDisplay) return;
+        StartApp(1280, 800, locale);
+        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
+        InstallDemoCatalogue(locale);
+
+        App.Navigator.PushNewRoute<CategoriesListScreen>();
+        var categories = App.Navigator.GetScreen<CategoriesListScreen>();
+        Driver.RunFrames(4);
+        Assert.NotEmpty(categories.Items);
+        Assert.True(Driver.Screenshot(ScreenshotPath("categories-" + locale)));
+        // Ctrl+F opens the search over the catalogue; Esc comes back.
+        Driver.PressKeys(Key.LeftControl, Key.F);
+        Assert.IsType<SearchProductScreen>(App.Navigator.Current);
+        Driver.PressKey(Key.Escape);
+        Assert.Same(categories, App.Navigator.Current);
+
+        var registry = Provider.Of<ProductProvider>();
+        var category = categories.Items.Select(i => i.Category).First(c => registry.IsCategoryNotEmpty(c.LongName));
+        Driver.Click(categories.Items.First(i => i.Category == category).SceneObject);
+        var list = App.Navigator.GetScreen<ProductsListScreen>();
+        Assert.Same(list, App.Navigator.Current);
+        Assert.NotEmpty(list.Items);
+        Assert.True(Driver.WaitUntil(() => list.Items.All(i => !i.ShowsDefaultImage), 300), "thumbnails never showed");
+        Driver.RunFrames(4);
+        Assert.True(Driver.Screenshot(ScreenshotPath("products-" + locale)));
+
+        var configuration = new ProductConfiguration(UID, "blanc");
+        App.Navigator.Push<ProductScreen>(null, configuration);
+        var screen = App.Navigator.GetScreen<ProductScreen>();
+        Assert.True(Driver.WaitUntil(() => screen.Displayed.IsCompleted && screen.Model != null, 600), "the model never showed");
+        Driver.RunFrames(8);
+        Assert.True(screen.IsWideLayout);
+        Assert.True(Driver.IsDisplayed(characteristics));
+        Assert.True(screen.Characteristics.Rows.Count > 0);
+        Assert.True(Driver.Screenshot(ScreenshotPath("product-" + locale)));
+
+        Driver.Click("OpenVariantList");
+        Driver.RunFrames(30);
+        var overlay = App.Navigator.GetScreen<VariantSelectionScreen>();
+        Assert.Same(overlay, App.Navigator.Current);
+        Assert.True(Driver.Screenshot(ScreenshotPath("product-variants-" + locale)));
+        Driver.Click(overlay.Items.Single(i => i.Variant.Id == "noir").SceneObject);
+        Driver.Click("ApplyButton");
+        Driver.RunFrames(30);
+        Assert.Same(screen, App.Navigator.Current);
+        Assert.Equal("noir", configuration.VariantId);
+        // Colour names come from the product's metadata, in the wholesaler's language.
+        Assert.Equal("NOIR", screen.VariantBlock.VariantName.Content);
+        Assert.True(Driver.Screenshot(ScreenshotPath("product-black-" + locale)));
+
+        Driver.Click("StockButton");
+        Driver.RunFrames(30);
+        Assert.IsType<Tessaly.Sync.StockScreen>(App.Navigator.Current);
+        Driver.PressKey(Key.Escape);
+        Driver.RunFrames(30);
+        Assert.Same(screen, App.Navigator.Current);
+        Assert.Equal("noir", screen.VariantBlock.SelectedVariantId);
+
+        Driver.PressKey(Key.Escape);
+        Driver.RunFrames(30);
+        Assert.Null(screen.Rig.Viewer.CurrentModelObject);
+    }
+
+    [Fact]
+    public void On_a_narrow_window_the_3d_view_sits_above_the_details()
+    {
+        if (!HasDisplay) return;
+        StartApp(480, 860, "fr");
+        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
+        InstallDemoCatalogue("fr");
+
+        App.Navigator.Push<ProductScreen>(null, new ProductConfiguration(UID, "bleu-marine"));
+        var screen = App.Navigator.GetScreen<ProductScreen>();
+        Assert.True(Driver.WaitUntil(() => screen.Displayed.IsCompleted && screen.Model != null, 600), "the model never showed");
+        Driver.RunFrames(8);
+        Assert.False(screen.IsWideLayout);
+        Assert.True(Driver.Screenshot(ScreenshotPath("product-narrow")));
+        Driver.Scroll("Details", -12);
+        Driver.RunFrames(30);
+        Assert.True(Driver.Screenshot(ScreenshotPath("product-narrow-details")));
+    }
+
+    /// <summary>Six demo garments in the cache with their records in <paramref name="locale"/>, registered as a sync would.</summary>
+    private void InstallDemoCatalogue(string locale)
+    {
+        var generated = Directory.CreateTempSubdirectory("tessaly-demo-").FullName;
+        try
+        {
+            DemoCatalogue.Generate(generated, new DemoCatalogueOptions { ProductCount = 6 });
+            var products = Tessaly.Dev.DemoCache.Populate(Path.Combine(generated, "storage"), ORG_ID, Orvane.Platform.Device.DataFolder.Path);
+            File.Copy(Path.Combine(generated, "manifests", ORG_ID, "products.json"), Path.Combine(products, "manifest.json"), overwrite: true);
+            var thumbnails = Orvane.Platform.Device.DataFolder.Combine("Thumbnails", ORG_ID);
+            Directory.CreateDirectory(thumbnails);
+            foreach (var file in Directory.GetFiles(Path.Combine(generated, "storage", ORG_ID, "thumbs")))
+                File.Copy(file, Path.Combine(thumbnails, Path.GetFileName(file)), overwrite: true);
+            var records = ProductJson.Deserialize(File.ReadAllText(Path.Combine(generated, "rtdb", locale == "fr" ? "products.json" : "products_" + locale + ".json")));
+            var infos = Provider.Of<ProductInfoProvider>();
+            infos.Fetch = () => Task.FromResult<(Orvane.Http.HttpError, List<ProductDto>)>((null, records));
+            Wait(infos.Init());
+        }
+        finally
+        {
+            Directory.Delete(generated, recursive: true);
+        }
+        var org = new Organization(ORG_ID, "Calvora", null);
+        Wait(Provider.Of<ProductProvider>().AddOrganizationProducts(new Tessaly.Sync.ProductResolveResult(org, new List<ProductInfo>(), false)));
+        MaterialCatalog.Instance.SetOrganizations(new[] { ORG_ID });
+    }
+
+    private void Wait(Task task)
+    {
+        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return task.IsCompleted; }, 3000), "the call never completed");
+        task.GetAwaiter().GetResult();
+    }
+}
