@@ -24,7 +24,23 @@ public sealed class SearchProductScreen : Screen
         Orvane.Platform.Ui.RectTransform.Of(host).Stretch();
         _module = host.AddComponent<SearchModule>();
         _module.OnCategorySelected.AddListener(category => Navigator?.Push<ProductsListScreen>(null, category));
-        _module.OnProductSelected.AddListener(uid => Navigator?.Push<ProductScreen>(null, new ProductConfiguration(uid)));
+        _module.OnProductSelected.AddListener(OpenProduct);
+    }
+
+    // A route holds a screen once: a search opened above a product page shows the chosen product on that page.
+    private void OpenProduct(string uid)
+    {
+        var navigator = Navigator;
+        if (navigator == null) return;
+        var configuration = new ProductConfiguration(uid);
+        var page = navigator.Route.OfType<ProductScreen>().LastOrDefault();
+        if (page == null)
+        {
+            navigator.Push<ProductScreen>(null, configuration);
+            return;
+        }
+        navigator.PopUntil(() => navigator.Route is { Count: >= 2 } route && route[^2] == page);
+        navigator.Pop(configuration, null);
     }
 
     public override void OnDisplay(AnimationProfile animation, object arguments)

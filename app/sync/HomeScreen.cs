@@ -2,6 +2,7 @@ using Orvane.Navigation;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
+using Tessaly.Catalogue;
 
 namespace Tessaly.Sync;
 
@@ -12,6 +13,9 @@ public sealed class HomeScreen : Screen
 
     private VerticalLayoutGroup _listContainer;
     private HomeContentResolver _homeContentResolver;
+    private BottomNavigation _bottomNavigation;
+
+    public BottomNavigation BottomNavigation => _bottomNavigation;
 
     public IReadOnlyList<HomeItem> Items => _listContainer.SceneObject.GetComponentsInChildren<HomeItem>(includeInactive: true);
 
@@ -21,7 +25,10 @@ public sealed class HomeScreen : Screen
         _homeContentResolver = HomeContentResolver.DefaultInstance;
         var body = Widgets.PageBody(SceneObject, "home.title", out var back, LIST_WIDTH);
         back.SceneObject.SetActive(false);
+        // The list ends above the bar, so the last banner is never hidden behind it.
+        RectTransform.Of(body).SizeDelta = new System.Numerics.Vector2(LIST_WIDTH, -Theme.TOP_BAR_HEIGHT - BottomNavigation.HEIGHT);
         _listContainer = FormWidgets.ScrollList(body, "HomeList", Theme.Spacing.L, new Padding(Theme.Spacing.L), out _);
+        _bottomNavigation = BottomNavigation.Create(SceneObject, Navigator, BottomNavigation.Tab.Home);
         // Emptied here rather than at start: a screen made on first use starts after its first push.
         Clear();
     }
