@@ -142,8 +142,8 @@ vec3 shade(vec3 n, vec3 v, vec3 l, vec3 radiance, vec3 diffuse, vec3 f0, float a
     if (nl <= 0.0) return vec3(0.0);
     vec3 h = normalize(l + v);
     float nv = max(dot(n, v), 1e-4);
-    vec3 spec = ggx(max(dot(n, h), 0.0), a) * smithVisibility(nl, nv, a) * fresnel(f0, max(dot(v, h), 0.0));
-    return (diffuse + spec * PI) * radiance * nl;
+    vec3 specular = ggx(max(dot(n, h), 0.0), a) * smithVisibility(nl, nv, a) * fresnel(f0, max(dot(v, h), 0.0));
+    return (diffuse + specular * PI) * radiance * nl;
 }
 
 void main()
