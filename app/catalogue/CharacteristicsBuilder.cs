@@ -18,6 +18,9 @@ public sealed class CharacteristicsBuilder : Component
     public Color SecondColor = Theme.Palette.Background;
 
     private readonly List<CharacteristicElement> _rows = new();
+    private ProductDto _product;
+    private Variant _variant;
+    private Localizator _subscribedTo;
 
     public IReadOnlyList<CharacteristicElement> Rows => _rows;
 
@@ -31,10 +34,30 @@ public sealed class CharacteristicsBuilder : Component
         column.ChildForceExpandHeight = false;
     }
 
+    // The labels are translated when the rows are made, so a new language rebuilds them.
+    protected override void OnEnable()
+    {
+        _subscribedTo = Localizator.DefaultInstance;
+        if (_subscribedTo != null) _subscribedTo.OnLocaleChanged += Rebuild;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_subscribedTo != null) _subscribedTo.OnLocaleChanged -= Rebuild;
+        _subscribedTo = null;
+    }
+
+    private void Rebuild(string locale)
+    {
+        if (_product != null) Build(_product, _variant);
+    }
+
     /// <summary>Shows the rows of <paramref name="product"/>'s record in the colour of <paramref name="variant"/>.</summary>
     public void Build(ProductDto product, Variant variant)
     {
         Clear();
+        _product = product;
+        _variant = variant;
         if (product == null || !product.HasCatalogueData) return;
 
         var variantName = variant?.Name;

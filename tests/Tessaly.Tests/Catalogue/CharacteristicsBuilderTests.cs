@@ -1,3 +1,4 @@
+using Orvane.Localization;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
@@ -86,5 +87,29 @@ public class CharacteristicsBuilderTests : EngineFixture
 
         _builder.Build(new ProductDto { Ref = "AB12", Price = "8.90" }, new Variant { Name = "Red" });
         Assert.Empty(_builder.Rows);
+    }
+
+    [Fact]
+    public void A_language_change_rebuilds_the_labels_and_keeps_the_values()
+    {
+        _builder.Build(Record(Navy()), new Variant { Name = "Navy Blue" });
+        var localizator = Localizator.DefaultInstance;
+        try
+        {
+            localizator.SetLocale("fr");
+            Assert.Equal("Tailles", _builder.Rows[0].Characteristic.Key);
+            Assert.Equal("XS > 3XL", _builder.Rows[0].Characteristic.Value);
+            Assert.Equal("Prix", _builder.Rows[^1].Characteristic.Key);
+
+            _builder.SceneObject.SetActive(false);
+            localizator.SetLocale("en");
+            _builder.SceneObject.SetActive(true);
+            localizator.SetLocale("de");
+            Assert.Equal("Größen", _builder.Rows[0].Characteristic.Key);
+        }
+        finally
+        {
+            localizator.SetLocale("en");
+        }
     }
 }
