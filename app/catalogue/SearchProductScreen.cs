@@ -23,24 +23,25 @@ public sealed class SearchProductScreen : Screen
         var host = Widgets.Child(body, "SearchModule");
         Orvane.Platform.Ui.RectTransform.Of(host).Stretch();
         _module = host.AddComponent<SearchModule>();
-        _module.OnCategorySelected.AddListener(category => Navigator?.Push<ProductsListScreen>(null, category));
+        _module.OnCategorySelected.AddListener(category => Show<ProductsListScreen>(category));
         _module.OnProductSelected.AddListener(OpenProduct);
     }
 
-    // A route holds a screen once: a search opened above a product page shows the chosen product on that page.
-    private void OpenProduct(string uid)
+    private void OpenProduct(string uid) => Show<ProductScreen>(new ProductConfiguration(uid));
+
+    // A route holds a screen once: a search opened above a product page or a product list shows the choice on that screen.
+    private void Show<T>(object arguments) where T : Screen
     {
         var navigator = Navigator;
         if (navigator == null) return;
-        var configuration = new ProductConfiguration(uid);
-        var page = navigator.Route.OfType<ProductScreen>().LastOrDefault();
-        if (page == null)
+        var screen = navigator.Route.OfType<T>().LastOrDefault();
+        if (screen == null)
         {
-            navigator.Push<ProductScreen>(null, configuration);
+            navigator.Push<T>(null, arguments);
             return;
         }
-        navigator.PopUntil(() => navigator.Route is { Count: >= 2 } route && route[^2] == page);
-        navigator.Pop(configuration, null);
+        navigator.PopUntil(() => navigator.Route is { Count: >= 2 } route && route[^2] == screen);
+        navigator.Pop(arguments, null);
     }
 
     public override void OnDisplay(AnimationProfile animation, object arguments)

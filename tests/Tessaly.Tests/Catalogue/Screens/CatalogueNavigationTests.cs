@@ -82,6 +82,29 @@ public class CatalogueNavigationTests : CatalogueScreenFixture
         Assert.Equal("noir", ProductScreen.Configuration.VariantId);
     }
 
+    [Fact]
+    public void A_search_opened_over_a_list_or_a_page_shows_the_choice_on_that_screen()
+    {
+        Navigator.Push(_categories);
+        Navigator.Push(_list, null, TEES);
+        Assert.True(Registry.TryGetProduct(UID, out var tee));
+        Assert.True(Registry.TryGetProduct("clv-cap", out var cap));
+        Navigator.Push(ProductScreen, null, new ProductConfiguration(tee.Uid));
+        Complete(ProductScreen.Displayed);
+
+        Navigator.Push(_search, null, true);
+        _search.Module.SelectProduct(cap);
+        Complete(ProductScreen.Displayed);
+        Assert.Equal(new Screen[] { _categories, _list, ProductScreen }, Navigator.Route.Skip(1));
+        Assert.Equal("clv-cap", ProductScreen.Configuration.ProductId);
+
+        Navigator.Push(_search, null, true);
+        _search.Module.SelectCategory(HATS);
+        Assert.Equal(new Screen[] { _categories, _list }, Navigator.Route.Skip(1));
+        Assert.Same(HATS, _list.Category);
+        Assert.Equal(new[] { "CAP1" }, _list.Items.Select(i => i.ReferenceText.Content));
+    }
+
     [Theory]
     [InlineData(HomeContentType.SingleProduct, REF, nameof(ProductScreen))]
     [InlineData(HomeContentType.SingleProduct, "NOT-A-REF", null)]
