@@ -121,7 +121,8 @@ public sealed partial class Product
         UiTexture texture;
         try
         {
-            texture = await decoding;
+            texture = await decoding.ConfigureAwait(false);
+            await Orvane.Platform.Engine.EngineRuntime.MainThread.Resume();
         }
         catch (Exception e)
         {

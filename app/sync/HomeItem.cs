@@ -52,15 +52,22 @@ public sealed class HomeItem : Component
         _button.TargetGraphic = card;
         _button.Colors = ButtonStyle.TINTS;
         _button.OnClick.AddListener(Open);
+        LocaleRefresher.Attach(SceneObject, ShowTexts);
     }
 
     public void Init(HomeContent content)
     {
         Content = content;
-        var locale = Localizator.DefaultInstance?.CurrentLocale ?? "fr";
-        _title.Content = content.TitleIn(locale);
-        _subtitle.Content = content.SubtitleIn(locale);
+        ShowTexts();
         _ = LoadBannerAsync(content.Id);
+    }
+
+    private void ShowTexts()
+    {
+        if (Content == null) return;
+        var locale = Localizator.DefaultInstance?.CurrentLocale ?? "fr";
+        _title.Content = Content.TitleIn(locale);
+        _subtitle.Content = Content.SubtitleIn(locale);
     }
 
     private void Open()
@@ -93,7 +100,8 @@ public sealed class HomeItem : Component
         {
             if (!OrvanePro.Core.SafeName.IsValid(id)) return;
             var path = HomeContentResolver.BannerPath(id);
-            var texture = await Task.Run(() => File.Exists(path) ? UiTexture.Decode(File.ReadAllBytes(path)) : null);
+            var texture = await Task.Run(() => File.Exists(path) ? UiTexture.Decode(File.ReadAllBytes(path)) : null).ConfigureAwait(false);
+            await EngineRuntime.MainThread.Resume();
             if (texture != null && this.Exists()) _banner.Texture = texture;
         }
         catch (Exception e)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Orvane.Platform.Engine;
 
@@ -36,6 +37,27 @@ public sealed class MainThreadContext : SynchronizationContext
     }
 
     public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>
+    /// Awaited, resumes on the main thread whatever context the caller captured: work finished on
+    /// a pool thread comes back to the frame loop, not to a context that may never be pumped again.
+    /// </summary>
+    public MainThreadResume Resume() => new(this);
+
+    public readonly struct MainThreadResume : INotifyCompletion
+    {
+        private readonly MainThreadContext _context;
+
+        internal MainThreadResume(MainThreadContext context) => _context = context;
+
+        public MainThreadResume GetAwaiter() => this;
+
+        public bool IsCompleted => _context.IsMainThread;
+
+        public void OnCompleted(Action continuation) => _context.Post(_ => continuation(), null);
+
+        public void GetResult() { }
+    }
 
     /// <summary>Runs what was queued before the pump began; work queued meanwhile waits for the next pump.</summary>
     public void Pump()

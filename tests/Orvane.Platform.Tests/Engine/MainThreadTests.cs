@@ -32,6 +32,42 @@ public class MainThreadTests
         Assert.True(resumedAtFrame >= 1);
     }
 
+    private sealed class CountingContext : SynchronizationContext
+    {
+        public int Posts;
+
+        public override void Post(SendOrPostCallback d, object state) => Interlocked.Increment(ref Posts);
+    }
+
+    [Fact]
+    public void Resume_comes_back_through_the_frame_loop_not_through_the_context_the_caller_captured()
+    {
+        var foreign = new CountingContext();
+        var mainThread = Environment.CurrentManagedThreadId;
+        int resumedOn = -1;
+
+        async Task Work()
+        {
+            await Task.Run(() => Thread.Sleep(20)).ConfigureAwait(false);
+            await EngineRuntime.MainThread.Resume();
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+
+        SynchronizationContext.SetSynchronizationContext(foreign);
+        var task = Work();
+        SynchronizationContext.SetSynchronizationContext(null);
+        Assert.True(EngineRuntime.RunFramesUntil(() =>
+        {
+            Thread.Sleep(1);
+            return task.IsCompleted;
+        }, maxFrames: 5000));
+        Assert.Equal(mainThread, resumedOn);
+        Assert.Equal(0, foreign.Posts);
+
+        // Already on the main thread, it goes on at once.
+        Assert.True(EngineRuntime.MainThread.Resume().IsCompleted);
+    }
+
     [Fact]
     public void Work_posted_while_pumping_waits_for_the_next_frame()
     {

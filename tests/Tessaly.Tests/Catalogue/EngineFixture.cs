@@ -20,6 +20,8 @@ public abstract class EngineFixture : IDisposable, ILogSink
         var localizator = new Localizator();
         Resources.Register("Localization", localizator);
         localizator.SetLocale("en");
+        // Banners of an earlier test's home page would start loading in this one.
+        Tessaly.Sync.HomeContentResolver.DefaultInstance = null;
         Log.AddSink(this);
     }
 

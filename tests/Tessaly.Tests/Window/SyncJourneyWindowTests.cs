@@ -11,7 +11,7 @@ public class SyncJourneyWindowTests : WindowTest
     {
         if (!HasDisplay) return;
         AppSettings.Current = new AppSettings { DemoAccountPassword = DEMO_PASSWORD };
-        EmbeddedBackend.StartAsync(AppSettings.Current).GetAwaiter().GetResult();
+        Task.Run(() => EmbeddedBackend.StartAsync(AppSettings.Current)).GetAwaiter().GetResult();
         StartApp(1280, 860);
 
         Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return App.Navigator.Current is Orvane.Ui.IntroScreen; }, 1200));

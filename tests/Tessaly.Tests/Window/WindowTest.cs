@@ -34,7 +34,7 @@ public abstract class WindowTest : IDisposable
     protected void StartBackend()
     {
         AppSettings.Current = new AppSettings { DemoAccountPassword = DEMO_PASSWORD };
-        Tessaly.Sync.EmbeddedBackend.StartAsync(AppSettings.Current, seedCatalogue: false).GetAwaiter().GetResult();
+        Task.Run(() => Tessaly.Sync.EmbeddedBackend.StartAsync(AppSettings.Current, seedCatalogue: false)).GetAwaiter().GetResult();
     }
 
     protected const string DEMO_PASSWORD = "Calvora-demo-2026";
@@ -55,9 +55,11 @@ public abstract class WindowTest : IDisposable
     {
         Driver?.Dispose();
         WindowHost.Close();
-        Tessaly.Sync.EmbeddedBackend.StopAsync().GetAwaiter().GetResult();
+        Task.Run(Tessaly.Sync.EmbeddedBackend.StopAsync).GetAwaiter().GetResult();
         AppSettings.Current = new AppSettings();
         Orvane.Platform.Cloud.CloudAuth.DefaultInstance = null;
+        // The app's analytics worker would go on retrying the stopped backend into later tests' logs.
+        Orvane.Platform.Cloud.AnalyticsClient.DefaultInstance = null;
         AppInfo.DevelopmentBuildOverride = null;
         DataFolder.Configure(null);
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
