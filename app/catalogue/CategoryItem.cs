@@ -1,3 +1,4 @@
+using Orvane.Localization;
 using System.Numerics;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
@@ -48,6 +49,10 @@ public sealed class CategoryItem : Component
         _button.TargetGraphic = card;
         _button.Colors = ButtonStyle.TINTS;
         _button.OnClick.AddListener(() => _onClickButton?.Invoke());
+        LocaleRefresher.Attach(SceneObject, () =>
+        {
+            if (Category != null) _name.Content = Category.DisplayedName;
+        });
     }
 
     public void Init(ProductCategory category, Action onClickButton)

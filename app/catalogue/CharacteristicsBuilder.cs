@@ -20,36 +20,22 @@ public sealed class CharacteristicsBuilder : Component
     private readonly List<CharacteristicElement> _rows = new();
     private ProductDto _product;
     private Variant _variant;
-    private Localizator _subscribedTo;
 
     public IReadOnlyList<CharacteristicElement> Rows => _rows;
 
     protected override void Awake()
     {
+        // The labels are translated when the rows are made, so a new language rebuilds them.
+        LocaleRefresher.Attach(SceneObject, () =>
+        {
+            if (_product != null) Build(_product, _variant);
+        });
         if (SceneObject.GetComponent<VerticalLayoutGroup>() != null) return;
         var column = SceneObject.AddComponent<VerticalLayoutGroup>();
         column.ControlChildWidth = true;
         column.ControlChildHeight = true;
         column.ChildForceExpandWidth = true;
         column.ChildForceExpandHeight = false;
-    }
-
-    // The labels are translated when the rows are made, so a new language rebuilds them.
-    protected override void OnEnable()
-    {
-        _subscribedTo = Localizator.DefaultInstance;
-        if (_subscribedTo != null) _subscribedTo.OnLocaleChanged += Rebuild;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_subscribedTo != null) _subscribedTo.OnLocaleChanged -= Rebuild;
-        _subscribedTo = null;
-    }
-
-    private void Rebuild(string locale)
-    {
-        if (_product != null) Build(_product, _variant);
     }
 
     /// <summary>Shows the rows of <paramref name="product"/>'s record in the colour of <paramref name="variant"/>.</summary>

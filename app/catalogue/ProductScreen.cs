@@ -60,6 +60,7 @@ public sealed partial class ProductScreen : Screen
         _webButton.OnClick.AddListener(OpenWebsite);
         UI_VariantController.OnVariantApplied += ShowCharacteristics;
         _variantBlock.ResetController();
+        LocaleRefresher.Attach(SceneObject, ShowModelVersion);
         ModelViewerEnabler.SetModelViewerActive(false);
     }
 
@@ -132,13 +133,13 @@ public sealed partial class ProductScreen : Screen
             Leave(ERROR_KEY);
             return false;
         }
-        _modelVersionText.Content = string.Format(Localizator.Tr(MODEL_VERSION_KEY), product.Version);
+        _product = product;
+        ShowModelVersion();
         if (product.Metadata?.Enabled != true && !IsAdmin)
         {
             Leave(UNAVAILABLE_KEY);
             return false;
         }
-        _product = product;
         ShowProjectMode(ProductScreenProject.ConfigurationIsInProject(configuration));
         ShowTexts(product);
         _downloadButton.Init(product);
@@ -210,6 +211,11 @@ public sealed partial class ProductScreen : Screen
         _rig.Controller.Setup(model);
         _variantBlock.Init(configuration, controller);
         EventManager<ModelInstantiatedEvent>.Invoke(new ModelInstantiatedEvent(model, product, Context.Viewer));
+    }
+
+    private void ShowModelVersion()
+    {
+        if (_product != null) _modelVersionText.Content = string.Format(Localizator.Tr(MODEL_VERSION_KEY), _product.Version);
     }
 
     private void ShowCharacteristics(Product product, Variant variant)

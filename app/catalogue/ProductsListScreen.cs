@@ -56,6 +56,7 @@ public sealed class ProductsListScreen : Screen
     protected override void Awake()
     {
         base.Awake();
+        LocaleRefresher.Attach(SceneObject, ShowTexts);
         _body = Widgets.PageBody(SceneObject, TITLE_KEY, out var back, GRID_MAX_WIDTH);
         back.OnClick.AddListener(GoBack);
         _title = SceneObject.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.SceneObject.Name == "Title");
@@ -107,7 +108,6 @@ public sealed class ProductsListScreen : Screen
     {
         Clear();
         if (_category == null) return;
-        _title.Content = _category.DisplayedName;
         var filter = Provider.Of<SearchFilter>();
         filter?.SetCategory(_category);
         _brandButton.ActivateFilter(filter?.BrandFilter.Count > 0);
@@ -126,9 +126,16 @@ public sealed class ProductsListScreen : Screen
             item.InitItem(product, () => Navigator?.Push<ProductScreen>(null, new ProductConfiguration(opened.Uid)));
             _items.Add(item);
         }
-        _countText.Content = string.Format(Localizator.Tr(COUNT_KEY), _items.Count);
+        ShowTexts();
         _emptyState.SetActive(_items.Count == 0);
         _grid.SceneObject.SetActive(_items.Count > 0);
+    }
+
+    private void ShowTexts()
+    {
+        if (_category == null) return;
+        _title.Content = _category.DisplayedName;
+        _countText.Content = string.Format(Localizator.Tr(COUNT_KEY), _items.Count);
     }
 
     protected override void Update()

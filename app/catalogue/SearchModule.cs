@@ -86,6 +86,7 @@ public sealed class SearchModule : Component
         _view.SearchField.OnValueChanged.AddListener(OnSearchTermUpdated);
         _view.ResetButton.OnClick.AddListener(ResetModule);
         _view.Scroll.OnValueChanged.AddListener(_ => ShowMoreProductsWhenNearEnd());
+        LocaleRefresher.Attach(SceneObject, ShowCounts);
         LoadHistory();
         BuildHistoryItems();
         ShowHistory();
@@ -128,14 +129,13 @@ public sealed class SearchModule : Component
 
         _view.ClearCategoryItems();
         foreach (var category in _categoryResults) _view.AddCategoryItem(category, () => SelectCategory(category), CategoryItemFactory);
-        _view.CategoriesCount.Content = FormatCount(_categoryResults.Count);
         _view.CategoriesBlock.SetActive(_categoryResults.Count > 0);
 
         _view.ClearProductItems();
         _shownProducts = 0;
         ShowMoreProducts();
-        _view.ProductsCount.Content = FormatCount(_productResults.Count);
         _view.ProductsBlock.SetActive(_productResults.Count > 0);
+        ShowCounts();
 
         _view.NoResult.SetActive(_categoryResults.Count == 0 && _productResults.Count == 0);
     }
@@ -234,6 +234,12 @@ public sealed class SearchModule : Component
     private void ShowMoreProductsWhenNearEnd()
     {
         if (_shownProducts < _productResults.Count && _view.Scroll.VerticalNormalizedPosition >= 0.85f) ShowMoreProducts();
+    }
+
+    private void ShowCounts()
+    {
+        _view.CategoriesCount.Content = FormatCount(_categoryResults.Count);
+        _view.ProductsCount.Content = FormatCount(_productResults.Count);
     }
 
     private string FormatCount(int count)

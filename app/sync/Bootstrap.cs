@@ -27,6 +27,7 @@ public sealed class Bootstrap : Component
 
     private bool _handlerRunning;
     private bool _handlerDone;
+    private string _stocksCheckedFor;
 
     public bool HasBooted { get; private set; }
 
@@ -87,7 +88,7 @@ public sealed class Bootstrap : Component
             if (auth.CurrentUser != null)
             {
                 Analytics.Shared.Init(ORGANIZATION_NAME, userProvider.AccountNumber, userProvider.AccessLevel);
-                _ = StartRoutine(Stocks.CheckForUpdate());
+                CheckStocksFor(auth.CurrentUser.UserId);
             }
         }
         catch (Exception e)
@@ -99,7 +100,31 @@ public sealed class Bootstrap : Component
             _handlerDone = true;
             _handlerRunning = false;
             CloudAuth.DefaultInstance.StateChanged -= OnAuthStateChanged;
+            CloudAuth.DefaultInstance.StateChanged += OnLaterAuthStateChanged;
         }
+    }
+
+    // A user who signs in during the session gets the stock file too, not only at the next launch.
+    private void OnLaterAuthStateChanged()
+    {
+        if (this.Exists() && CloudAuth.DefaultInstance?.CurrentUser is { } user) CheckStocksFor(user.UserId);
+    }
+
+    private void CheckStocksFor(string userId)
+    {
+        if (userId == _stocksCheckedFor) return;
+        _stocksCheckedFor = userId;
+        _ = StartRoutine(Stocks.CheckForUpdate());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (CloudAuth.DefaultInstance is { } auth)
+        {
+            auth.StateChanged -= OnAuthStateChanged;
+            auth.StateChanged -= OnLaterAuthStateChanged;
+        }
+        base.OnDestroy();
     }
 
     private IEnumerator Boot()

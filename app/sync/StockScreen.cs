@@ -13,6 +13,7 @@ public sealed class StockScreen : Screen
 {
     public const string LAST_UPDATE_KEY = "stocks.lastupdate";
     public const string NO_DATE = "--";
+    public const string NO_INFO_KEY = "stocks.noinfo";
     private const float LIST_WIDTH = 720f;
 
     /// <summary>The reference and the variant name being viewed.</summary>
@@ -54,10 +55,14 @@ public sealed class StockScreen : Screen
         if (binding != null) EngineObject.DestroyImmediate(binding);
         _titleText.Content = "";
         _backButton.OnClick.AddListener(GoBack);
+        LocaleRefresher.Attach(SceneObject, () =>
+        {
+            if (_productReference != null) SetLastUpdateText();
+        });
 
         var list = FormWidgets.ScrollList(body, "StockList", Theme.Spacing.M, new Padding(Theme.Spacing.L), out _);
         _lastUpdateText = Widgets.Label(list.SceneObject, "LastUpdate", "", Theme.Type.CAPTION, Theme.Palette.TextMuted);
-        _noInfoText = Widgets.Label(list.SceneObject, "NoInfo", NO_DATE, Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
+        _noInfoText = Widgets.LocalizedLabel(list.SceneObject, "NoInfo", NO_INFO_KEY, Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
         _noInfoText.SceneObject.SetActive(false);
         _scrollViewContainer = Widgets.Column(list.SceneObject, "Colors", Theme.Spacing.M);
     }

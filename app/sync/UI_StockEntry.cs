@@ -19,6 +19,7 @@ public sealed class UI_StockEntry : Component
     private Text _sizeText;
     private Text _stockText;
     private Image _background;
+    private StockEntry _entry;
 
     public Color SelectedEvenColor { get => _selectedEvenColor; set => _selectedEvenColor = value; }
 
@@ -43,12 +44,17 @@ public sealed class UI_StockEntry : Component
         row.GetComponent<RectTransform>().Stretch(Theme.Spacing.M, 0, Theme.Spacing.M, 0);
         _sizeText = Widgets.Label(row.SceneObject, "Size", "", Theme.Type.BODY, Theme.Palette.TextPrimary);
         _stockText = Widgets.Label(row.SceneObject, "Stock", "", Theme.Type.BODY, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Right);
+        LocaleRefresher.Attach(SceneObject, ShowSize);
     }
+
+    private void ShowSize() =>
+        _sizeText.Content = _entry.Size == ColorDto.ONE_SIZE ? Localizator.Tr(CharacteristicsBuilder.UNIQUE_SIZE_KEY) : _entry.Size ?? "";
 
     /// <summary>Shows <paramref name="entry"/> as row <paramref name="index"/> (from 0) of a selected or unselected block.</summary>
     public void Init(StockEntry entry, int index, bool selected)
     {
-        _sizeText.Content = entry.Size == ColorDto.ONE_SIZE ? Localizator.Tr(CharacteristicsBuilder.UNIQUE_SIZE_KEY) : entry.Size;
+        _entry = entry;
+        ShowSize();
         _stockText.Content = entry.Stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var even = index % 2 == 0;
         _background.Color = selected

@@ -22,6 +22,12 @@ public class BootstrapTests : IDisposable, ILogSink
         protected override Task<CloudUser> RestoreSessionAsync() => Task.FromResult(_user);
 
         public void RaiseAgain() => RaiseStateChanged();
+
+        public void SignInAs(CloudUser user)
+        {
+            CurrentUser = user;
+            RaiseStateChanged();
+        }
     }
 
     public BootstrapTests()
@@ -41,6 +47,8 @@ public class BootstrapTests : IDisposable, ILogSink
     {
         Log.RemoveSink(this);
         CloudAuth.DefaultInstance = null;
+        // The app's analytics worker would go on retrying the stopped backend into later tests' logs.
+        Orvane.Platform.Cloud.AnalyticsClient.DefaultInstance = null;
         Display.RefreshRateSource = null;
         DataFolder.Configure(null);
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
@@ -117,6 +125,24 @@ public class BootstrapTests : IDisposable, ILogSink
         EngineRuntime.RunFrames(30);
         Assert.Equal(1, SessionStarts);
         Assert.Equal(1, Stocks.UpdateChecks);
+    }
+
+    [Fact]
+    public void A_user_who_signs_in_during_the_session_gets_one_stock_check()
+    {
+        var app = Start(user: null);
+        Assert.True(RunUntilBooted(app));
+        Assert.Equal(0, Stocks.UpdateChecks);
+
+        var auth = (FakeAuth)CloudAuth.DefaultInstance;
+        auth.SignInAs(new CloudUser("u-2", "buyer@example.com"));
+        auth.RaiseAgain();
+        EngineRuntime.RunFrames(5);
+        Assert.Equal(1, Stocks.UpdateChecks);
+
+        auth.SignInAs(new CloudUser("u-3", "other@example.com"));
+        EngineRuntime.RunFrames(5);
+        Assert.Equal(2, Stocks.UpdateChecks);
     }
 
     [Fact]

@@ -99,14 +99,6 @@ public class CatalogueJourneyWindowTests : WindowTest
         Assert.Contains(SizesOf(chosen, other.Variant.Name), page.Characteristics.Rows.Select(r => r.Value.Content));
         Shoot("product-other-colour");
 
-        // The product page in English too: the labels follow the language at once.
-        Orvane.Localization.Localizator.DefaultInstance.SetLocale("en");
-        Driver.RunFrames(10);
-        Assert.True(Driver.IsDisplayed("Characteristics"));
-        Shoot("product", "en");
-        Orvane.Localization.Localizator.DefaultInstance.SetLocale("fr");
-        Driver.RunFrames(10);
-
         Driver.Click("StockButton");
         Driver.RunFrames(30);
         Assert.IsType<StockScreen>(App.Navigator.Current);
@@ -169,7 +161,7 @@ public class CatalogueJourneyWindowTests : WindowTest
     private void SignInAndSync(string email)
     {
         AppSettings.Current = new AppSettings { DemoAccountPassword = DEMO_PASSWORD };
-        EmbeddedBackend.StartAsync(AppSettings.Current).GetAwaiter().GetResult();
+        Task.Run(() => EmbeddedBackend.StartAsync(AppSettings.Current)).GetAwaiter().GetResult();
         StartApp(1280, 860);
         Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return App.Navigator.Current is IntroScreen; }, 1200));
         Driver.Click("SignInButton");
@@ -228,10 +220,18 @@ public class CatalogueJourneyWindowTests : WindowTest
             : color.MinSize + CharacteristicsBuilder.SIZE_RANGE_SEPARATOR + color.MaxSize;
     }
 
-    private void Shoot(string name, string locale = "fr")
+    /// <summary>The screen in French, then in English: every label follows a language change at once.</summary>
+    private void Shoot(string name)
     {
-        Driver.RunFrames(3);
-        Assert.True(Driver.Screenshot(ScreenshotPath("journey-" + name + "-" + locale)));
+        var localizator = Orvane.Localization.Localizator.DefaultInstance;
+        foreach (var locale in new[] { "fr", "en" })
+        {
+            localizator.SetLocale(locale);
+            Driver.RunFrames(4);
+            Assert.True(Driver.Screenshot(ScreenshotPath("journey-" + name + "-" + locale)));
+        }
+        localizator.SetLocale("fr");
+        Driver.RunFrames(2);
     }
 
     private sealed record LoggedEvent(string Name, Dictionary<string, string> Parameters)
