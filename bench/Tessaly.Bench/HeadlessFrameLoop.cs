@@ -5,7 +5,8 @@ namespace Tessaly.Bench;
 
 /// <summary>
 /// Plays the window's part for the headless engine: frames on the thread that owns the engine, paced
-/// at a frame rate as the window's frame limiter does (0: back to back, as fast as frames run).
+/// at a frame rate as the window does, serving posted continuations while it waits for the next
+/// frame (0: back to back, as fast as frames run).
 /// Counts the frames and the time spent inside them.
 /// </summary>
 public sealed class HeadlessFrameLoop
@@ -46,7 +47,7 @@ public sealed class HeadlessFrameLoop
             Frames++;
             var end = Stopwatch.GetTimestamp();
             InFrames += Stopwatch.GetElapsedTime(start, end);
-            if (_frameTicks > 0) WaitUntil(start + _frameTicks);
+            if (_frameTicks > 0) EngineRuntime.MainThread.PumpUntil(start + _frameTicks);
         }
         return true;
     }
@@ -69,18 +70,5 @@ public sealed class HeadlessFrameLoop
         }) { Name = "Main (headless)", IsBackground = true };
         thread.Start();
         return done.Task;
-    }
-
-    // Sleeps most of the way and yields for the rest, as a frame limiter does, so a frame is neither early nor late.
-    private static void WaitUntil(long deadline)
-    {
-        while (true)
-        {
-            var left = deadline - Stopwatch.GetTimestamp();
-            if (left <= 0) return;
-            var ms = left * 1000 / Stopwatch.Frequency;
-            if (ms > 2) Thread.Sleep((int)(ms - 1));
-            else Thread.Yield();
-        }
     }
 }

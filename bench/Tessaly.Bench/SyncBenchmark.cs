@@ -102,7 +102,7 @@ public static class SyncBenchmark
 
         var frames = Statistics.Median(ours.Select(r => (double)r.Frames));
         var inFrames = Statistics.Median(ours.Select(r => r.InFrames.TotalSeconds));
-        output.WriteLine($"Main thread (median): {frames:0} frames, {inFrames:0.000} s inside frames ({100 * inFrames / oursTime:0} % of the run), the rest waiting for the next frame");
+        output.WriteLine($"Main thread (median): {frames:0} frames, {inFrames:0.000} s inside frames ({100 * inFrames / oursTime:0} % of the run), the rest between frames (continuations served as they arrive, or idle)");
         output.WriteLine($"Registering the products alone (median, timed after the run): {Statistics.Median(ours.Select(r => r.Registration.TotalSeconds)):0.000} s");
         output.WriteLine("Stages of ours (median seconds from the start: first report -> last report):");
         foreach (var mark in ours[0].Marks.OrderBy(m => m.Value.First).Select(m => m.Key))

@@ -19,7 +19,13 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public int Pending => _queue.Count;
 
-    public override void Post(SendOrPostCallback d, object state) => _queue.Enqueue((d, state));
+    private readonly AutoResetEvent _posted = new(false);
+
+    public override void Post(SendOrPostCallback d, object state)
+    {
+        _queue.Enqueue((d, state));
+        _posted.Set();
+    }
 
     public override void Send(SendOrPostCallback d, object state)
     {
@@ -57,6 +63,23 @@ public sealed class MainThreadContext : SynchronizationContext
         public void OnCompleted(Action continuation) => _context.Post(_ => continuation(), null);
 
         public void GetResult() { }
+    }
+
+    /// <summary>
+    /// Runs posted work as it arrives until <paramref name="deadline"/> (a <see cref="System.Diagnostics.Stopwatch"/>
+    /// timestamp): the time a frame would spend waiting for the next one serves the continuations instead,
+    /// so a chain of main-thread awaits is not held to one step per frame. Called on the main thread only.
+    /// </summary>
+    public void PumpUntil(long deadline)
+    {
+        while (true)
+        {
+            Pump();
+            var remaining = System.Diagnostics.Stopwatch.GetElapsedTime(System.Diagnostics.Stopwatch.GetTimestamp(), deadline);
+            if (remaining <= TimeSpan.Zero) return;
+            if (!_queue.IsEmpty) continue;
+            _posted.WaitOne(remaining);
+        }
     }
 
     /// <summary>Runs what was queued before the pump began; work queued meanwhile waits for the next pump.</summary>

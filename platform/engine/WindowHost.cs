@@ -4,7 +4,8 @@ namespace Orvane.Platform.Engine;
 
 /// <summary>
 /// Runs the engine in a real raylib window: one engine frame per drawn frame, at the
-/// <see cref="Time.TargetFrameRate"/>. Esc does not close the window (it means "back").
+/// <see cref="Time.TargetFrameRate"/> (at most; a vertical sync may hold it lower), with posted
+/// continuations served between frames. Esc does not close the window (it means "back").
 /// </summary>
 public static class WindowHost
 {
@@ -43,6 +44,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
         if (options.X is int x && options.Y is int y && IsOnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -53,16 +55,11 @@ public static class WindowHost
     }
 
     private static Color _clear;
-    private static int _appliedFrameRate = int.MinValue;
 
-    /// <summary>Draws one frame; also used by test drivers that step the window themselves.</summary>
+    /// <summary>Draws one frame, then waits for the next one at <see cref="Time.TargetFrameRate"/>; also used by test drivers that step the window themselves.</summary>
     public static void Frame()
     {
-        if (_appliedFrameRate != Time.TargetFrameRate)
-        {
-            _appliedFrameRate = Time.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
-        }
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_clear);
         EngineRuntime.Loop.RunFrame(Time.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime());
@@ -72,6 +69,9 @@ public static class WindowHost
             done.TrySetResult(SaveScreen(path));
         }
         Raylib.EndDrawing();
+        // Our own pacing instead of raylib's, which sleeps: the wait serves posted continuations.
+        if (Time.TargetFrameRate > 0)
+            EngineRuntime.MainThread.PumpUntil(start + (long)(System.Diagnostics.Stopwatch.Frequency / (double)Time.TargetFrameRate));
     }
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>

@@ -69,6 +69,33 @@ public class MainThreadTests
     }
 
     [Fact]
+    public void Waiting_for_the_next_frame_serves_a_chain_of_continuations_and_ends_at_the_deadline()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var steps = new List<int>();
+
+        async Task Chain()
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                await Task.Run(() => Thread.Sleep(2));
+                steps.Add(Environment.CurrentManagedThreadId);
+            }
+        }
+
+        SynchronizationContext.SetSynchronizationContext(EngineRuntime.MainThread);
+        var task = Chain();
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        EngineRuntime.MainThread.PumpUntil(start + System.Diagnostics.Stopwatch.Frequency / 2);
+        var waited = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+
+        // Five hops in one wait, all on the main thread; without work the wait still lasts to its deadline.
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(Enumerable.Repeat(mainThread, 5), steps);
+        Assert.True(waited >= TimeSpan.FromMilliseconds(490), waited.ToString());
+    }
+
+    [Fact]
     public void Work_posted_while_pumping_waits_for_the_next_frame()
     {
         var ran = new List<int>();
