@@ -1,4 +1,3 @@
-using Orvane.Localization;
 using Orvane.Platform.Ui;
 
 namespace Tessaly.Catalogue;
@@ -16,20 +15,8 @@ public sealed class ColorFamily
         Variations = (variations ?? Array.Empty<string>()).Where(v => !string.IsNullOrEmpty(v)).ToList();
     }
 
-    public const string NAME_KEY_PREFIX = "colorfamily.";
-
-    /// <summary>Matched against variant names in upper case; shown as written where the locale file has no name for it.</summary>
+    /// <summary>Shown as written; matched against variant names in upper case.</summary>
     public string MainColorName { get; }
-
-    /// <summary>The name in the current language ("colorfamily." + the plain lower-case name), or the name as written.</summary>
-    public string DisplayedName
-    {
-        get
-        {
-            var text = Localizator.Tr(NAME_KEY_PREFIX + StringHelper.RemoveDiacritics(MainColorName).ToLowerInvariant());
-            return string.IsNullOrEmpty(text) ? MainColorName : text;
-        }
-    }
 
     public Color MainColor { get; }
 

@@ -13,7 +13,7 @@ public sealed class ColorFilterScreen : FilterScreen<ColorFamily>
 
     protected override void Apply(SearchFilter filter, IReadOnlyList<ColorFamily> selection) => filter.SetColorFilter(selection);
 
-    protected override string LabelOf(ColorFamily family) => family.DisplayedName;
+    protected override string LabelOf(ColorFamily family) => family.MainColorName;
 
     protected override Color? DotOf(ColorFamily family) => family.MainColor;
 }

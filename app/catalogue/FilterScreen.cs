@@ -1,4 +1,3 @@
-using Orvane.Localization;
 using System.Numerics;
 using Orvane.Core;
 using Orvane.Navigation;
@@ -20,7 +19,6 @@ public abstract class FilterScreen<T> : Screen where T : class
 
     private readonly List<T> _selection = new();
     private readonly List<FilterScreenItem> _items = new();
-    private readonly List<T> _options = new();
     private SceneObject _list;
     private Text _emptyText;
 
@@ -92,13 +90,6 @@ public abstract class FilterScreen<T> : Screen where T : class
         ApplyButton = Widgets.LocalizedButton(footer.SceneObject, "ApplyButton", "filter.button.apply", ButtonStyle.Primary);
         ResetButton.OnClick.AddListener(ResetSelection);
         ApplyButton.OnClick.AddListener(ApplySelection);
-        LocaleRefresher.Attach(SceneObject, Relabel);
-    }
-
-    // A label may be a translated name; the toggles and the selection stay as they are.
-    private void Relabel()
-    {
-        for (var i = 0; i < _items.Count && i < _options.Count; i++) _items[i].Label.Content = LabelOf(_options[i]);
     }
 
     public override void OnDisplay(AnimationProfile animation, object arguments)
@@ -133,7 +124,6 @@ public abstract class FilterScreen<T> : Screen where T : class
             EngineObject.Destroy(item.SceneObject);
         }
         _items.Clear();
-        _options.Clear();
 
         var filter = Filter;
         var options = filter == null ? new List<T>() : Options(filter).Where(o => o != null).ToList();
@@ -144,7 +134,6 @@ public abstract class FilterScreen<T> : Screen where T : class
             item.Toggle.OnValueChanged.AddListener(isOn => OnItemToggled(option, isOn));
             item.Toggle.IsOn = IsApplied(filter, option);
             _items.Add(item);
-            _options.Add(option);
         }
         _emptyText.SceneObject.SetActive(options.Count == 0 && EmptyKey != null);
         _emptyText.SceneObject.Transform.SetAsLastSibling();
