@@ -101,10 +101,9 @@ public sealed class MaterialCatalog : Asset, IRuntimeObject
         var cached = _cache.FirstOrDefault(m => m.Name == id);
         if (cached != null) return cached;
 
-        foreach (var organizationId in _organizationIds)
+        var path = FindFile(id);
+        if (path != null)
         {
-            var path = PathOf(organizationId, id);
-            if (!File.Exists(path)) continue;
             var material = WMaterialPacker.UnpackToMaterialFromFile(path, _sourceShader);
             if (material != null) Add(material);
             return material;
@@ -112,6 +111,31 @@ public sealed class MaterialCatalog : Asset, IRuntimeObject
         Log.Warning("MaterialCatalog:: Material '" + id + "' not found in cache or on disk.");
         return null;
     }
+
+    /// <summary>
+    /// Reads and decodes the sets of <paramref name="ids"/> not cached yet side by side, then caches
+    /// them, so that a variant of several sets costs about its largest one. A set that cannot be read
+    /// is left for <see cref="Get"/> to report.
+    /// </summary>
+    public void Preload(IEnumerable<string> ids)
+    {
+        var files = (ids ?? Enumerable.Empty<string>())
+            .Where(id => !string.IsNullOrEmpty(id) && !Has(id)).Distinct()
+            .Select(FindFile).Where(path => path != null).ToList();
+        if (files.Count < 2) return;
+        var prepared = new WMaterialPacker.PreparedSet[files.Count];
+        Parallel.For(0, files.Count, i =>
+        {
+            try { prepared[i] = WMaterialPacker.PrepareFromFile(files[i]); }
+            catch (Exception) { /* Get reads it again and reports the failure where it always has */ }
+        });
+        foreach (var set in prepared)
+            if (set != null) Add(WMaterialPacker.ToMaterial(set, _sourceShader));
+    }
+
+    // The first organization holding the set, in the profile's order.
+    private string FindFile(string id) =>
+        _organizationIds.Select(org => PathOf(org, id)).FirstOrDefault(File.Exists);
 
     /// <summary>Takes every material named <paramref name="id"/> out of the cache without destroying it.</summary>
     public void Remove(string id) => _cache.RemoveAll(m => m.Name == id);

@@ -71,6 +71,7 @@ public sealed class VariantController : Component
         if (variant == null) return;
 
         var overrides = variant.ColorOverrides;
+        if (variant.TextureSets != null) MaterialCatalog.Instance.Preload(variant.TextureSets.Values);
         foreach (var (groupId, textureSetId) in variant.TextureSets ?? new Dictionary<string, string>())
         {
             var group = _rendererGroups.FirstOrDefault(g => g.Id == groupId);

@@ -38,13 +38,29 @@ public static class WMaterialPacker
     public static Material UnpackToMaterialFromFile(string path, Shader shader) =>
         ConvertToMaterial(UnpackFromFile(path), shader);
 
+    /// <summary>A set read and its maps decoded, not yet a material: the part that may run on a worker thread.</summary>
+    public sealed record PreparedSet(WMaterial Source, DecodedImage?[] Images);
+
+    /// <summary>Reads the file and decodes its maps; touches no engine state. Unreadable files and bad Base64 throw.</summary>
+    public static PreparedSet PrepareFromFile(string path) => Prepare(UnpackFromFile(path));
+
+    public static PreparedSet Prepare(WMaterial source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return new PreparedSet(source, DecodeMaps(source.BaseMap, source.NormalMap, source.MetallicGlossMap, source.OcclusionMap));
+    }
+
     /// <summary>
     /// A new material named after the set's id: <paramref name="shader"/> for opaque sets, the standard
     /// lit shader for the others, with the set's numbers, blend state and decoded maps.
     /// </summary>
-    public static Material ConvertToMaterial(WMaterial source, Shader shader)
+    public static Material ConvertToMaterial(WMaterial source, Shader shader) => ToMaterial(Prepare(source), shader);
+
+    /// <summary>The material of a prepared set; on the main thread.</summary>
+    public static Material ToMaterial(PreparedSet prepared, Shader shader)
     {
-        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(prepared);
+        var (source, images) = prepared;
         var chosen = source.RenderType == RenderType.Opaque ? shader : LIT_SHADER.Value;
         var material = new Material(chosen) { Name = source.Id ?? "" };
 
@@ -58,14 +74,14 @@ public static class WMaterialPacker
         if (source.RenderType != RenderType.Opaque) MaterialUtilities.SetBlendMode(material, source.RenderType);
 
         // The base map holds authored colours, so it is sRGB; the other maps hold data and are sampled as is.
-        var baseMap = DecodeTexture(source.BaseMap, linear: false);
+        var baseMap = TextureOf(images[0], linear: false);
         if (baseMap != null)
         {
             baseMap.Name = BASE_TEXTURE_NAME;
             material.SetTexture(Material.BASE_MAP, baseMap);
         }
 
-        var normalMap = DecodeTexture(source.NormalMap, linear: true);
+        var normalMap = TextureOf(images[1], linear: true);
         if (normalMap != null)
         {
             material.EnableKeyword(NORMAL_MAP_KEYWORD);
@@ -74,7 +90,7 @@ public static class WMaterialPacker
         }
         else material.DisableKeyword(NORMAL_MAP_KEYWORD);
 
-        var metallicGloss = DecodeTexture(source.MetallicGlossMap, linear: true);
+        var metallicGloss = TextureOf(images[2], linear: true);
         if (metallicGloss != null)
         {
             material.EnableKeyword(METALLIC_GLOSS_KEYWORD);
@@ -88,7 +104,7 @@ public static class WMaterialPacker
             material.SetFloat("_Glossiness", source.Glossiness);
         }
 
-        var occlusion = DecodeTexture(source.OcclusionMap, linear: true);
+        var occlusion = TextureOf(images[3], linear: true);
         if (occlusion != null)
         {
             occlusion.Name = OCCLUSION_TEXTURE_NAME;
@@ -105,18 +121,23 @@ public static class WMaterialPacker
         return Color.White;
     }
 
-    /// <summary>An empty field, no bytes or bytes that are no image give no texture; bad Base64 throws.</summary>
-    private static Texture2D DecodeTexture(string base64, bool linear)
+    /// <summary>
+    /// The maps' pixels, decoded side by side: decoding is most of what showing a new colour costs.
+    /// An empty field, no bytes or bytes that are no image give none; bad Base64 throws, first field first.
+    /// </summary>
+    private static DecodedImage?[] DecodeMaps(params string[] maps)
     {
-        if (string.IsNullOrEmpty(base64)) return null;
-        var bytes = Convert.FromBase64String(base64);
-        if (bytes.Length == 0) return null;
+        var bytes = maps.Select(m => string.IsNullOrEmpty(m) ? null : Convert.FromBase64String(m)).ToArray();
+        var images = new DecodedImage?[bytes.Length];
+        Parallel.For(0, bytes.Length, i => images[i] = Texture2D.DecodeImage(bytes[i]));
+        return images;
+    }
+
+    private static Texture2D TextureOf(DecodedImage? image, bool linear)
+    {
+        if (image is not { } decoded) return null;
         var texture = new Texture2D(4, 4, TextureFormat.RGBA32, mipChain: true, linear: linear);
-        if (!texture.LoadImage(bytes))
-        {
-            EngineObject.DestroyImmediate(texture);
-            return null;
-        }
+        texture.SetPixels(decoded.Width, decoded.Height, decoded.Rgba);
         texture.Compress(highQuality: true);
         texture.FilterMode = FilterMode.Bilinear;
         texture.AnisoLevel = 1;

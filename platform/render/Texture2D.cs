@@ -49,16 +49,26 @@ public sealed class Texture2D : EngineObject
     /// <summary>Decodes PNG or JPEG bytes into this texture, which takes the image's size. False when the bytes hold no image.</summary>
     public bool LoadImage(byte[] bytes)
     {
-        if (bytes == null || bytes.Length == 0) return false;
+        if (DecodeImage(bytes) is not { } image) return false;
+        SetPixels(image.Width, image.Height, image.Rgba);
+        return true;
+    }
+
+    /// <summary>
+    /// PNG or JPEG bytes as RGBA pixels, or null when they hold no image. Touches no engine state, so
+    /// several images can be decoded at once on worker threads and given to textures afterwards.
+    /// </summary>
+    public static DecodedImage? DecodeImage(byte[] bytes)
+    {
+        if (bytes == null || bytes.Length == 0) return null;
         try
         {
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            SetPixels(image.Width, image.Height, image.Data);
-            return true;
+            return new DecodedImage(image.Width, image.Height, image.Data);
         }
         catch (Exception)
         {
-            return false;
+            return null;
         }
     }
 
@@ -101,3 +111,6 @@ public sealed class Texture2D : EngineObject
         Pixels = null;
     }
 }
+
+/// <summary>An image decoded to RGBA, not yet given to a texture.</summary>
+public readonly record struct DecodedImage(int Width, int Height, byte[] Rgba);

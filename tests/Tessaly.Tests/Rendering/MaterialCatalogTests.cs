@@ -160,4 +160,25 @@ public sealed class MaterialCatalogTests : RenderingFixture
         Assert.ThrowsAny<Exception>(() => Catalog.Get("bad"));
         Assert.Empty(Catalog.Cached);
     }
+
+    [Fact]
+    public void Preloading_caches_the_sets_a_lookup_would_find_and_leaves_a_broken_one_to_the_lookup()
+    {
+        WriteSet(ORG_B, "wool", new WMaterial { Id = "wool", BaseColor = "#FF0000", BaseMap = Convert.ToBase64String(Png(10, 20, 30)) });
+        WriteSet(ORG_A, "wool", "#00FF00");
+        WriteSet(ORG_B, "rib", new WMaterial { Id = "rib", BaseMap = Convert.ToBase64String(Png(1, 2, 3)), NormalMap = Convert.ToBase64String(Png(128, 128, 255)) });
+        var broken = Path.Combine(DataDir, "TextureSets", ORG_B, "bad.set");
+        File.WriteAllText(broken, "{ not json");
+        Catalog.SetOrganizations(new[] { ORG_A, ORG_B });
+        var known = Catalog.Get("wool");
+
+        Catalog.Preload(new[] { "wool", "rib", "bad", "missing", "rib" });
+
+        Assert.Equal(new[] { "wool", "rib" }, Catalog.Cached.Select(m => m.Name));
+        Assert.Same(known, Catalog.Get("wool"));
+        var rib = Catalog.Get("rib");
+        Assert.Equal((2, 2), (rib.GetTexture("_BaseMap").Width, rib.GetTexture("_BaseMap").Height));
+        Assert.True(rib.IsKeywordEnabled(WMaterialPacker.NORMAL_MAP_KEYWORD));
+        Assert.ThrowsAny<Exception>(() => Catalog.Get("bad"));
+    }
 }
