@@ -13,9 +13,9 @@ public static class Sleeve
     public static Vector3[] Build(MeshData mesh, Body body, int side, float length, float rootRadius, float endRadius)
     {
         var dir = body.ArmDirectionOn(side);
-        // The root starts inside the shell, in and a little below the shoulder, so its upper edge
-        // meets the shoulder line instead of standing above it.
-        var start = body.ShoulderOn(side) + new Vector3(-0.045f * side, -0.03f, 0f);
+        // The root starts inside the shell, in from the shoulder and hardly below it: lower, the
+        // open root ring tilts out of the shoulder's slope and leaves a gap at the back of the seam.
+        var start = body.ShoulderOn(side) + new Vector3(-0.04f * side, -0.002f, 0f);
         var end = body.ShoulderOn(side) + dir * length;
         var path = new List<Vector3>();
         const int ROWS = 14;
