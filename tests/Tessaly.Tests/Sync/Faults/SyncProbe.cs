@@ -32,6 +32,8 @@ public sealed class SyncProbe : IDisposable
     {
         try { _process.Kill(entireProcessTree: true); }
         catch (InvalidOperationException) { }
+        // Bounded: a child that will not go must fail its test, not hold the suite.
+        Assert.True(_process.WaitForExit(TimeSpan.FromSeconds(60)), "the probe could not be stopped:\n" + Output);
         _process.WaitForExit();
     }
 
