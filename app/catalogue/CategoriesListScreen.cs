@@ -72,12 +72,6 @@ public sealed class CategoriesListScreen : Screen
 
     private void Clear()
     {
-        foreach (var item in _items)
-        {
-            if (item?.SceneObject == null) continue;
-            item.SceneObject.SetActive(false);
-            EngineObject.Destroy(item.SceneObject);
-        }
-        _items.Clear();
+        _items.DestroyAll();
     }
 }

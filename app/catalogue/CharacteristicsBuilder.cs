@@ -1,3 +1,4 @@
+using Orvane.Core;
 using Orvane.Localization;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
@@ -80,12 +81,6 @@ public sealed class CharacteristicsBuilder : Component
 
     private void Clear()
     {
-        foreach (var row in _rows)
-        {
-            if (row?.SceneObject == null) continue;
-            row.SceneObject.SetActive(false);
-            EngineObject.Destroy(row.SceneObject);
-        }
-        _rows.Clear();
+        _rows.DestroyAll();
     }
 }

@@ -118,12 +118,7 @@ public abstract class FilterScreen<T> : Screen where T : class
     private void Rebuild()
     {
         _selection.Clear();
-        foreach (var item in _items)
-        {
-            item.SceneObject.SetActive(false);
-            EngineObject.Destroy(item.SceneObject);
-        }
-        _items.Clear();
+        _items.DestroyAll();
 
         var filter = Filter;
         var options = filter == null ? new List<T>() : Options(filter).Where(o => o != null).ToList();

@@ -159,12 +159,6 @@ public sealed class ProductsListScreen : Screen
 
     private void Clear()
     {
-        foreach (var item in _items)
-        {
-            if (item?.SceneObject == null) continue;
-            item.SceneObject.SetActive(false);
-            EngineObject.Destroy(item.SceneObject);
-        }
-        _items.Clear();
+        _items.DestroyAll();
     }
 }

@@ -134,12 +134,7 @@ public sealed class VariantSelectionScreen : Screen
     private void Clear()
     {
         foreach (var item in _items)
-        {
-            if (item?.SceneObject == null) continue;
-            item.Toggle.Group = null;
-            item.SceneObject.SetActive(false);
-            EngineObject.Destroy(item.SceneObject);
-        }
-        _items.Clear();
+            if (item?.SceneObject != null) item.Toggle.Group = null;
+        _items.DestroyAll();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orvane.Core;
 using Orvane.Localization;
 using Orvane.Navigation;
 using Orvane.Platform.Device;
@@ -169,12 +170,6 @@ public sealed class StockScreen : Screen
 
     private void ClearBlocks()
     {
-        foreach (var block in _blocks)
-        {
-            if (block?.SceneObject == null) continue;
-            block.SceneObject.SetActive(false);
-            EngineObject.Destroy(block.SceneObject);
-        }
-        _blocks.Clear();
+        _blocks.DestroyAll();
     }
 }
