@@ -114,6 +114,10 @@ public static class FontLibrary
         var list = new List<int>();
         for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        // The spaces cultures put in dates, times and numbers ("5:11\u202FPM", "1\u202F234,50 €").
+        for (var c = 0x2000; c <= 0x200A; c++) list.Add(c);
+        list.Add(0x202F);
+        list.Add(0x2011);
         list.AddRange("\u2018\u2019\u201C\u201D\u00AB\u00BB\u2013\u2014\u2026\u20AC\u2022\u2713".Select(ch => (int)ch));
         return list.Distinct().ToArray();
     }

@@ -48,4 +48,18 @@ public class FontLibraryTests : IDisposable
         Assert.All("’‘“”«»–—…€•✓", c => Assert.Contains((int)c, codepoints));
         Assert.Equal(codepoints.Count, FontLibrary.Codepoints.Count);
     }
+
+    [Theory]
+    [InlineData("fr")]
+    [InlineData("en")]
+    [InlineData("de")]
+    [InlineData("es")]
+    public void Dates_times_and_numbers_of_each_language_have_every_glyph(string culture)
+    {
+        var format = System.Globalization.CultureInfo.GetCultureInfo(culture);
+        var shown = new DateTime(2026, 12, 23, 17, 11, 0).ToString("g", format) + new DateTime(2026, 12, 23, 5, 11, 0).ToString("g", format)
+                    + 1234567.89m.ToString("N2", format) + (-12.5m).ToString("C", format);
+        var codepoints = FontLibrary.Codepoints.ToHashSet();
+        Assert.All(shown.EnumerateRunes(), rune => Assert.Contains(rune.Value, codepoints));
+    }
 }
