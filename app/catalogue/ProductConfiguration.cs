@@ -1,4 +1,5 @@
 using Orvane.Core;
+using Tessaly.Projects.Model;
 
 namespace Tessaly.Catalogue;
 
@@ -28,4 +29,28 @@ public sealed class ProductConfiguration
     public string ProductId { get; set; }
 
     public string VariantId { get; set; }
+
+    /// <summary>The logos placed on this configuration, in the order they were placed.</summary>
+    public List<CustomizationData> Customizations { get; set; } = new();
+
+    /// <summary>
+    /// Ordered quantity per size, for a rep who builds an order; empty when none were entered.
+    /// Sizes with no quantity are absent rather than zero.
+    /// </summary>
+    public Dictionary<string, int> Quantities { get; set; } = new(StringComparer.Ordinal);
+
+    public bool HasCustomizations => Customizations is { Count: > 0 };
+
+    /// <summary>The sum of the quantities of every size.</summary>
+    public int TotalQuantity => Quantities?.Values.Sum() ?? 0;
+
+    /// <summary>A configuration equal to this one under a new GUID, sharing no list with it.</summary>
+    public ProductConfiguration CloneWithNewGuid() => new()
+    {
+        ConfigurationGuid = Guid.NewGuid().ToString("D"),
+        ProductId = ProductId,
+        VariantId = VariantId,
+        Customizations = Customizations?.Select(c => c.Clone()).ToList() ?? new(),
+        Quantities = new Dictionary<string, int>(Quantities ?? new(), StringComparer.Ordinal),
+    };
 }
