@@ -9,6 +9,7 @@ using Orvane.Ui;
 using Orvane.Version;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
+using Tessaly.Projects;
 using Tessaly.Dev;
 using Tessaly.Rendering;
 using Tessaly.Sync;
@@ -57,6 +58,7 @@ public sealed class TessalyApp
         var products = new ProductProvider();
         Resources.Register(Provider.RESOURCE_FOLDER, products);
         Resources.Register(Provider.RESOURCE_FOLDER, new CategoryProvider(ProductCategoryFile.Read()));
+        Resources.Register(Provider.RESOURCE_FOLDER, new ProjectProvider());
         Resources.Register(Provider.RESOURCE_FOLDER, new SearchFilter(ColorFamilyFile.Read()));
         AccountSession.OnForgotten += products.Reset;
         Resources.Register(MaterialCatalog.RESOURCE_FOLDER, MaterialCatalog.CreateDefault());
