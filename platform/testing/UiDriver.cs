@@ -14,7 +14,7 @@ using PlatformInput = Orvane.Platform.Input.Input;
 /// Everything is found by object name or by visible text, and only among what is displayed:
 /// active, on an enabled canvas, not faded out by a canvas group. Positions are canvas logical pixels.
 /// </summary>
-public sealed class UiDriver : IDisposable
+public sealed partial class UiDriver : IDisposable
 {
     public const float FRAME_SECONDS = 1f / 60f;
 

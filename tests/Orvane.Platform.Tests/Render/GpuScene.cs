@@ -26,8 +26,6 @@ internal sealed class GpuScene : IDisposable
         Camera.TargetTexture = Target;
     }
 
-    public static bool HasDisplay => GpuWindow.HasDisplay;
-
     public Camera Camera { get; }
 
     public RenderTexture Target { get; }

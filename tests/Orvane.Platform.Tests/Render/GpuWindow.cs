@@ -13,10 +13,6 @@ public sealed class GpuWindow : IDisposable
 
     private bool _opened;
 
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
     /// <summary>Opens the window the first time, then gives each caller a new engine loop in it.</summary>
     public void BeginTest()
     {

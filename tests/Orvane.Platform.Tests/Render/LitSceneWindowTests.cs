@@ -20,14 +20,9 @@ public class LitSceneWindowTests
         _window = window;
     }
 
-    [Fact]
+    [WindowFact]
     public void A_fabric_sphere_with_a_normal_map_and_a_contact_shadow_is_saved_as_a_screenshot()
     {
-        if (!GpuScene.HasDisplay)
-        {
-            _output.WriteLine("Skipped: no display (run under xvfb-run).");
-            return;
-        }
         var path = Path.Combine(RepositoryPaths.Root, "artifacts", "screenshots", "render-lit.png");
         using var scene = new GpuScene(_window, 960, 540);
         scene.Camera.BackgroundColor = Color.FromHex("#E9E4DC");
@@ -71,14 +66,9 @@ public class LitSceneWindowTests
         Assert.True(Luma(pixels.At((int)under.X, (int)under.Y)) < Luma(pixels.At((int)away.X, (int)away.Y)) - 0.05f, "no contact shadow");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_render_texture_shown_by_a_ui_image_is_the_right_way_up()
     {
-        if (!GpuScene.HasDisplay)
-        {
-            _output.WriteLine("Skipped: no display (run under xvfb-run).");
-            return;
-        }
         var path = Path.Combine(RepositoryPaths.Root, "artifacts", "screenshots", "render-in-ui.png");
         using var scene = new GpuScene(_window, 160, 120);
         UiSystem.Install();
@@ -104,14 +94,9 @@ public class LitSceneWindowTests
         Assert.True(GpuScene.Pixels.Near(At(0.5f, 0.75f), GpuScene.BACKGROUND), $"bottom {At(0.5f, 0.75f)}");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_camera_without_a_target_draws_into_the_window_beneath_the_ui()
     {
-        if (!GpuScene.HasDisplay)
-        {
-            _output.WriteLine("Skipped: no display (run under xvfb-run).");
-            return;
-        }
         var path = Path.Combine(RepositoryPaths.Root, "artifacts", "screenshots", "render-to-window.png");
         using var scene = new GpuScene(_window);
         scene.Camera.TargetTexture = null;

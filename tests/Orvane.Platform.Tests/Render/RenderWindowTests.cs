@@ -19,17 +19,9 @@ public class RenderWindowTests
         _window = window;
     }
 
-    private bool Skip()
-    {
-        if (GpuScene.HasDisplay) return false;
-        _output.WriteLine("Skipped: no display (run under xvfb-run).");
-        return true;
-    }
-
-    [Fact]
+    [WindowFact]
     public void A_lit_cube_fills_the_centre_lit_and_the_corners_keep_the_background()
     {
-        if (Skip()) return;
         using var scene = new GpuScene(_window);
         var cube = scene.Add(TestMeshes.Cube(), GpuScene.Lit(Color.White), Vector3.Zero);
         cube.Transform.LocalEulerAngles = new Vector3(25, 35, 0);
@@ -44,13 +36,12 @@ public class RenderWindowTests
         Assert.Equal(1f, center.A, 2);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(2, false)] // back faces culled: a quad turned away vanishes
     [InlineData(1, true)]  // front faces culled: only its back shows
     [InlineData(0, true)]  // both faces drawn
     public void Culling_follows_the_material_for_a_quad_seen_from_behind(int cull, bool visible)
     {
-        if (Skip()) return;
         using var scene = new GpuScene(_window);
         var material = GpuScene.Unlit(Color.White);
         material.SetFloat("_Cull", cull);
@@ -60,10 +51,9 @@ public class RenderWindowTests
         Assert.Equal(visible, !GpuScene.Pixels.Near(scene.Render().Center, GpuScene.BACKGROUND));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_front_facing_quad_with_back_culling_shows_and_the_image_is_the_right_way_up()
     {
-        if (Skip()) return;
         using var scene = new GpuScene(_window);
         var material = GpuScene.Unlit(Color.White);
         material.SetFloat("_Cull", 2);
@@ -76,10 +66,9 @@ public class RenderWindowTests
         Assert.True(GpuScene.Pixels.Near(pixels.At(pixels.Width / 2, pixels.Height * 3 / 4), GpuScene.BACKGROUND));
     }
 
-    [Fact]
+    [WindowFact]
     public void Transparent_geometry_blends_over_opaque_geometry_whatever_the_scene_order()
     {
-        if (Skip()) return;
         using var scene = new GpuScene(_window);
         var glass = GpuScene.Unlit(new Color(1, 0, 0, 0.5f));
         SetFade(glass);
@@ -96,10 +85,9 @@ public class RenderWindowTests
         Assert.Equal(1f, center.A, 2);
     }
 
-    [Fact]
+    [WindowFact]
     public void Cut_out_discards_texels_below_the_cutoff()
     {
-        if (Skip()) return;
         using var scene = new GpuScene(_window);
         var texture = new Texture2D(2, 1, mipChain: false, linear: true) { FilterMode = FilterMode.Point };
         texture.SetPixels(2, 1, new byte[] { 255, 255, 255, 0, 255, 255, 255, 255 });
@@ -118,10 +106,9 @@ public class RenderWindowTests
         Assert.True(GpuScene.Pixels.Near(pixels.At(pixels.Width / 2 + 15, y), Color.White), "opaque texel missing");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_layer_outside_the_culling_mask_is_not_drawn()
     {
-        if (Skip()) return;
         using var scene = new GpuScene(_window);
         scene.Add(TestMeshes.Cube(), GpuScene.Unlit(Color.White), Vector3.Zero, layer: 8);
         scene.Camera.CullingMask = ~Layers.Mask(8);
@@ -131,10 +118,9 @@ public class RenderWindowTests
         Assert.True(GpuScene.Pixels.Near(scene.Render().Center, Color.White));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_mesh_of_more_than_65535_vertices_draws_every_triangle()
     {
-        if (Skip()) return;
         using var scene = new GpuScene(_window);
         scene.Camera.Orthographic = true;
         scene.Camera.OrthographicSize = 1f;
@@ -150,10 +136,9 @@ public class RenderWindowTests
         Assert.Equal(0, black);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_depth_only_camera_draws_over_an_earlier_camera_and_a_destroyed_mesh_frees_its_copy()
     {
-        if (Skip()) return;
         using var scene = new GpuScene(_window);
         scene.Add(TestMeshes.Quad(6, 6), GpuScene.Unlit(Color.White), new Vector3(0, 0, 1), layer: 9);
         scene.Camera.CullingMask = Layers.Mask(9);

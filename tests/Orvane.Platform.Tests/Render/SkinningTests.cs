@@ -56,14 +56,9 @@ public class SkinningTests
         Assert.True(Vector3.Distance(new Vector3(-10, 1, 0), positions[0]) < 1e-5f);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_skinned_mesh_is_drawn_where_its_bones_put_it()
     {
-        if (!GpuScene.HasDisplay)
-        {
-            _output.WriteLine("Skipped: no display (run under xvfb-run).");
-            return;
-        }
         using var scene = new GpuScene(_window);
         var mesh = TestMeshes.Quad(1, 1);
         mesh.BoneIndices = new Vector4[mesh.VertexCount];

@@ -107,6 +107,47 @@ public class UiDriverTests : UiFixture, IDisposable
     }
 
     [Fact]
+    public void Until_steps_frames_until_the_condition_holds_and_hands_back_what_it_found()
+    {
+        var start = Time.FrameCount;
+
+        var found = _driver.Until("three frames have passed", () => Time.FrameCount >= start + 3 ? "done" : null);
+
+        Assert.Equal(("done", start + 3), (found, Time.FrameCount));
+    }
+
+    [Fact]
+    public void A_failing_step_names_itself_the_steps_before_it_and_its_cause()
+    {
+        _driver.Step("open the intro", () => { });
+        var opened = _driver.Step("count the buttons", () => 2);
+
+        var failure = Assert.Throws<UiStepException>(() => _driver.Step("sign in", () =>
+            _driver.Step("press the button", () => throw new InvalidOperationException("no button"))));
+
+        Assert.Equal(2, opened);
+        Assert.Equal("step 'sign in › press the button' failed (after 'open the intro', 'count the buttons', 'sign in'): no button", failure.Message);
+        Assert.IsType<InvalidOperationException>(failure.InnerException);
+        Assert.Equal(new[] { "open the intro", "count the buttons", "sign in", "sign in › press the button" }, _driver.StepsTaken);
+    }
+
+    [Fact]
+    public void A_wait_that_never_ends_fails_in_bounded_time_saying_what_it_awaited_and_where()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var inStep = Assert.Throws<UiStepException>(() => _driver.Step("open the banner", () =>
+            _driver.Until("the product page shows", () => false, seconds: 0.2)));
+        var outside = Assert.Throws<UiStepException>(() => _driver.Until("the home page shows", () => false, seconds: 0.1));
+
+        Assert.True(clock.Elapsed.TotalSeconds < 5, $"took {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.StartsWith("step 'open the banner' failed: waited 0.2 s (", inStep.Message);
+        Assert.EndsWith("frames) and still not: the product page shows", inStep.Message);
+        Assert.Null(outside.Step);
+        Assert.EndsWith("and still not: the home page shows (after 'open the banner')", outside.Message);
+    }
+
+    [Fact]
     public void Types_into_the_field_it_focuses_by_what_it_shows_and_tabs_on()
     {
         var email = UiControls.CreateInputField(_canvas.SceneObject, "Email", "Adresse e-mail", InputContentType.Email);

@@ -20,15 +20,9 @@ public class UiInputsWindowTests
 
     public UiInputsWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [WindowFact]
     public void A_form_is_typed_in_tabbed_through_and_scrolled_in_a_real_window()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            _output.WriteLine("Skipped: no display (run under xvfb-run).");
-            return;
-        }
         var screenshot = Path.Combine(RepositoryPaths.Root, "artifacts", "screenshots", "ui-inputs.png");
         if (File.Exists(screenshot)) File.Delete(screenshot);
         WindowHost.Open(new WindowOptions { Title = "ui-inputs", Width = 900, Height = 640, Resizable = false });

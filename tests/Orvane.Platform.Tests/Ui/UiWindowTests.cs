@@ -14,15 +14,9 @@ public class UiWindowTests
 
     public UiWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [WindowFact]
     public void Panel_text_and_buttons_draw_in_a_real_window()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            _output.WriteLine("Skipped: no display (run under xvfb-run).");
-            return;
-        }
         var root = RepositoryPaths.Root;
         var screenshot = Path.Combine(root, "artifacts", "screenshots", "ui-basics.png");
         if (File.Exists(screenshot)) File.Delete(screenshot);

@@ -17,10 +17,9 @@ public sealed class MannequinViewWindowTests : WindowTest
     // The first nine demo lines hold a woman's T-shirt (second) and a man's cap (ninth).
     private const int PRODUCT_COUNT = 9;
 
-    [Fact]
+    [WindowFact]
     public void Garments_show_on_the_mannequin_that_completes_them()
     {
-        if (!HasDisplay) return;
         var generated = Directory.CreateTempSubdirectory("tessaly-mannequin-gen-").FullName;
         try
         {

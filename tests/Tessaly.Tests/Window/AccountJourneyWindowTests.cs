@@ -13,10 +13,9 @@ public class AccountJourneyWindowTests : WindowTest
         return App.Navigator.Current is T;
     }, frames);
 
-    [Fact]
+    [WindowFact]
     public void Sign_in_reach_the_next_route_sign_out_then_meet_an_unknown_client_code()
     {
-        if (!HasDisplay) return;
         StartBackend();
         StartApp();
         Assert.True(WaitFor<IntroScreen>());
@@ -61,10 +60,9 @@ public class AccountJourneyWindowTests : WindowTest
         Assert.True(Driver.IsDisplayed("clientcode"));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_wrong_old_password_shows_the_wrong_password_panel()
     {
-        if (!HasDisplay) return;
         StartBackend();
         StartApp();
         Assert.True(WaitFor<IntroScreen>());

@@ -15,10 +15,9 @@ public class CatalogueJourneyWindowTests : WindowTest
 {
     private const string ADMIN_ONLY_CATEGORY = "category.samples";
 
-    [Fact]
+    [WindowFact]
     public void An_external_buyer_goes_from_a_banner_to_a_filtered_product_its_colours_stock_and_search()
     {
-        if (!HasDisplay) return;
         SignInAndSync("externe@calvora.demo");
         var home = (HomeScreen)App.Navigator.Current;
         Assert.True(home.BottomNavigation.Buttons[BottomNavigation.Tab.Home].Interactable);
@@ -132,10 +131,9 @@ public class CatalogueJourneyWindowTests : WindowTest
         Assert.Contains(events, e => e.Name == Analytics.SEARCH && e.Get(Analytics.SEARCH_TERM_PARAMETER) == accented.Name);
     }
 
-    [Fact]
+    [WindowFact]
     public void An_admin_sees_the_disabled_products_and_the_admin_only_category()
     {
-        if (!HasDisplay) return;
         SignInAndSync("admin@calvora.demo");
         var home = (HomeScreen)App.Navigator.Current;
         home.BottomNavigation.Buttons[BottomNavigation.Tab.Catalogue].OnClick.Invoke();

@@ -14,12 +14,11 @@ public class CatalogueWindowTests : WindowTest
     private const string ORG_ID = DemoCatalogueOptions.DEFAULT_ORGANIZATION_ID;
     private const string UID = "clv-an1001";
 
-    [Theory]
+    [WindowTheory]
     [InlineData("fr", "Caractéristiques")]
     [InlineData("en", "Characteristics")]
     public void A_demo_product_shows_on_its_page_and_follows_a_change_of_colour(string locale, string characteristics)
     {
-        if (!HasDisplay) return;
         StartApp(1280, 800, locale);
         Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
         InstallDemoCatalogue(locale);
@@ -82,10 +81,9 @@ public class CatalogueWindowTests : WindowTest
         Assert.Null(screen.Rig.Viewer.CurrentModelObject);
     }
 
-    [Fact]
+    [WindowFact]
     public void On_a_narrow_window_the_3d_view_sits_above_the_details()
     {
-        if (!HasDisplay) return;
         StartApp(480, 860, "fr");
         Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
         InstallDemoCatalogue("fr");

@@ -21,10 +21,9 @@ public class GarmentViewerWindowTests : WindowTest
 
     private static bool UpdateGolden => Environment.GetEnvironmentVariable("TESSALY_UPDATE_GOLDEN") == "1";
 
-    [Fact]
+    [WindowFact]
     public void Demo_garments_show_in_their_colourways_on_a_mannequin_as_in_the_references()
     {
-        if (!HasDisplay) return;
         StartApp(1280, 800, "en");
         var org = InstallDemoProducts();
         var products = Provider.Of<ProductProvider>();

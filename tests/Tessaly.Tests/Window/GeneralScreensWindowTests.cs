@@ -5,12 +5,11 @@ namespace Tessaly.Tests.Window;
 
 public class GeneralScreensWindowTests : WindowTest
 {
-    [Theory]
+    [WindowTheory]
     [InlineData("fr", "Mentions légales", "Annuler")]
     [InlineData("en", "Legal notice", "Cancel")]
     public void Legal_about_and_popup_screens_render_in_the_chosen_language(string locale, string legalTitle, string cancel)
     {
-        if (!HasDisplay) return;
         StartApp(1280, 800, locale);
         Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
 

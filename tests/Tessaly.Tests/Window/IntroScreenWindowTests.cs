@@ -5,10 +5,9 @@ namespace Tessaly.Tests.Window;
 
 public class IntroScreenWindowTests : WindowTest
 {
-    [Fact]
+    [WindowFact]
     public void A_signed_out_start_draws_the_splash_and_then_the_intro_screen()
     {
-        if (!HasDisplay) return;
         StartApp();
 
         Assert.True(Driver.WaitUntil(() => App.Navigator.Current is SplashScreen, 120));
@@ -23,10 +22,9 @@ public class IntroScreenWindowTests : WindowTest
         Assert.True(File.Exists(ScreenshotPath("intro")));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_intro_screen_speaks_the_saved_language()
     {
-        if (!HasDisplay) return;
         StartApp(locale: "en");
         Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
         Driver.RunFrames(2);
@@ -35,10 +33,9 @@ public class IntroScreenWindowTests : WindowTest
         Assert.True(Driver.Screenshot(ScreenshotPath("intro-en")));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_intro_screen_keeps_its_column_readable_in_a_narrow_window()
     {
-        if (!HasDisplay) return;
         StartApp(400, 780);
         Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
         Driver.RunFrames(2);

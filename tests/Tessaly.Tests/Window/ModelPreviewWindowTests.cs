@@ -11,10 +11,9 @@ public class ModelPreviewWindowTests : WindowTest
 {
     private const string UID = "clv-an1001";
 
-    [Fact]
+    [WindowFact]
     public void A_cached_garment_shows_framed_with_its_variants_and_a_bad_file_shows_the_loader_message()
     {
-        if (!HasDisplay) return;
         var generated = Directory.CreateTempSubdirectory("tessaly-preview-gen-").FullName;
         try
         {

@@ -6,10 +6,9 @@ namespace Tessaly.Tests.Window;
 
 public class SyncJourneyWindowTests : WindowTest
 {
-    [Fact]
+    [WindowFact]
     public void Sign_in_accept_the_download_synchronise_and_reach_the_home_banners()
     {
-        if (!HasDisplay) return;
         AppSettings.Current = new AppSettings { DemoAccountPassword = DEMO_PASSWORD };
         Task.Run(() => EmbeddedBackend.StartAsync(AppSettings.Current)).GetAwaiter().GetResult();
         StartApp(1280, 860);

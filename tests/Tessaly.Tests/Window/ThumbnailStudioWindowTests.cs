@@ -21,13 +21,12 @@ public class ThumbnailStudioWindowTests : WindowTest
     private const int PRODUCT_COUNT = 3;
 
     /// <summary>The default variant is switched in the fixture, so a shot that ignored it could not pass all three.</summary>
-    [Theory]
+    [WindowTheory]
     [InlineData("blanc")]
     [InlineData("noir")]
     [InlineData("bleu-marine")]
     public void A_demo_thumbnail_shows_the_garment_centred_in_its_default_variant(string defaultVariant)
     {
-        if (!HasDisplay) return;
         StartApp(1280, 800, "en");
         var products = InstallDemoProducts();
         var metadataPath = Path.Combine(products, UID + ".metadata.yml");
@@ -77,10 +76,9 @@ public class ThumbnailStudioWindowTests : WindowTest
     }
 
     /// <summary>As the first start of the application does: with the window open and before the app is built.</summary>
-    [Fact]
+    [WindowFact]
     public void The_seeded_catalogue_is_shot_once_in_the_store_and_the_data_folder_is_left_as_it_was()
     {
-        if (!HasDisplay) return;
         var root = Directory.CreateTempSubdirectory("tessaly-thumbnails-backend-").FullName;
         var options = new BackendOptions
         {

@@ -7,12 +7,11 @@ namespace Tessaly.Tests.Window;
 
 public class WidgetGalleryWindowTests : WindowTest
 {
-    [Theory]
+    [WindowTheory]
     [InlineData("fr")]
     [InlineData("en")]
     public void The_gallery_shows_every_widget(string locale)
     {
-        if (!HasDisplay) return;
         StartApp(1280, 900, locale);
         Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
         App.Navigator.Push<WidgetGalleryScreen>();

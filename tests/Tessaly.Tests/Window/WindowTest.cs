@@ -6,7 +6,8 @@ namespace Tessaly.Tests.Window;
 
 /// <summary>
 /// Runs the real application in a real window (Xvfb in CI) on a throwaway data folder.
-/// Without a display the tests return early: they only mean something where pixels are drawn.
+/// Mark each test <see cref="WindowFactAttribute"/> or <see cref="WindowTheoryAttribute"/>: without a
+/// display it is then reported as skipped, never passed.
 /// </summary>
 public abstract class WindowTest : IDisposable
 {
@@ -17,14 +18,7 @@ public abstract class WindowTest : IDisposable
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("tessaly-window-").FullName;
 
-    protected WindowTest()
-    {
-        DataFolder.Configure(_dataDir);
-        HasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-                     !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
-
-    protected bool HasDisplay { get; }
+    protected WindowTest() => DataFolder.Configure(_dataDir);
 
     protected TessalyApp App { get; private set; }
 

@@ -16,12 +16,11 @@ public class SearchFilterWindowTests : WindowTest
 {
     private static readonly Organization ORG = new("CLVR0ORG7a2Kq9Xm4Tz1", "Calvora", null);
 
-    [Theory]
+    [WindowTheory]
     [InlineData("fr")]
     [InlineData("en")]
     public void The_filter_screens_and_the_search_show_their_choices_and_results(string locale)
     {
-        if (!HasDisplay) return;
         StartApp(1280, 800, locale);
         Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
         RegisterProducts();
