@@ -90,6 +90,7 @@ public static class WindowHost
         try { OnClosing?.Invoke(); }
         catch (Exception e) { Orvane.Platform.Device.Log.Exception(e); }
         IsOpen = false;
+        Orvane.Platform.Input.GlfwInputHook.Forget();
         Raylib.CloseWindow();
     }
 

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Numerics;
+using Orvane.Platform.Engine;
+using Orvane.Platform.Input;
+using Orvane.Platform.Ui;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Orvane.Platform.Tests.Ui;
+
+/// <summary>
+/// Real X events from xdotool, sent while the window is not polling, so each press and its release
+/// reach the window in the same poll: what a scripted click, a touchpad tap or a click during a slow
+/// frame does.
+/// </summary>
+public class ScriptedClickWindowTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public ScriptedClickWindowTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void Clicks_and_keys_whose_press_and_release_arrive_together_still_count()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            _output.WriteLine("Skipped: no X display (run under xvfb-run).");
+            return;
+        }
+        if (!File.Exists("/usr/bin/xdotool"))
+        {
+            _output.WriteLine("Skipped: xdotool is not installed.");
+            return;
+        }
+        WindowHost.Open(new WindowOptions { Title = "scripted-clicks", Width = 640, Height = 480, Resizable = false });
+        try
+        {
+            FontLibrary.Configure(RepositoryPaths.Fonts);
+            UiSystem.Install();
+            var clicks = 0;
+            var canvas = UiObjects.CreateCanvas("Clicks").SceneObject;
+            UiObjects.CreateImage(canvas, "Background", Color.FromHex("#E9EEF4")).RectTransform.Stretch();
+            var button = UiObjects.CreateButton(canvas, "Count", "Compter", () => clicks++);
+            button.GetComponent<RectTransform>().Place(Alignment.TopLeft, new Vector2(200, 56), new Vector2(40, 40));
+            var first = UiControls.CreateInputField(canvas, "First", "Premier");
+            first.GetComponent<RectTransform>().Place(Alignment.TopLeft, new Vector2(300, 48), new Vector2(40, 140));
+            var second = UiControls.CreateInputField(canvas, "Second", "Second");
+            second.GetComponent<RectTransform>().Place(Alignment.TopLeft, new Vector2(300, 48), new Vector2(40, 210));
+            Frames(5);
+
+            var centre = WindowHost.Position + RectTransform.RectOf(button.SceneObject).Center * UiScreen.ScaleFactor;
+            Xdotool($"mousemove --sync {centre.X:0} {centre.Y:0}");
+            Frames(3);
+            for (var i = 0; i < 3; i++)
+            {
+                // The window is inside Xdotool's wait: both events queue up for its next poll.
+                Xdotool("click 1");
+                Frames(3);
+            }
+            Assert.Equal(3, clicks);
+
+            // Two clicks before one poll stay two clicks.
+            Xdotool("click --repeat 2 --delay 1 1");
+            Frames(4);
+            Assert.Equal(5, clicks);
+
+            EventSystem.Current.SetSelected(first.SceneObject);
+            Frames(2);
+            Xdotool("key Tab");
+            Frames(3);
+            Assert.Same(second.SceneObject, EventSystem.Current.Selected);
+        }
+        finally
+        {
+            UiSystem.ReleaseGpuResources();
+            WindowHost.Close();
+            FontLibrary.Configure(null);
+        }
+    }
+
+    private static void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) WindowHost.Frame();
+    }
+
+    private static void Xdotool(string arguments)
+    {
+        using var process = Process.Start(new ProcessStartInfo("/usr/bin/xdotool", arguments) { RedirectStandardError = true });
+        Assert.True(process!.WaitForExit(10_000), "xdotool " + arguments + " did not finish");
+        Assert.Equal(0, process.ExitCode);
+    }
+}
