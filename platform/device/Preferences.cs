@@ -13,6 +13,9 @@ public sealed class Preferences
 {
     public const string FILE_NAME = "preferences.json";
 
+    /// <summary>Appended to the name of an unreadable file kept beside the fresh one.</summary>
+    public const string CORRUPT_SUFFIX = ".corrupt";
+
     private const string INTS = "ints";
     private const string FLOATS = "floats";
     private const string STRINGS = "strings";
@@ -156,10 +159,30 @@ public sealed class Preferences
         {
             return Parse(json);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException)
+        catch (Exception)
         {
-            Log.Warning("Preferences: corrupt preferences file, starting empty: " + path);
+            // Whatever the reader throws (invalid UTF-8 in a string surfaces as an InvalidOperationException
+            // only when decoded), the file is unusable and the program must still start.
+            Log.Warning("Preferences: corrupt preferences file, starting empty: " + path + KeepAside(path));
             return new Dictionary<string, object>();
+        }
+    }
+
+    /// <summary>
+    /// Moves an unreadable file to "&lt;name&gt;.corrupt" beside it, so the next write cannot destroy what
+    /// someone may want back; the text says where it went for the log line.
+    /// </summary>
+    private static string KeepAside(string path)
+    {
+        var aside = path + CORRUPT_SUFFIX;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            return " (kept as " + aside + ")";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return " (could not keep it aside: " + ex.Message + ")";
         }
     }
 

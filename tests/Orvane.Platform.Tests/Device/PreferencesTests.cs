@@ -104,29 +104,48 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(File.Exists(_path));
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("not json at all")]
-    [InlineData("[1, 2]")]
-    [InlineData("{\"ints\": {\"a\": \"one\"}}")]
-    [InlineData("{\"ints\": {\"a\": 1.5}}")]
-    [InlineData("{\"strings\": {\"a\": 3}}")]
-    [InlineData("{\"floats\": []}")]
-    [InlineData("{\"ints\": {\"a\": 1}")]
-    public void ACorruptFileReadsEmptyWithAWarningAndIsRewrittenWhole(string content)
+    public static TheoryData<byte[]> CorruptFiles() => new()
     {
-        File.WriteAllText(_path, content);
+        Array.Empty<byte>(),
+        "not json at all"u8.ToArray(),
+        "[1, 2]"u8.ToArray(),
+        "{\"ints\": {\"a\": \"one\"}}"u8.ToArray(),
+        "{\"ints\": {\"a\": 1.5}}"u8.ToArray(),
+        "{\"strings\": {\"a\": 3}}"u8.ToArray(),
+        "{\"floats\": []}"u8.ToArray(),
+        "{\"ints\": {\"a\": 1}"u8.ToArray(),
+        // One invalid UTF-8 byte in a value, then in a key: only decoding finds it.
+        Join("{\"strings\": {\"a\": \"caf"u8.ToArray(), [0xE9], "\"}}"u8.ToArray()),
+        Join("{\"ints\": {\"a"u8.ToArray(), [0xFF], "\": 1}}"u8.ToArray()),
+        // A lone surrogate written as an escape.
+        "{\"strings\": {\"a\": \"\\uD800\"}}"u8.ToArray(),
+        // Nesting deeper than the reader allows.
+        Enumerable.Repeat((byte)'[', 2000).ToArray(),
+    };
+
+    private static byte[] Join(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void ACorruptFileReadsEmptyWithAWarningIsKeptAsideAndIsRewrittenWhole(byte[] content)
+    {
+        File.WriteAllBytes(_path, content);
         using var log = new CapturedLog();
 
         var preferences = new Preferences(_path);
         Assert.False(preferences.HasKey("a"));
-        Assert.Equal(["Preferences: corrupt preferences file, starting empty: " + _path], log.Messages(LogLevel.Warning));
+        var aside = _path + Preferences.CORRUPT_SUFFIX;
+        Assert.Equal(["Preferences: corrupt preferences file, starting empty: " + _path + " (kept as " + aside + ")"],
+            log.Messages(LogLevel.Warning));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(_path));
 
         preferences.SetInt("fresh", 1);
         var reloaded = new Preferences(_path);
         Assert.Equal(1, reloaded.GetInt("fresh"));
         Assert.False(reloaded.HasKey("a"));
         Assert.Single(log.Entries);
+        Assert.Equal(content, File.ReadAllBytes(aside));
     }
 
     [Fact]
