@@ -102,13 +102,18 @@ public sealed partial class Navigator
         NotifyRouteChanged(top.Alive());
     }
 
+    // Hide, then pop, then remove: a screen's handlers still find it on top of the route.
     private void RemoveTop(AnimationProfile animation)
     {
         var top = Current;
-        _route.RemoveAt(_route.Count - 1);
-        if (!top.Exists()) return;
-        top.OnHide(animation);
-        top.OnPop();
+        if (top.Exists())
+        {
+            top.OnHide(animation);
+            top.OnPop();
+        }
+        // A handler may have changed the route; take out this screen, not whatever is on top now.
+        var index = _route.LastIndexOf(top);
+        if (index >= 0) _route.RemoveAt(index);
     }
 
     private bool CanEnterRoute(Screen screen)

@@ -169,4 +169,46 @@ public class NavigatorRouteTests : NavigationFixture
         Navigator.Pop();
         Assert.Null(RouteChanges.Last());
     }
+
+    /// <summary>Notes, at each of its hide and pop calls, whether it is still the top of its navigator's route.</summary>
+    private sealed class RouteWatchingScreen : RecordingScreen
+    {
+        public override void OnHide(AnimationProfile animation)
+        {
+            Calls?.Add($"{SceneObject.Name}.OnHide on top: {Navigator.Current == this}");
+            base.OnHide(animation);
+        }
+
+        public override void OnPop()
+        {
+            Calls?.Add($"{SceneObject.Name}.OnPop on top: {Navigator.Current == this}");
+            base.OnPop();
+        }
+    }
+
+    public static TheoryData<string> Pops() => new() { "Pop", "Pop with payload", "PopUntil" };
+
+    [Theory]
+    [MemberData(nameof(Pops))]
+    public void A_popped_screen_is_hidden_then_popped_while_still_in_the_route_and_only_then_removed(string pop)
+    {
+        var a = MakeScreen("A");
+        var b = MakeScreen<RouteWatchingScreen>("B", new ScreenInfo("B"));
+        Navigator.Push(a);
+        Navigator.Push(b);
+        Calls.Clear();
+
+        switch (pop)
+        {
+            case "Pop": Navigator.Pop(); break;
+            case "Pop with payload": Navigator.Pop("result", null); break;
+            default: Navigator.PopUntil(() => Navigator.Current == a); break;
+        }
+
+        Assert.Contains("B.OnHide on top: True", Calls);
+        Assert.Contains("B.OnPop on top: True", Calls);
+        Assert.True(Calls.IndexOf("B.OnHide on top: True") < Calls.IndexOf("B.OnPop on top: True"));
+        Assert.Equal(new Screen[] { a }, Navigator.Route);
+        Assert.StartsWith("A.OnDisplay(", Calls.Last());
+    }
 }
