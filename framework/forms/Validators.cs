@@ -9,7 +9,9 @@ public sealed class IsEmailValidator : Validator<IsEmailValidator>
     // A word character is a letter of any script, a decimal digit or an underscore (and nothing else).
     public const string EmailRegExPattern = @"^\w+([-+.']\w+)*@\w+([-.]\w+)*\.\w+([-.]\w+)*$";
 
-    internal static readonly Regex EMAIL = new(EmailRegExPattern.Replace(@"\w", @"[\p{L}\p{Nd}_]"), RegexOptions.CultureInvariant);
+    // "$" also matches before a final line feed; the whole text must match, so the end is "\z".
+    internal static readonly Regex EMAIL = new(
+        EmailRegExPattern.Replace(@"\w", @"[\p{L}\p{Nd}_]").Replace("$", @"\z"), RegexOptions.CultureInvariant);
 
     public override bool Validate(string input) => input != null && EMAIL.IsMatch(input);
 }

@@ -17,6 +17,10 @@ public class ValidatorTests
     [InlineData("jean dupont@calvora.fr", false)]
     [InlineData("@calvora.fr", false)]
     [InlineData("jean..dupont@calvora.fr", false)]
+    [InlineData("jean@calvora.fr\n", false)]
+    [InlineData("jean@calvora.fr\r\n", false)]
+    [InlineData("\njean@calvora.fr", false)]
+    [InlineData("jean@calvora.fr\njean@calvora.fr", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
     public void Email_addresses(string input, bool expected)
