@@ -15,6 +15,8 @@ public sealed class VersionChecker
 {
     public const string ALREADY_CHECKED = "Version already checked.";
     public const string STORE_PATH = "/store/apps/details";
+    public const string APP_STORE_LOOKUP_PATH = "/lookup";
+    public const string INVALID_RESPONSE = "Invalid response";
     public const string STORE_VERSION_PATTERN = @"\[\[\[['""]((\d+\.)+\d+)['""]\]\],";
     public const string USER_AGENT =
         "Mozilla/5.0 (Linux; Android 6.0.1; Nexus 5X Build/MMB29P) AppleWebKit/537.36 (KHTML, like Gecko) Chrome/41.0.2272.96 Mobile Safari/537.36";
@@ -35,7 +37,10 @@ public sealed class VersionChecker
 
     public static SemanticVersion InstalledVersion => new(AppInfo.Version);
 
-    /// <summary>A routine; the desktop counts as "every other platform", so this is the Google Play style check.</summary>
+    /// <summary>Whether this platform's store is the App Store (iOS); every other platform, the desktop included, uses Google Play.</summary>
+    public bool UsesAppStore { get; init; } = OperatingSystem.IsIOS();
+
+    /// <summary>A routine: the App Store look-up on iOS, the Google Play page elsewhere.</summary>
     public IEnumerator CheckStoreVersion(string country)
     {
         if (Status != VersionStatus.NotChecked)
@@ -43,6 +48,24 @@ public sealed class VersionChecker
             Log.Warning(ALREADY_CHECKED);
             yield break;
         }
+        yield return UsesAppStore ? CheckAppStore(country) : CheckGooglePlay(country);
+    }
+
+    private IEnumerator CheckAppStore(string country)
+    {
+        var lookupUrl = AppStoreAddress(country);
+        if (lookupUrl == null)
+        {
+            Status = VersionStatus.Error;
+            yield break;
+        }
+        var request = HttpClient.GetText(lookupUrl, null, null, _timeout);
+        yield return request;
+        ReadAppStoreAnswer(request.Result);
+    }
+
+    private IEnumerator CheckGooglePlay(string country)
+    {
         var storeUrl = StoreAddress(country);
         if (storeUrl == null)
         {
@@ -92,12 +115,29 @@ public sealed class VersionChecker
         }
     }
 
+    private static string AppStoreAddress(string country)
+    {
+        try
+        {
+            var host = VersionCheckerSettings.instance?.appStoreLookupBaseUrl
+                       ?? throw new InvalidOperationException("VersionCheckerSettings not found");
+            // The time stamp defeats caches between the device and the store.
+            return host.TrimEnd('/') + APP_STORE_LOOKUP_PATH + "?lang=en&bundleId=" + Uri.EscapeDataString(AppInfo.Identifier)
+                   + "&country=" + Uri.EscapeDataString(country ?? "") + "&_=" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return null;
+        }
+    }
+
     private string RemoteAddress()
     {
         try
         {
             var settings = VersionCheckerSettings.instance ?? throw new InvalidOperationException("VersionCheckerSettings not found");
-            var ios = OperatingSystem.IsIOS();
+            var ios = UsesAppStore;
             StoreUrl = ios ? settings.appStoreUrl : settings.playStoreUrl;
             return settings.remoteDatabaseUrl + (ios ? "/versions/ios.json" : "/versions/android.json");
         }
@@ -128,6 +168,44 @@ public sealed class VersionChecker
             Version = new SemanticVersion(match.Groups[1].Value);
             Compare();
             StoreUrl = storeUrl;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Status = VersionStatus.Error;
+        }
+    }
+
+    private void ReadAppStoreAnswer((HttpError error, string body) answer)
+    {
+        if (answer.error)
+        {
+            Log.Error("Error connecting to iTunes: " + answer.error.Message);
+            Status = VersionStatus.Error;
+            return;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(answer.body ?? "");
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("results", out var results))
+            {
+                Log.Error(INVALID_RESPONSE);
+                Status = VersionStatus.Error;
+                return;
+            }
+            if (results.ValueKind != JsonValueKind.Array || results.GetArrayLength() == 0)
+            {
+                Log.Error("Bundle identifier " + AppInfo.Identifier + " not found in the App Store.");
+                Status = VersionStatus.Error;
+                return;
+            }
+            var first = results[0];
+            Version = new SemanticVersion(first.GetProperty("version").GetString());
+            Compare();
+            StoreUrl = new[] { "trackViewUrl", "artistViewUrl", "sellerUrl" }
+                .Select(key => first.TryGetProperty(key, out var url) ? url.ToString() : null)
+                .FirstOrDefault(url => url != null);
         }
         catch (Exception e)
         {

@@ -18,6 +18,9 @@ public sealed class VersionCheckerSettings : Asset
     /// <summary>Host of the Google Play style store page, without trailing slash; on the desktop the backend's stand-in.</summary>
     public string storeLookupBaseUrl { get; set; } = "https://play.google.com";
 
+    /// <summary>Host of the App Store's public look-up service, without trailing slash (iOS).</summary>
+    public string appStoreLookupBaseUrl { get; set; } = "https://itunes.apple.com";
+
     /// <summary>The store page the update button opens after the remote check (every platform but iOS).</summary>
     public string playStoreUrl { get; set; } = "";
 

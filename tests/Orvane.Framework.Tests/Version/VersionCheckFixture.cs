@@ -17,6 +17,7 @@ public abstract class VersionCheckFixture : IDisposable, ILogSink
 
     private readonly List<LogEntry> _log = new();
     private readonly List<SentRequest> _sent = new();
+    private readonly List<System.Collections.Specialized.NameValueCollection> _queries = new();
     private readonly Runner _runner;
     private InstalledVersionPin _installed;
     private LoopbackServer _server;
@@ -37,6 +38,12 @@ public abstract class VersionCheckFixture : IDisposable, ILogSink
     protected List<SentRequest> Sent
     {
         get { lock (_sent) return _sent.ToList(); }
+    }
+
+    /// <summary>The query parameters of each request, in the order received.</summary>
+    protected List<System.Collections.Specialized.NameValueCollection> SentQueries
+    {
+        get { lock (_sent) return _queries.ToList(); }
     }
 
     protected List<LogEntry> Logged
@@ -61,7 +68,11 @@ public abstract class VersionCheckFixture : IDisposable, ILogSink
         _server = new LoopbackServer(r =>
         {
             var sent = new SentRequest(r.Url!.AbsolutePath, r.QueryString["id"], r.QueryString["hl"], r.UserAgent);
-            lock (_sent) _sent.Add(sent);
+            lock (_sent)
+            {
+                _sent.Add(sent);
+                _queries.Add(new System.Collections.Specialized.NameValueCollection(r.QueryString));
+            }
             return respond(sent);
         });
         PointAt($"http://127.0.0.1:{_server.Port}");
@@ -73,6 +84,7 @@ public abstract class VersionCheckFixture : IDisposable, ILogSink
         {
             remoteDatabaseUrl = baseUrl,
             storeLookupBaseUrl = baseUrl,
+            appStoreLookupBaseUrl = baseUrl,
             playStoreUrl = PLAY_STORE_URL,
             appStoreUrl = "https://apps.example/tessaly",
         };
