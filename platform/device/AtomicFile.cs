@@ -10,6 +10,9 @@ public static class AtomicFile
 {
     private static readonly UTF8Encoding UTF8_NO_BOM = new(false);
 
+    /// <summary>The longest file name common file systems take, in UTF-8 bytes.</summary>
+    private const int MAX_NAME_BYTES = 255;
+
     /// <summary>Called with the temp path just before the rename; lets tests fail the write at the worst moment.</summary>
     internal static Action<string> BeforeReplace { get; set; }
 
@@ -26,8 +29,7 @@ public static class AtomicFile
         var folder = Path.GetDirectoryName(fullPath) ?? throw new ArgumentException("The path has no folder.", nameof(path));
         Directory.CreateDirectory(folder);
 
-        // Same folder, so the rename never crosses a file system; the dot hides it from listings.
-        var temp = Path.Combine(folder, "." + Path.GetFileName(fullPath) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var temp = Path.Combine(folder, TempName(Path.GetFileName(fullPath)));
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -49,6 +51,34 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// ".&lt;name&gt;.&lt;guid&gt;.tmp": same folder, so the rename never crosses a file system, and the dot
+    /// hides it from listings. The name part is shortened when needed, so a target whose own name fits
+    /// the file system's 255 bytes always gets a temp name that fits too.
+    /// </summary>
+    internal static string TempName(string fileName)
+    {
+        var suffix = "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var room = MAX_NAME_BYTES - 1 - suffix.Length;
+        var name = fileName;
+        if (UTF8_NO_BOM.GetByteCount(name) > room)
+        {
+            var end = 0;
+            var bytes = 0;
+            // Cut between whole characters (a surrogate pair counts as one).
+            while (end < name.Length)
+            {
+                var width = char.IsHighSurrogate(name[end]) && end + 1 < name.Length && char.IsLowSurrogate(name[end + 1]) ? 2 : 1;
+                var size = UTF8_NO_BOM.GetByteCount(name.AsSpan(end, width));
+                if (bytes + size > room) break;
+                bytes += size;
+                end += width;
+            }
+            name = name[..end];
+        }
+        return "." + name + suffix;
     }
 
     private static void TryDelete(string path)

@@ -53,6 +53,25 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Matches(@"^\.prefs\.json\.[0-9a-f]{32}\.tmp$", Path.GetFileName(staged));
     }
 
+    [Theory]
+    [InlineData("a", 255)]
+    [InlineData("a", 220)]
+    [InlineData("é", 127)]
+    [InlineData("😀", 63)]
+    public void ATargetWhoseNameFitsTheFileSystemIsWrittenHoweverLongItsTempNameWouldBe(string unit, int count)
+    {
+        var path = _temp.Combine(string.Concat(Enumerable.Repeat(unit, count)));
+        string staged = null;
+        AtomicFile.BeforeReplace = temp => staged = Path.GetFileName(temp);
+
+        AtomicFile.WriteAllText(path, "content");
+
+        Assert.Equal("content", File.ReadAllText(path));
+        Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(staged), 1, 255);
+        Assert.Matches(@"^\..+\.[0-9a-f]{32}\.tmp$", staged);
+        Assert.Equal([path], Directory.GetFiles(_temp.Path));
+    }
+
     [Fact]
     public void AFailureBeforeTheRenameKeepsTheOldFileAndRemovesTheTemp()
     {
