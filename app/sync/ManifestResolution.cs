@@ -16,6 +16,15 @@ internal static class ManifestResolution
         return false;
     }
 
+    /// <summary>The readable entries of a downloaded manifest; an unreadable one is skipped alone, with a warning.</summary>
+    public static List<T> Readable<T>(List<T> entries, Organization org, string logPrefix) where T : class
+    {
+        var readable = (entries ?? new List<T>()).Where(e => e != null).ToList();
+        var skipped = (entries?.Count ?? 0) - readable.Count;
+        if (skipped > 0) Log.Warning(logPrefix + "skipped " + skipped + " unreadable entries in the manifest for org [" + org.Name + "]");
+        return readable;
+    }
+
     public static FileInfo Locate(FileType type, Organization org) => new(type, org.Id, DataFolder.Path);
 
     /// <summary>

@@ -27,7 +27,7 @@ public static class ProductManifestResolver
             Log.Warning(string.Format(DOWNLOAD_ERROR, org.Name, error.BodyRaw, error.Message));
             return new ProductResolveResult(org, null, true);
         }
-        return new ProductResolveResult(org, manifest.Infos ?? new List<ProductInfo>(), false);
+        return new ProductResolveResult(org, ManifestResolution.Readable(manifest.Infos, org, LOG_PREFIX), false);
     }
 
     public static ProductResolveResult CompareManifests(ProductResolveResult result)

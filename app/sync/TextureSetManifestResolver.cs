@@ -27,7 +27,7 @@ public static class TextureSetManifestResolver
             Log.Warning(string.Format(DOWNLOAD_ERROR, org.Name, error.BodyRaw, error.Message));
             return new TextureSetResolveResult(org, null, true);
         }
-        return new TextureSetResolveResult(org, manifest.Infos ?? new List<TextureSetInfo>(), false);
+        return new TextureSetResolveResult(org, ManifestResolution.Readable(manifest.Infos, org, LOG_PREFIX), false);
     }
 
     public static TextureSetResolveResult CompareManifests(TextureSetResolveResult result)

@@ -56,4 +56,30 @@ public class ManifestJsonTests
         Assert.Null(manifest.OrgId);
         Assert.Equal(new ProductInfo(null, null, 0), Assert.Single(manifest.Infos));
     }
+
+    [Theory]
+    [InlineData("{\"Uid\":\"\\uD800\",\"Name\":\"lone surrogate\",\"Version\":1}")]
+    [InlineData("{\"Uid\":\"x\",\"Name\":\"n\",\"Version\":\"one\"}")]
+    [InlineData("{\"Uid\":7,\"Name\":\"n\",\"Version\":1}")]
+    [InlineData("[\"not an entry\"]")]
+    [InlineData("\"text\"")]
+    [InlineData("null")]
+    public void An_unreadable_entry_is_skipped_alone_and_the_others_are_read(string entry)
+    {
+        var json = "{\"OrgId\":\"o\",\"Infos\":[{\"Uid\":\"a\",\"Name\":\"A\",\"Version\":1}," + entry +
+                   ",{\"Uid\":\"b\",\"Name\":\"B\",\"Version\":2}]}";
+
+        var products = ContentJson.Read<ProductManifest>(json);
+        var textureSets = ContentJson.Read<TextureSetManifest>(json);
+
+        Assert.Equal(new[] { new ProductInfo("a", "A", 1), null, new ProductInfo("b", "B", 2) }, products.Infos);
+        Assert.Equal(new[] { new TextureSetInfo("a", "A", 1), null, new TextureSetInfo("b", "B", 2) }, textureSets.Infos);
+    }
+
+    [Fact]
+    public void A_manifest_whose_entries_are_not_an_array_is_still_refused()
+    {
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => ContentJson.Read<ProductManifest>("{\"Infos\":{}}"));
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => ContentJson.Read<ProductManifest>("{\"Infos\":[{\"Uid\":"));
+    }
 }

@@ -55,6 +55,13 @@ public class StorageTests : ResolutionTest, IClassFixture<SeededBackend>
     [InlineData("..")]
     [InlineData("")]
     [InlineData("bad\u0001uid")]
+    [InlineData("CON")]
+    [InlineData("nul")]
+    [InlineData("LPT1.txt")]
+    [InlineData(".hidden")]
+    [InlineData("trailing.")]
+    [InlineData("gpj\u202Eexe.jpg")]
+    [InlineData("isolated\u2066name")]
     public void An_unsafe_uid_is_refused_logged_and_counts_as_failed(string uid)
     {
         var good = RemoteProducts()[0];
@@ -142,6 +149,22 @@ public class StorageTests : ResolutionTest, IClassFixture<SeededBackend>
         Assert.True(storage.HasLocalFile(type, Calvora, "u1"));
         Assert.Equal(new byte[] { 1, 2 }, File.ReadAllBytes(Local(folder, Calvora.Id, name)));
         Assert.Single(Directory.GetFiles(Local(folder, Calvora.Id)));
+    }
+
+    [Theory]
+    [InlineData(FileType.TextureSet, ".set")]
+    [InlineData(FileType.Product, ".glb")]
+    [InlineData(FileType.ProductMetadata, ".metadata.yml")]
+    [InlineData(FileType.Thumbnail, ".thumb.jpg")]
+    public void A_uid_whose_file_name_fills_the_255_bytes_a_name_may_have_is_written(FileType type, string extension)
+    {
+        var uid = new string('p', 255 - extension.Length);
+        var storage = new Storage(Calvora);
+
+        storage.WriteLocalFile(type, Calvora, uid, new byte[] { 7 });
+
+        Assert.True(storage.HasLocalFile(type, Calvora, uid));
+        Assert.Single(Directory.GetFiles(Local(LocalLayout.Folder(type), Calvora.Id)));
     }
 
     [Theory]
