@@ -6,7 +6,7 @@ namespace Tessaly.Sync;
 public sealed class HomeContent
 {
     [JsonPropertyName("id")] public string Id { get; set; }
-    [JsonPropertyName("order")] public string Order { get; set; }
+    [JsonPropertyName("order"), JsonConverter(typeof(TextOrNumberConverter))] public string Order { get; set; }
     [JsonPropertyName("type")] public HomeContentType Type { get; set; }
     [JsonPropertyName("target")] public string Target { get; set; }
     [JsonPropertyName("title_fr")] public string TitleFr { get; set; }

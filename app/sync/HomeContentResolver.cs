@@ -7,6 +7,7 @@ using System.Text.Json.Serialization;
 using Orvane.Http;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using OrvanePro.Core;
 using HttpClient = Orvane.Http.HttpClient;
 using SafeName = OrvanePro.Core.SafeName;
 
@@ -24,7 +25,7 @@ public sealed class HomeContentResolver
     private static readonly JsonSerializerOptions JSON = new()
     {
         PropertyNameCaseInsensitive = true,
-        Converters = { new JsonStringEnumConverter() },
+        Converters = { new JsonStringEnumConverter(), new SkipUnreadableEntries<HomeContent>() },
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
     };
 
@@ -40,6 +41,9 @@ public sealed class HomeContentResolver
 
     public HomeContent[] HomeContents { get; private set; } = Array.Empty<HomeContent>();
 
+    /// <summary>Seconds the home-page request may take, so a server that never answers cannot hold the start.</summary>
+    public int RequestTimeout { get; set; } = Database.REQUEST_TIMEOUT;
+
     public bool IsSuccess => HomeContents.Length > 0;
 
     public static string HomeContentsFilePath => DataFolder.Combine(HOME_CONTENTS_FILE_NAME);
@@ -50,7 +54,7 @@ public sealed class HomeContentResolver
 
     public IEnumerator ResolveContents(Component host)
     {
-        var request = HttpClient.GetText(RTDB_URL);
+        var request = HttpClient.GetText(RTDB_URL, null, null, RequestTimeout);
         yield return new WaitForTask(request);
         (HttpError error, string text) = request.IsCompletedSuccessfully
             ? request.Result
@@ -109,9 +113,13 @@ public sealed class HomeContentResolver
         if (string.IsNullOrWhiteSpace(text)) return Array.Empty<HomeContent>();
         try
         {
-            var entries = JsonSerializer.Deserialize<HomeContent[]>(text, JSON) ?? Array.Empty<HomeContent>();
+            // Entry by entry: one that cannot be read is skipped, not the whole list.
+            var entries = JsonSerializer.Deserialize<List<HomeContent>>(text, JSON) ?? new List<HomeContent>();
+            var readable = entries.Where(e => e != null).ToList();
+            if (readable.Count < entries.Count)
+                Log.Warning("HomeContentResolver: skipped " + (entries.Count - readable.Count) + " unreadable entries of the home page document");
             var comparer = StringComparer.Create(CultureInfo.CurrentCulture, ignoreCase: false);
-            return entries.Where(e => e != null).OrderBy(e => e.Order ?? "", comparer).ToArray();
+            return readable.OrderBy(e => e.Order ?? "", comparer).ToArray();
         }
         catch (JsonException e)
         {

@@ -107,4 +107,50 @@ public class HomeContentResolverTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dataDir, "evil.jpg")));
         Assert.Empty(Directory.Exists(HomeContentResolver.BannersDir) ? Directory.GetFiles(HomeContentResolver.BannersDir) : Array.Empty<string>());
     }
+
+    [Fact]
+    public void A_numeric_order_is_read_as_its_text_and_sorts_with_the_others()
+    {
+        var text = "[" + Entry("a", "2").Replace("\"order\":\"2\"", "\"order\":2") + "," + Entry("b", "10") + "," +
+                   Entry("c", "1").Replace("\"order\":\"1\"", "\"order\":1") + "]";
+
+        var entries = HomeContentResolver.ReadEntries(text);
+
+        Assert.Equal(new[] { "c", "b", "a" }, entries.Select(e => e.Id));
+        Assert.Equal(new[] { "1", "10", "2" }, entries.Select(e => e.Order));
+    }
+
+    [Theory]
+    [InlineData("{\"id\":\"x\",\"order\":true}")]
+    [InlineData("{\"id\":\"x\",\"order\":\"1\",\"type\":\"Carousel\"}")]
+    [InlineData("{\"id\":{\"nested\":1},\"order\":\"1\"}")]
+    [InlineData("{\"id\":\"x\",\"order\":\"1\",\"title_fr\":\"\\uDC00\"}")]
+    [InlineData("\"not an entry\"")]
+    [InlineData("null")]
+    public void Only_an_entry_that_cannot_be_read_is_skipped(string unreadable)
+    {
+        var text = "[" + Entry("a", "1") + "," + unreadable + "," + Entry("b", "2") + "]";
+
+        var entries = HomeContentResolver.ReadEntries(text);
+
+        Assert.Equal(new[] { "a", "b" }, entries.Select(e => e.Id));
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out_and_the_device_copy_is_used()
+    {
+        _document = "[" + Entry("a", "1") + "]";
+        Resolve();
+        using var silent = new ScriptedServer(_ => new ScriptedServer.Answer(200, "application/json", "[]", TimeSpan.FromMinutes(5)));
+        AppSettings.Current = new AppSettings { RtdbBaseUrl = silent.BaseUrl + "/" };
+        var resolver = new HomeContentResolver { RequestTimeout = 1 };
+        var started = DateTime.UtcNow;
+
+        var routine = _host.StartRoutine(resolver.ResolveContents(_host));
+        Assert.True(Frames.RunUntil(() => routine.IsDone), "the home-page request never gave up");
+
+        Assert.InRange(DateTime.UtcNow - started, TimeSpan.Zero, TimeSpan.FromSeconds(30));
+        Assert.Equal("a", Assert.Single(resolver.HomeContents).Id);
+        Assert.Equal(Database.REQUEST_TIMEOUT, new HomeContentResolver().RequestTimeout);
+    }
 }
