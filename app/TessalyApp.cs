@@ -29,6 +29,8 @@ public sealed class TessalyApp
     public const int OVERLAY_SORT_ORDER = 50;
     public const int SPLASH_SORT_ORDER = 100;
 
+    private readonly ProjectProvider _projects = new();
+
     private TessalyApp() { }
 
     public Navigator Navigator { get; private set; }
@@ -58,7 +60,7 @@ public sealed class TessalyApp
         var products = new ProductProvider();
         Resources.Register(Provider.RESOURCE_FOLDER, products);
         Resources.Register(Provider.RESOURCE_FOLDER, new CategoryProvider(ProductCategoryFile.Read()));
-        Resources.Register(Provider.RESOURCE_FOLDER, new ProjectProvider());
+        Resources.Register(Provider.RESOURCE_FOLDER, _projects);
         Resources.Register(Provider.RESOURCE_FOLDER, new SearchFilter(ColorFamilyFile.Read()));
         AccountSession.OnForgotten += products.Reset;
         Resources.Register(MaterialCatalog.RESOURCE_FOLDER, MaterialCatalog.CreateDefault());
@@ -86,26 +88,36 @@ public sealed class TessalyApp
         var templates = new SceneObject("Screen templates");
         templates.SetActive(false);
 
+        var toaster = Toaster.CreateDefault();
+        Resources.Register(Toaster.RESOURCE_FOLDER, toaster);
+        IUserMessages messages = new ToastMessages(toaster);
+        // Projects, AR and the customizer plug in here: the catalogue screens reach them only through these.
+        var catalogue = new CatalogueFeatures { ProjectContext = _projects };
+
         var splash = ScreenFactory.CreateTemplate<SplashScreen>(Navigator, SPLASH_SORT_ORDER, templates);
         var intro = ScreenFactory.CreateTemplate<IntroScreen>(Navigator, PAGE_SORT_ORDER, templates);
         intro.SignInScreen = ScreenFactory.CreateTemplate<SignInScreen>(Navigator, PAGE_SORT_ORDER, templates).ScreenInfo;
-        intro.SignUpScreen = ScreenFactory.CreateTemplate<SignUpScreen>(Navigator, PAGE_SORT_ORDER + 1, templates).ScreenInfo;
+        var signUp = ScreenFactory.CreateTemplate<SignUpScreen>(Navigator, PAGE_SORT_ORDER + 1, templates);
+        signUp.Messages = messages;
+        intro.SignUpScreen = signUp.ScreenInfo;
         ScreenFactory.CreateTemplate<SignUpSuccessScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<UnknownClientCodeScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
         ScreenFactory.CreateTemplate<PasswordResetScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
         ScreenFactory.CreateTemplate<UpdatePasswordScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
         ScreenFactory.CreateTemplate<AccountScreen>(Navigator, PAGE_SORT_ORDER + 1, templates);
         ScreenFactory.CreateTemplate<ProfileScreen>(Navigator, PAGE_SORT_ORDER, templates);
-        ScreenFactory.CreateTemplate<DeleteAccountReauthenticationScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
-        ScreenFactory.CreateTemplate<DeleteAccountConfirmationScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<DeleteAccountReauthenticationScreen>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;
+        ScreenFactory.CreateTemplate<DeleteAccountConfirmationScreen>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;
         ScreenFactory.CreateTemplate<ResolverLoadingScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<DownloadWarningScreen>(Navigator, PAGE_SORT_ORDER, templates);
-        ScreenFactory.CreateTemplate<HomeScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<HomeScreen>(Navigator, PAGE_SORT_ORDER, templates).Features = catalogue;
         ScreenFactory.CreateTemplate<StockScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
-        ScreenFactory.CreateTemplate<ProductScreen>(Navigator, PAGE_SORT_ORDER + 1, templates);
-        ScreenFactory.CreateTemplate<VariantSelectionScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
+        var product = ScreenFactory.CreateTemplate<ProductScreen>(Navigator, PAGE_SORT_ORDER + 1, templates);
+        product.Features = catalogue;
+        product.Messages = messages;
+        ScreenFactory.CreateTemplate<VariantSelectionScreen>(Navigator, OVERLAY_SORT_ORDER, templates).Features = catalogue;
         ScreenFactory.CreateTemplate<ProductsListScreen>(Navigator, PAGE_SORT_ORDER, templates);
-        ScreenFactory.CreateTemplate<CategoriesListScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        ScreenFactory.CreateTemplate<CategoriesListScreen>(Navigator, PAGE_SORT_ORDER, templates).Features = catalogue;
         ScreenFactory.CreateTemplate<SearchProductScreen>(Navigator, PAGE_SORT_ORDER + 1, templates);
         ScreenFactory.CreateTemplate<DownloadsScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
         ScreenFactory.CreateTemplate<BrandFilterScreen>(Navigator, PAGE_SORT_ORDER + 3, templates);
@@ -116,11 +128,6 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<AboutScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<NoConnectionScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<WidgetGalleryScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
-
-        var toaster = Toaster.CreateDefault();
-        Resources.Register(Toaster.RESOURCE_FOLDER, toaster);
-        UserMessages.ErrorSink = key => toaster.ShowErrorToast(key);
-        UserMessages.InfoSink = key => toaster.ShowInfoToast(key);
 
         new SceneObject("Back key").AddComponent<BackKeyHandler>().Navigator = Navigator;
         new SceneObject("Search shortcut").AddComponent<SearchProductScreenShortcut>().Navigator = Navigator;

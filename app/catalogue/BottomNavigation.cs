@@ -29,13 +29,22 @@ public sealed class BottomNavigation : Component
         (Tab.Profile, Icons.PERSON, "nav.profile"),
     };
 
-    /// <summary>Opens the projects list; the projects tab stays disabled while it is not set.</summary>
-    public static Action<Navigator> OpenProjects { get; set; }
-
     private readonly Dictionary<Tab, Button> _buttons = new();
     private Navigator _navigator;
+    private IProjectActions _projects = NoFeatures.Instance;
 
     public IReadOnlyDictionary<Tab, Button> Buttons => _buttons;
+
+    /// <summary>Where the projects tab goes; the tab is disabled while projects are not available.</summary>
+    public IProjectActions Projects
+    {
+        get => _projects;
+        set
+        {
+            _projects = value ?? NoFeatures.Instance;
+            if (_buttons.TryGetValue(Tab.Projects, out var button)) button.Interactable = _projects.IsAvailable;
+        }
+    }
 
     /// <summary>A bar along the bottom of <paramref name="screen"/>, with <paramref name="current"/> highlighted.</summary>
     public static BottomNavigation Create(SceneObject screen, Navigator navigator, Tab current)
@@ -66,9 +75,9 @@ public sealed class BottomNavigation : Component
             button.Colors = ButtonStyle.TINTS;
             var chosen = tab;
             button.OnClick.AddListener(() => navigation.Open(chosen));
-            button.Interactable = tab != Tab.Projects || OpenProjects != null;
             navigation._buttons[tab] = button;
         }
+        navigation.Projects = NoFeatures.Instance;
         return navigation;
     }
 
@@ -85,7 +94,7 @@ public sealed class BottomNavigation : Component
                 navigator.PushNewRoute<CategoriesListScreen>();
                 break;
             case Tab.Projects:
-                OpenProjects?.Invoke(navigator);
+                if (_projects.IsAvailable) _projects.OpenProjects(navigator);
                 break;
             case Tab.Profile:
                 navigator.PushNewRoute<ProfileScreen>();

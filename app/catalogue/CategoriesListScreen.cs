@@ -27,6 +27,9 @@ public sealed class CategoriesListScreen : Screen
 
     public BottomNavigation BottomNavigation => _bottomNavigation;
 
+    /// <summary>The current project (project mode) and the projects tab, as the composition root plugs them in.</summary>
+    public CatalogueFeatures Features { get; set; } = CatalogueFeatures.None;
+
     public override bool CanGoBack => _backButton.SceneObject.ActiveSelf;
 
     protected override void Awake()
@@ -46,7 +49,8 @@ public sealed class CategoriesListScreen : Screen
     public override void OnDisplay(AnimationProfile animation, object arguments)
     {
         base.OnDisplay(animation, arguments);
-        var projectMode = ProductScreenProject.HasCurrentProject();
+        var projectMode = Features.ProjectContext.HasCurrentProject;
+        _bottomNavigation.Projects = Features.Projects;
         _bottomNavigation.SceneObject.SetActive(!projectMode);
         _backButton.SceneObject.SetActive(projectMode);
         // The list ends above the bar when the bar shows.

@@ -170,9 +170,9 @@ public sealed partial class ProductScreen
         _customizerButton = Widgets.LocalizedButton(actions.SceneObject, "CustomizerButton", CUSTOMIZER_KEY, ButtonStyle.Primary);
         _customizerButton.SceneObject.SetActive(false);
         _arButton = Widgets.LocalizedButton(actions.SceneObject, "ArButton", AR_KEY, ButtonStyle.Secondary);
-        // Inert until their features land: the disabled tint says so without a word.
-        _addButton.Interactable = AddToProject != null;
-        _customizerButton.Interactable = OpenCustomizer != null;
+        // Inert until their features are plugged in (read again on each display): the disabled tint says so without a word.
+        _addButton.Interactable = false;
+        _customizerButton.Interactable = false;
         _arButton.Interactable = false;
 
         var more = Widgets.Row(column.SceneObject, "MoreActions", Theme.Spacing.S);

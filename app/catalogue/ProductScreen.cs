@@ -23,15 +23,6 @@ public sealed partial class ProductScreen : Screen
     public const string MODEL_VERSION_KEY = "product.modelversion";
     public const string NAME_SEPARATOR = " | ";
 
-    /// <summary>Opens the AR scene for a configuration; the AR button stays disabled while it is not set.</summary>
-    public static Action<ProductConfiguration> OpenArScene { get; set; }
-
-    /// <summary>Opens the customizer with a configuration and a copy of the model; the button stays disabled while it is not set.</summary>
-    public static Action<ProductConfiguration, SceneObject> OpenCustomizer { get; set; }
-
-    /// <summary>Opens the add-to-project panel (or adds to the current project); the button stays disabled while it is not set.</summary>
-    public static Action<ProductConfiguration> AddToProject { get; set; }
-
     private ProductConfiguration _configuration;
     private Product _product;
     private SceneObject _model;
@@ -47,6 +38,12 @@ public sealed partial class ProductScreen : Screen
     public Task Displayed { get; private set; } = Task.CompletedTask;
 
     public override bool CanGoBack => true;
+
+    /// <summary>Projects, AR and the customizer, as the composition root plugs them in; a button whose feature is absent is disabled.</summary>
+    public CatalogueFeatures Features { get; set; } = CatalogueFeatures.None;
+
+    /// <summary>Where the page's error toasts go.</summary>
+    public IUserMessages Messages { get; set; } = LoggedMessages.Instance;
 
     protected override void Awake()
     {
@@ -102,12 +99,14 @@ public sealed partial class ProductScreen : Screen
 
     private async Task DisplayAsync(object arguments)
     {
+        Features.Projects.CloseAddToProjectPanel();
         _modelVersionText.SceneObject.SetActive(IsAdmin);
         ModelViewerEnabler.SetModelViewerActive(true);
         SetInteractable(false);
         try
         {
             if (arguments is ProductConfiguration configuration && !await ShowConfigurationAsync(configuration)) return;
+            if (Model is { } model && _configuration != null) Features.Customizer.RefreshCustomizations(model, _configuration);
             _downloadButton.Refresh();
         }
         catch (Exception e)
@@ -140,7 +139,7 @@ public sealed partial class ProductScreen : Screen
             Leave(UNAVAILABLE_KEY);
             return false;
         }
-        ShowProjectMode(ProductScreenProject.ConfigurationIsInProject(configuration));
+        ShowProjectMode(Features.ProjectContext.ConfigurationIsInProject(configuration.ConfigurationGuid));
         ShowTexts(product);
         _downloadButton.Init(product);
         _webButton.Interactable = !string.IsNullOrWhiteSpace(product.ProductInfo?.Url);
@@ -153,7 +152,7 @@ public sealed partial class ProductScreen : Screen
     {
         _configuration = null;
         _product = null;
-        UserMessages.Error(messageKey);
+        Messages.Error(messageKey);
         Navigator?.Pop();
     }
 
@@ -162,7 +161,9 @@ public sealed partial class ProductScreen : Screen
         _addButton.SceneObject.SetActive(!inProject);
         _customizerButton.SceneObject.SetActive(inProject);
         _headerTitle.SceneObject.SetActive(inProject);
-        _headerTitle.Content = inProject ? ProductScreenProject.CurrentProjectName() ?? "" : "";
+        _headerTitle.Content = inProject ? Features.ProjectContext.CurrentProjectName ?? "" : "";
+        _addButton.Interactable = Features.Projects.IsAvailable;
+        _customizerButton.Interactable = Features.Customizer.IsAvailable;
     }
 
     private void ShowTexts(Product product)
@@ -197,7 +198,7 @@ public sealed partial class ProductScreen : Screen
             return;
         }
 
-        _arButton.Interactable = OpenArScene != null;
+        _arButton.Interactable = Features.Ar.IsAvailable;
         if (model.Transform.ChildCount > 0) model.Transform.GetChild(0).SceneObject.Tag = Globals.PRODUCT_TAG;
         MeshHelper.DisableMeshWithName(model, Globals.COLLISION_MESH_NAME);
         var controller = model.GetComponent<VariantController>();
@@ -230,28 +231,29 @@ public sealed partial class ProductScreen : Screen
 
     private void Add()
     {
-        if (_configuration == null || AddToProject == null) return;
+        if (_configuration == null || !Features.Projects.IsAvailable) return;
         CopySelectedVariant();
-        AddToProject(_configuration);
+        Features.Projects.AddToProject(Navigator, _configuration);
     }
 
     private void OpenAr()
     {
-        if (_configuration == null || OpenArScene == null) return;
+        if (_configuration == null || !Features.Ar.IsAvailable) return;
         CopySelectedVariant();
         NavigationContext.Instance.Origin = Analytics.Origin.ProductPage;
-        OpenArScene(_configuration);
+        Features.Ar.OpenProductARScene(_configuration);
     }
 
     private void Customize()
     {
-        if (_configuration == null || OpenCustomizer == null || Model is not { } model) return;
+        if (_configuration == null || !Features.Customizer.IsAvailable || Model is not { } model) return;
         CopySelectedVariant();
+        Features.Customizer.RemoveCustomizations(model);
         var copy = EngineObject.Instantiate(model);
         copy.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         copy.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         ModelViewerEnabler.SetModelViewerActive(false);
-        OpenCustomizer(_configuration, copy);
+        Features.Customizer.OpenCustomizerScene(_configuration, copy);
     }
 
     /// <summary>The stock of the viewed reference, the chosen colour first.</summary>
@@ -259,7 +261,7 @@ public sealed partial class ProductScreen : Screen
     {
         if (_configuration == null || Provider.Of<ProductProvider>() is not { } products || !products.TryGetProduct(_configuration.ProductId, out var product))
         {
-            UserMessages.Error(ERROR_KEY);
+            Messages.Error(ERROR_KEY);
             return;
         }
         var variant = UI_VariantController.VariantOrDefault(product, _variantBlock.SelectedVariantId);

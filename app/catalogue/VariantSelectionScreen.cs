@@ -32,6 +32,9 @@ public sealed class VariantSelectionScreen : Screen
 
     public Button ApplyButton => _applyButton;
 
+    /// <summary>The current project, whose configurations are saved when their colour changes.</summary>
+    public CatalogueFeatures Features { get; set; } = CatalogueFeatures.None;
+
     public override bool CanGoBack => true;
 
     public override void GoBack() => Navigator?.Pop(MoveOut.Right);
@@ -112,7 +115,8 @@ public sealed class VariantSelectionScreen : Screen
         OnVariantSelected.Invoke(id);
         if (_configuration != null)
         {
-            if (ProductScreenProject.ConfigurationIsInProject(_configuration)) ProductScreenProject.UpdateProductConfiguration(_configuration, id);
+            var project = Features.ProjectContext;
+            if (project.ConfigurationIsInProject(_configuration.ConfigurationGuid)) project.UpdateProductConfiguration(_configuration, id);
             else _configuration.VariantId = id;
         }
         Navigator?.Pop(MoveOut.Right);

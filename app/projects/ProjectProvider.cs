@@ -10,7 +10,7 @@ namespace Tessaly.Projects;
 /// Holds the current project and makes every change to projects: each change is written at once,
 /// then announced. Projects belong to the user signed in to the authentication service.
 /// </summary>
-public sealed class ProjectProvider : ChangeNotifier, IRuntimeObject
+public sealed class ProjectProvider : ChangeNotifier, IRuntimeObject, IProjectContext
 {
     public const string CREATED_AT_FORMAT = "yyyyMMddHHmmss";
     public const string TEMP_PROJECT_NAME = "tempProject";
@@ -33,6 +33,10 @@ public sealed class ProjectProvider : ChangeNotifier, IRuntimeObject
     public SafeAction<string> OnProductRemoved { get; set; } = new();
 
     public Project CurrentProject { get; private set; }
+
+    public bool HasCurrentProject => CurrentProject != null;
+
+    public string CurrentProjectName => CurrentProject?.ProjectName ?? "";
 
     public string UserId => _currentUserId();
 

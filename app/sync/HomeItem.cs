@@ -14,9 +14,6 @@ public sealed class HomeItem : Component
 {
     public const float BANNER_ASPECT = 1024f / 400f;
 
-    /// <summary>What a tap opens: the product page of the referenced product, or the product list of the named category.</summary>
-    public static Action<Navigator, HomeContent> OpenTarget { get; set; } = OpenInCatalogue;
-
     private Image _banner;
     private Text _title;
     private Text _subtitle;
@@ -73,10 +70,11 @@ public sealed class HomeItem : Component
     private void Open()
     {
         if (Content == null || Content.Type == HomeContentType.Unknown) return;
-        OpenTarget?.Invoke(_navigator, Content);
+        OpenTarget(_navigator, Content);
     }
 
-    private static void OpenInCatalogue(Navigator navigator, HomeContent content)
+    /// <summary>What a tap opens: the product page of the referenced product, or the product list of the named category.</summary>
+    public static void OpenTarget(Navigator navigator, HomeContent content)
     {
         if (navigator == null) return;
         switch (content.Type)

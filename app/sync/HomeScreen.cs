@@ -17,6 +17,9 @@ public sealed class HomeScreen : Screen
 
     public BottomNavigation BottomNavigation => _bottomNavigation;
 
+    /// <summary>Where the bottom bar's projects tab goes, as the composition root plugs it in.</summary>
+    public CatalogueFeatures Features { get; set; } = CatalogueFeatures.None;
+
     public IReadOnlyList<HomeItem> Items => _listContainer.SceneObject.GetComponentsInChildren<HomeItem>(includeInactive: true);
 
     protected override void Awake()
@@ -36,6 +39,7 @@ public sealed class HomeScreen : Screen
     public override void OnPush(object arguments)
     {
         Clear();
+        _bottomNavigation.Projects = Features.Projects;
         var width = LIST_WIDTH - 2 * Theme.Spacing.L;
         foreach (var content in _homeContentResolver.HomeContents)
         {

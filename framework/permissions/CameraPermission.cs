@@ -16,10 +16,10 @@ public sealed class CameraPermission : Component
     private ImmutableList<Action> _onDenied = ImmutableList<Action>.Empty;
     private bool _permisionAsked;
 
-    /// <summary>Where the answer comes from; a setting so tests can refuse it.</summary>
-    public static Func<bool> PermissionSource { get; set; } = () => true;
+    /// <summary>Where this component's answer comes from; a desktop grants it, a test may refuse it.</summary>
+    public Func<bool> PermissionSource { get; set; } = () => true;
 
-    public static bool HasPermission => PermissionSource();
+    public bool HasPermission => PermissionSource();
 
     public event Action OnGranted
     {
@@ -51,7 +51,7 @@ public sealed class CameraPermission : Component
         if (_permisionAsked) OnApplicationFocus(true);
     }
 
-    public static IEnumerator WaitForAuthorization()
+    public IEnumerator WaitForAuthorization()
     {
         while (!HasPermission) yield return null;
     }

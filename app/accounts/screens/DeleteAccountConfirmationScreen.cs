@@ -28,6 +28,6 @@ public sealed class DeleteAccountConfirmationScreen : FormScreen
             return;
         }
         ShowLoader(false);
-        UserMessages.Error(AccountToasts.DELETE_ERROR);
+        Messages.Error(AccountToasts.DELETE_ERROR);
     }
 }

@@ -36,6 +36,6 @@ public sealed class DeleteAccountReauthenticationScreen : FormScreen
         var ok = await Auth.ReauthenticateAsync(_password.Text);
         ShowLoader(false);
         if (ok) Navigator.PushReplacement<DeleteAccountConfirmationScreen>();
-        else UserMessages.Error(AccountToasts.REAUTHENTICATION_ERROR);
+        else Messages.Error(AccountToasts.REAUTHENTICATION_ERROR);
     }
 }

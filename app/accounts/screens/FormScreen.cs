@@ -24,6 +24,9 @@ public abstract class FormScreen : Screen
 
     public bool IsBusy => _loader != null && _loader.ActiveSelf;
 
+    /// <summary>Where the screen's error toasts go.</summary>
+    public IUserMessages Messages { get; set; } = LoggedMessages.Instance;
+
     /// <summary>Screens whose form must come back empty clear it when they are hidden.</summary>
     protected virtual bool ClearsOnHide => false;
 

@@ -39,6 +39,6 @@ public sealed class SignUpScreen : FormScreen
             return;
         }
         if (result.OpensUnknownClientCode) Navigator.Push<UnknownClientCodeScreen>();
-        UserMessages.Error(result.ToastKey);
+        Messages.Error(result.ToastKey);
     }
 }

@@ -16,7 +16,6 @@ public class GeneralComponentsTests : IDisposable
 
     public void Dispose()
     {
-        CameraPermission.PermissionSource = () => true;
         AppInfo.DevelopmentBuildOverride = null;
     }
 
@@ -46,8 +45,8 @@ public class GeneralComponentsTests : IDisposable
     [InlineData(false, "denied")]
     public void Asking_the_camera_permission_reports_the_answer_once(bool granted, string expected)
     {
-        CameraPermission.PermissionSource = () => granted;
         var permission = new SceneObject("permission").AddComponent<CameraPermission>();
+        permission.PermissionSource = () => granted;
         var answers = new List<string>();
         permission.OnGranted += () => answers.Add("granted");
         permission.OnDenied += () => answers.Add("denied");

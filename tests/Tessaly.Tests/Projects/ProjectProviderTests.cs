@@ -27,6 +27,23 @@ public sealed class ProjectProviderTests : ProjectFixture
     }
 
     [Fact]
+    public void As_the_catalogue_s_project_context_it_answers_for_the_current_project_only()
+    {
+        IProjectContext context = Projects;
+        var configuration = new ProductConfiguration("clv-tee", "noir");
+        Assert.Equal((false, ""), (context.HasCurrentProject, context.CurrentProjectName));
+
+        CreateCurrent("Hôtel du Lac");
+        Projects.AddProduct(configuration);
+
+        Assert.Equal((true, "Hôtel du Lac"), (context.HasCurrentProject, context.CurrentProjectName));
+        Assert.True(context.ConfigurationIsInProject(configuration.ConfigurationGuid));
+        Assert.False(context.ConfigurationIsInProject(new ProductConfiguration("clv-tee", "noir").ConfigurationGuid));
+        Projects.SetCurrentProject((Project)null);
+        Assert.False(context.ConfigurationIsInProject(configuration.ConfigurationGuid));
+    }
+
+    [Fact]
     public void The_creation_date_is_written_in_the_invariant_calendar_whatever_the_language()
     {
         var culture = CultureInfo.CurrentCulture;

@@ -102,6 +102,28 @@ public class BootstrapTests : IDisposable, ILogSink
         Assert.Equal(1, SessionStarts);
     }
 
+    [Fact]
+    public void The_composition_root_gives_the_screens_its_toaster_and_one_set_of_catalogue_features()
+    {
+        var app = Start(user: null);
+        var product = app.Navigator.GetScreen<ProductScreen>();
+        var signUp = app.Navigator.GetScreen<Tessaly.Accounts.SignUpScreen>();
+
+        product.Messages.Error(ProductScreen.ERROR_KEY);
+        signUp.Messages.Error(Tessaly.Accounts.AccountToasts.DELETE_ERROR);
+
+        var toaster = Resources.Load<Orvane.Toasts.Toaster>(Orvane.Toasts.Toaster.RESOURCE_FOLDER);
+        Assert.Equal(2, toaster.Toasts.Count);
+        var features = product.Features;
+        Assert.NotSame(CatalogueFeatures.None, features);
+        Assert.All(new object[]
+        {
+            app.Navigator.GetScreen<CategoriesListScreen>().Features,
+            app.Navigator.GetScreen<VariantSelectionScreen>().Features,
+            app.Navigator.GetScreen<HomeScreen>().Features,
+        }, f => Assert.Same(features, f));
+    }
+
     [Theory]
     [InlineData(false, typeof(DownloadWarningScreen))]
     [InlineData(true, typeof(ResolverLoadingScreen))]

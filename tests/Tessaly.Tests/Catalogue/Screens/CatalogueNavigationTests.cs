@@ -32,12 +32,6 @@ public class CatalogueNavigationTests : CatalogueScreenFixture
         Register(new ProductInfo(UID, REF, 3), new ProductInfo("clv-cap", "CAP1", 1));
     }
 
-    public override void Dispose()
-    {
-        ProductScreenProject.HasCurrentProject = () => false;
-        base.Dispose();
-    }
-
     [Fact]
     public void The_category_list_shows_the_visible_categories_in_index_order_and_opens_their_products()
     {
@@ -55,11 +49,28 @@ public class CatalogueNavigationTests : CatalogueScreenFixture
     [Fact]
     public void In_project_mode_the_category_list_has_a_back_button_instead_of_the_bottom_bar()
     {
-        ProductScreenProject.HasCurrentProject = () => true;
+        _categories.Features = new RecordingFeatures { HasCurrentProject = true }.All;
         Navigator.Push(_categories);
         Assert.False(_categories.BottomNavigation.SceneObject.ActiveSelf);
         Assert.True(_categories.BackButton.SceneObject.ActiveSelf);
         Assert.True(_categories.CanGoBack);
+    }
+
+    [Fact]
+    public void The_projects_tab_is_disabled_until_projects_are_plugged_in_and_then_opens_them()
+    {
+        Navigator.Push(_categories);
+        var tab = _categories.BottomNavigation.Buttons[BottomNavigation.Tab.Projects];
+        Assert.False(tab.Interactable);
+
+        var features = new RecordingFeatures();
+        _categories.Features = features.All;
+        Navigator.Pop();
+        Navigator.Push(_categories);
+        _categories.BottomNavigation.Open(BottomNavigation.Tab.Projects);
+
+        Assert.True(tab.Interactable);
+        Assert.Equal(new[] { "projects" }, features.Calls);
     }
 
     [Fact]

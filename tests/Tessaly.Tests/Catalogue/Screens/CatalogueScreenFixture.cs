@@ -16,16 +16,15 @@ public abstract class CatalogueScreenFixture : ProductFixture
     protected const string UID = "clv-tee";
     protected const string REF = "AB12";
 
-    private readonly Action<string> _previousErrorSink;
+    private readonly RecordedMessages _messages = new();
 
     protected CatalogueScreenFixture()
     {
-        _previousErrorSink = UserMessages.ErrorSink;
-        UserMessages.ErrorSink = Toasts.Add;
         Orvane.Platform.Engine.Resources.Register(MaterialCatalog.RESOURCE_FOLDER, MaterialCatalog.CreateDefault());
         // The navigator never pops its last screen, so the catalogue screens go over a root one.
         Navigator.Push(ScreenFactory.Create<Screen>(Navigator, new ScreenInfo("Root"), 0));
         ProductScreen = ScreenFactory.Create<ProductScreen>(Navigator, new ScreenInfo(nameof(Tessaly.Catalogue.ProductScreen)), 1);
+        ProductScreen.Messages = _messages;
         Variants = ScreenFactory.Create<VariantSelectionScreen>(Navigator, new ScreenInfo(nameof(VariantSelectionScreen)), 50);
         Stock = ScreenFactory.Create<StockScreen>(Navigator, new ScreenInfo(nameof(StockScreen)), 2);
     }
@@ -38,7 +37,8 @@ public abstract class CatalogueScreenFixture : ProductFixture
 
     protected StockScreen Stock { get; }
 
-    protected List<string> Toasts { get; } = new();
+    /// <summary>The error toasts asked for, by key.</summary>
+    protected List<string> Toasts => _messages.Errors;
 
     /// <summary>Three colours: black (one swatch colour), white (two) and a tricolour stripe (three).</summary>
     protected static string ThreeVariants(bool enabled = true) =>
@@ -79,12 +79,6 @@ public abstract class CatalogueScreenFixture : ProductFixture
 
     protected string[] CharacteristicRows() =>
         ProductScreen.Characteristics.Rows.Select(r => r.Characteristic.Key + ":" + r.Characteristic.Value).ToArray();
-
-    public override void Dispose()
-    {
-        UserMessages.ErrorSink = _previousErrorSink;
-        base.Dispose();
-    }
 
     /// <summary>The smallest binary glTF the loader takes: one node with a one-triangle mesh.</summary>
     protected static byte[] TriangleGlb()

@@ -21,8 +21,6 @@ public class ProductScreenTests : CatalogueScreenFixture
     public override void Dispose()
     {
         EventManager<ModelInstantiatedEvent>.RemoveListener(_instantiated.Add);
-        ProductScreenProject.ConfigurationIsInProject = _ => false;
-        ProductScreenProject.CurrentProjectName = () => "";
         base.Dispose();
     }
 
@@ -109,29 +107,22 @@ public class ProductScreenTests : CatalogueScreenFixture
     public void Without_a_model_file_the_page_shows_the_unavailable_element_disables_ar_and_the_rest_works()
     {
         SignInAs(AccessLevel.External);
-        ProductScreen.OpenArScene = _ => { };
-        try
-        {
-            RegisterTee(withModel: false);
-            Open(new ProductConfiguration(UID, "blanc"));
+        ProductScreen.Features = new RecordingFeatures().All;
+        RegisterTee(withModel: false);
+        Open(new ProductConfiguration(UID, "blanc"));
 
-            Assert.True(ProductScreen.UnavailableElement.ActiveSelf);
-            Assert.False(ProductScreen.LoadingElement.ActiveSelf);
-            Assert.False(ProductScreen.ArButton.Interactable);
-            Assert.True(WasLogged(LogLevel.Warning, "Cannot find model file at: " + Path.Combine(ProductFolder, UID + "_static.glb")));
-            Assert.Equal("Organic tee | AB12", ProductScreen.NameText.Content);
-            Assert.Equal("Blanc", ProductScreen.VariantBlock.VariantName.Content);
-            Assert.Contains("Sizes:One size", CharacteristicRows());
+        Assert.True(ProductScreen.UnavailableElement.ActiveSelf);
+        Assert.False(ProductScreen.LoadingElement.ActiveSelf);
+        Assert.False(ProductScreen.ArButton.Interactable);
+        Assert.True(WasLogged(LogLevel.Warning, "Cannot find model file at: " + Path.Combine(ProductFolder, UID + "_static.glb")));
+        Assert.Equal("Organic tee | AB12", ProductScreen.NameText.Content);
+        Assert.Equal("Blanc", ProductScreen.VariantBlock.VariantName.Content);
+        Assert.Contains("Sizes:One size", CharacteristicRows());
 
-            ProductScreen.StockButton.OnClick.Invoke();
-            Assert.Same(Stock, Navigator.Current);
-            Assert.Equal(REF, Stock.ProductReference);
-            Assert.Equal("Blanc", Stock.SelectedColorName);
-        }
-        finally
-        {
-            ProductScreen.OpenArScene = null;
-        }
+        ProductScreen.StockButton.OnClick.Invoke();
+        Assert.Same(Stock, Navigator.Current);
+        Assert.Equal(REF, Stock.ProductReference);
+        Assert.Equal("Blanc", Stock.SelectedColorName);
     }
 
     [Fact]
@@ -160,22 +151,61 @@ public class ProductScreenTests : CatalogueScreenFixture
         Open(new ProductConfiguration(UID));
         Assert.False(ProductScreen.ArButton.Interactable);
 
-        ProductConfiguration opened = null;
-        ProductScreen.OpenArScene = c => opened = c;
-        try
+        var features = new RecordingFeatures();
+        ProductScreen.Features = features.All;
+        Navigator.Pop();
+        Open(new ProductConfiguration(UID));
+        Assert.True(ProductScreen.ArButton.Interactable);
+        ProductScreen.VariantBlock.SelectVariant("tricolore");
+        ProductScreen.ArButton.OnClick.Invoke();
+        Assert.Contains("ar tricolore", features.Calls);
+        Assert.Equal(Analytics.Origin.ProductPage, NavigationContext.Instance.Origin);
+    }
+
+    [Fact]
+    public void Without_projects_ar_or_the_customizer_their_buttons_are_disabled_and_do_nothing()
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        var configuration = new ProductConfiguration(UID);
+        Open(configuration);
+
+        Assert.Equal((false, false), (ProductScreen.AddButton.Interactable, ProductScreen.ArButton.Interactable));
+        ProductScreen.AddButton.OnClick.Invoke();
+        ProductScreen.ArButton.OnClick.Invoke();
+        Assert.Same(ProductScreen, Navigator.Current);
+        Assert.Equal(Analytics.Origin.Unknown, NavigationContext.Instance.Origin);
+    }
+
+    [Fact]
+    public void The_page_hands_the_chosen_colour_and_the_model_to_projects_and_the_customizer_in_the_order_they_need()
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        var features = new RecordingFeatures();
+        ProductScreen.Features = features.All;
+        var inProject = new ProductConfiguration(UID);
+        features.ProjectConfigurations.Add(inProject.ConfigurationGuid);
+
+        Open(new ProductConfiguration(UID));
+        ProductScreen.VariantBlock.SelectVariant("blanc");
+        ProductScreen.AddButton.OnClick.Invoke();
+        Navigator.Pop();
+        Open(inProject);
+        var model = ProductScreen.Model;
+        ProductScreen.VariantBlock.SelectVariant("tricolore");
+        ProductScreen.CustomizerButton.OnClick.Invoke();
+
+        Assert.Equal(new[]
         {
-            Navigator.Pop();
-            Open(new ProductConfiguration(UID));
-            Assert.True(ProductScreen.ArButton.Interactable);
-            ProductScreen.VariantBlock.SelectVariant("tricolore");
-            ProductScreen.ArButton.OnClick.Invoke();
-            Assert.Equal("tricolore", opened.VariantId);
-            Assert.Equal(Analytics.Origin.ProductPage, NavigationContext.Instance.Origin);
-        }
-        finally
-        {
-            ProductScreen.OpenArScene = null;
-        }
+            "close panel", "show logos on " + ProductScreen.Model.Name, "add blanc",
+            "close panel", "show logos on " + model.Name, "remove logos from " + model.Name, "customizer tricolore",
+        }, features.Calls);
+        Assert.True(ProductScreen.CustomizerButton.Interactable);
+        var copy = features.CustomizerModel;
+        Assert.NotSame(model, copy);
+        Assert.Equal((System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity), (copy.Transform.LocalPosition, copy.Transform.LocalRotation));
+        Assert.False(ProductScreen.Rig.Camera.Enabled);
     }
 
     [Theory]
@@ -234,8 +264,9 @@ public class ProductScreenTests : CatalogueScreenFixture
         SignInAs(AccessLevel.External);
         RegisterTee();
         var inProject = new ProductConfiguration(UID);
-        ProductScreenProject.ConfigurationIsInProject = c => c == inProject;
-        ProductScreenProject.CurrentProjectName = () => "Hôtel du Lac";
+        var project = new RecordingFeatures { CurrentProjectName = "Hôtel du Lac" };
+        project.ProjectConfigurations.Add(inProject.ConfigurationGuid);
+        ProductScreen.Features = project.All;
 
         Open(inProject);
         Assert.False(ProductScreen.AddButton.SceneObject.ActiveSelf);

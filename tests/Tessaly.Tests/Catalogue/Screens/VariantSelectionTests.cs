@@ -8,13 +8,6 @@ namespace Tessaly.Tests.Catalogue.Screens;
 
 public class VariantSelectionTests : CatalogueScreenFixture
 {
-    public override void Dispose()
-    {
-        ProductScreenProject.ConfigurationIsInProject = _ => false;
-        ProductScreenProject.UpdateProductConfiguration = (c, id) => c.VariantId = id;
-        base.Dispose();
-    }
-
     private void ChooseInOverlay(string variantId)
     {
         ProductScreen.VariantBlock.OpenListButton.OnClick.Invoke();
@@ -45,8 +38,8 @@ public class VariantSelectionTests : CatalogueScreenFixture
         SignInAs(AccessLevel.External);
         RegisterTee();
         var configuration = new ProductConfiguration(UID);
-        var saved = new List<string>();
-        ProductScreenProject.UpdateProductConfiguration = (c, id) => saved.Add(id);
+        var features = new RecordingFeatures();
+        Variants.Features = features.All;
         Open(configuration);
         var model = ProductScreen.Model;
         var applied = 0;
@@ -58,7 +51,7 @@ public class VariantSelectionTests : CatalogueScreenFixture
         Assert.Equal(1, applied);
         Assert.Same(model, ProductScreen.Model);
         Assert.Equal("blanc", configuration.VariantId);
-        Assert.Empty(saved);
+        Assert.Empty(features.Calls.Where(c => c.StartsWith("update")));
         Assert.Equal("Blanc", ProductScreen.VariantBlock.VariantName.Content);
         Assert.Equal(new[] { Color.White, Color.White, new Color(1, 0, 0), new Color(1, 0, 0) }, ProductScreen.VariantBlock.DotColors.Quarters.Select(q => q.Color));
         Assert.Contains("Sizes:One size", CharacteristicRows());
@@ -71,14 +64,14 @@ public class VariantSelectionTests : CatalogueScreenFixture
         SignInAs(AccessLevel.External);
         RegisterTee();
         var configuration = new ProductConfiguration(UID, "noir");
-        var saved = new List<(string Old, string New)>();
-        ProductScreenProject.ConfigurationIsInProject = c => c == configuration;
-        ProductScreenProject.UpdateProductConfiguration = (c, id) => saved.Add((c.VariantId, id));
+        var project = new RecordingFeatures();
+        project.ProjectConfigurations.Add(configuration.ConfigurationGuid);
+        ProductScreen.Features = Variants.Features = project.All;
         Open(configuration);
 
         ChooseInOverlay("tricolore");
 
-        Assert.Equal(new[] { ("noir", "tricolore") }, saved);
+        Assert.Equal(new[] { "update noir > tricolore" }, project.Calls.Where(c => c.StartsWith("update")));
         Assert.Equal("tricolore", ProductScreen.VariantBlock.SelectedVariantId);
     }
 
