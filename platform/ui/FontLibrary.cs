@@ -102,6 +102,7 @@ public static class FontLibrary
             if (font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                BlankGlyphs.Widen(font, pixelSize / Metrics(style).HeightPerEm);
                 return new LoadedFont(font, pixelSize, Metrics(style), isFallback: false);
             }
         }
