@@ -135,7 +135,7 @@ public sealed class ProductsListScreen : Screen
     {
         if (_category == null) return;
         _title.Content = _category.DisplayedName;
-        _countText.Content = string.Format(Localizator.Tr(COUNT_KEY), _items.Count);
+        _countText.Content = Localizator.TrCount(COUNT_KEY, _items.Count);
     }
 
     protected override void Update()

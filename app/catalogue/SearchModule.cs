@@ -242,19 +242,7 @@ public sealed class SearchModule : Component
         _view.ProductsCount.Content = FormatCount(_productResults.Count);
     }
 
-    private string FormatCount(int count)
-    {
-        var format = Localizator.Tr(ResultCountKey);
-        if (string.IsNullOrEmpty(format)) return count.ToString(CultureInfo.CurrentCulture);
-        try
-        {
-            return string.Format(CultureInfo.CurrentCulture, format, count);
-        }
-        catch (FormatException)
-        {
-            return count.ToString(CultureInfo.CurrentCulture);
-        }
-    }
+    private string FormatCount(int count) => Localizator.TrCount(ResultCountKey, count);
 
     // One user-perceived character may be several UTF-16 units (an emoji, a letter with its accent).
     private static bool HasMoreThanOneCharacter(string text) =>

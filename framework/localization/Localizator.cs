@@ -84,6 +84,30 @@ public sealed class Localizator : Asset
     public static string Tr(string key) => DefaultInstance?.GetLocalizedText(key) ?? "";
 
     /// <summary>
+    /// The text of <paramref name="key"/> for <paramref name="count"/> things with the count in its "{0}":
+    /// the row "key.one" or "key.other" after the language's plural rule, else the row "key" itself.
+    /// The bare number when there is neither, or when the text is not a usable format.
+    /// </summary>
+    public static string TrCount(string key, long count)
+    {
+        var format = DefaultInstance?.GetPluralText(key, count);
+        var number = count.ToString(CultureInfo.CurrentCulture);
+        if (string.IsNullOrEmpty(format)) return number;
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, format, count);
+        }
+        catch (FormatException)
+        {
+            return number;
+        }
+    }
+
+    /// <summary>The unformatted text of <paramref name="key"/> in the plural form of <paramref name="count"/>; null when unknown.</summary>
+    public string GetPluralText(string key, long count) =>
+        GetLocalizedText(key + "." + PluralRules.CategoryOf(CurrentLocale, count)) ?? GetLocalizedText(key);
+
+    /// <summary>
     /// Loads the texts of <paramref name="localeCode"/>, or of the fallback when the file has no
     /// such column. Throws <see cref="InvalidLocaleException"/> when neither is there and
     /// <see cref="InvalidDataException"/> for a duplicate key or a row too short; the previous

@@ -11,7 +11,7 @@ public class LocaleFileTests
     // Calls that take keys: every dotted lower-case literal among their arguments is one. Widget
     // helpers mix object names ("Body") with keys, and object names are never dotted.
     private static readonly Regex KEY_CALL = new(
-        @"\b(?:Tr|GetLocalizedText|LocalizedText\.Bind|Widgets\.Localized\w*|Widgets\.Page|Widgets\.MessagePage)\(");
+        @"\b(?:Tr|TrCount|GetLocalizedText|LocalizedText\.Bind|Widgets\.Localized\w*|Widgets\.Page|Widgets\.MessagePage)\(");
 
     // A Key property (LocalizedText, LocalizedVersionText) holds nothing but a key.
     private static readonly Regex KEY_ASSIGNMENT = new(@"(?:\.|\{\s*|,\s*)Key\s*=\s*""(?<key>[^""]*)""");
@@ -65,6 +65,17 @@ public class LocaleFileTests
     }
 
     [Fact]
+    public void Counts_use_plural_forms_rather_than_a_bracketed_ending()
+    {
+        var rows = Rows.Skip(1).ToList();
+        var keys = rows.Select(r => r[0]).ToHashSet();
+        var problems = rows.Where(row => row.Skip(1).Any(text => Regex.IsMatch(text, @"\w\((s|e|se|es)\)"))).Select(row => row[0] + ": bracketed plural")
+            .Concat(keys.Where(k => k.EndsWith(".one", StringComparison.Ordinal) && !keys.Contains(k[..^4] + ".other")).Select(k => k + ": no .other form"));
+
+        Assert.Empty(problems);
+    }
+
+    [Fact]
     public void Every_key_named_in_the_code_is_in_the_file()
     {
         var keys = Rows.Skip(1).Select(r => r[0]).ToHashSet();
@@ -76,7 +87,7 @@ public class LocaleFileTests
         {
             if (IsBuildOutput(file)) continue;
             foreach (var key in KeysUsedIn(File.ReadAllText(file)))
-                if (!keys.Contains(key)) missing.Add(Path.GetRelativePath(root, file) + ": " + key);
+                if (!keys.Contains(key) && !keys.Contains(key + ".other")) missing.Add(Path.GetRelativePath(root, file) + ": " + key);
         }
         Assert.Empty(missing);
     }

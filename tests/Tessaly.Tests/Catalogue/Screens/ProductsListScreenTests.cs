@@ -44,7 +44,7 @@ public class ProductsListScreenTests : CatalogueScreenFixture
         // A record without a short name shows the product's own name.
         Assert.Equal(new[] { "Tee", "C", "Tee" }, _list.Items.Select(i => i.NameText.Content));
         Assert.Equal(new[] { "Atelier Nord", "Ridgeway", "Ridgeway" }, _list.Items.Select(i => i.BrandText.Content));
-        Assert.Equal("3 product(s)", _list.CountText.Content);
+        Assert.Equal("3 products", _list.CountText.Content);
         Assert.False(_list.EmptyState.ActiveSelf);
         // No thumbnail file: every card keeps its default image.
         Assert.All(_list.Items, i => Assert.True(i.ShowsDefaultImage));
@@ -70,7 +70,7 @@ public class ProductsListScreenTests : CatalogueScreenFixture
         _list.Refresh();
         Assert.Empty(_list.Items);
         Assert.True(_list.EmptyState.ActiveSelf);
-        Assert.Equal("0 product(s)", _list.CountText.Content);
+        Assert.Equal("0 products", _list.CountText.Content);
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public class SearchModuleTests : SearchModuleFixture
         SignInAs(AccessLevel.External);
         Type("polo");
         Assert.Equal(new[] { "polo-b", "polo-a", "polo-c" }, ProductUids());
-        Assert.Equal("3 result(s)", Module.View.ProductsCount.Content);
+        Assert.Equal("3 results", Module.View.ProductsCount.Content);
         Assert.Equal(3, Module.View.ProductItems.Count);
 
         // The folded texts follow the signed-in user without a new registration.
@@ -94,7 +94,7 @@ public class SearchModuleTests : SearchModuleFixture
         Type("shirts");
         // "Polo shirts" and "T-shirts" in English; jackets does not match; samples hold nothing.
         Assert.Equal(new[] { "category.tshirts", "category.polos" }, Module.CategoryResults.Select(c => c.LongName));
-        Assert.Equal("2 result(s)", Module.View.CategoriesCount.Content);
+        Assert.Equal("2 results", Module.View.CategoriesCount.Content);
         Assert.True(Module.View.CategoriesBlock.ActiveSelf);
         Assert.False(Module.View.ProductsBlock.ActiveSelf);
         Assert.False(Module.View.NoResult.ActiveSelf);
@@ -132,7 +132,7 @@ public class SearchModuleTests : SearchModuleFixture
         Type("polo");
 
         Assert.Equal(60, Module.ProductResults.Count);
-        Assert.Equal("60 result(s)", Module.View.ProductsCount.Content);
+        Assert.Equal("60 results", Module.View.ProductsCount.Content);
         Assert.Equal(SearchModule.PRODUCT_PAGE_SIZE, Module.View.ProductItems.Count);
         while (Module.ShowMoreProducts()) { }
         Assert.Equal(60, Module.View.ProductItems.Count);
