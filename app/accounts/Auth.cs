@@ -31,14 +31,20 @@ public static class Auth
     public static bool IsSignedIn => Service.CurrentUser != null;
 
     /// <summary>False at once for a blank e-mail address or password, without contacting the service.</summary>
-    public static Task<bool> SignInWithEmailAndPasswordAsync(string email, string password)
+    public static async Task<bool> SignInWithEmailAndPasswordAsync(string email, string password) =>
+        await TrySignInAsync(email, password) == null;
+
+    // The service's refusal, or null once signed in; a blank credential is refused here without asking it.
+    private static async Task<CloudAuthError> TrySignInAsync(string email, string password)
     {
         if (string.IsNullOrWhiteSpace(email) || string.IsNullOrWhiteSpace(password))
         {
             Log.Warning("Auth:: sign-in refused: the e-mail address or the password is blank");
-            return Task.FromResult(false);
+            return new CloudAuthError(CloudAuthError.MISSING_CREDENTIAL, "blank e-mail address or password");
         }
-        return Run("sign-in", async () => (await Service.SignInWithEmailAndPasswordAsync(email, password)).error);
+        CloudAuthError refusal = null;
+        var signedIn = await Run("sign-in", async () => refusal = (await Service.SignInWithEmailAndPasswordAsync(email, password)).error);
+        return signedIn ? null : refusal ?? new CloudAuthError(CloudAuthError.INVALID_RESPONSE, "sign-in failed");
     }
 
     /// <summary>Proves the current user's password again; false when nobody is signed in.</summary>
@@ -60,9 +66,13 @@ public static class Auth
     }
 
     /// <summary>Signs in, then fetches the profile; the outcome says where the sign-in screen goes next.</summary>
-    public static async Task<SignInOutcome> SignInAsync(string email, string password)
+    public static async Task<SignInResult> SignInAsync(string email, string password)
     {
-        if (!await SignInWithEmailAndPasswordAsync(email, password)) return SignInOutcome.Rejected;
+        var refusal = await TrySignInAsync(email, password);
+        if (refusal != null)
+            return refusal.Code == CloudAuthError.TOO_MANY_REQUESTS
+                ? new SignInResult(SignInOutcome.Locked, refusal.RetryAfter)
+                : new SignInResult(SignInOutcome.Rejected);
 
         var users = Provider.Of<UserProvider>();
         var error = users == null
@@ -71,11 +81,11 @@ public static class Auth
         if (error)
         {
             Log.Error(string.Format(CANT_GET_PROFILE, error));
-            return SignInOutcome.ProfileUnavailable;
+            return new SignInResult(SignInOutcome.ProfileUnavailable);
         }
         // The events of this session carry the new user's properties, not the previous one's.
         Analytics.Shared.Init(Bootstrap.ORGANIZATION_NAME, users.AccountNumber, users.AccessLevel);
-        return Globals.DownloadWarning ? SignInOutcome.OpenSynchronisation : SignInOutcome.OpenDownloadWarning;
+        return new SignInResult(Globals.DownloadWarning ? SignInOutcome.OpenSynchronisation : SignInOutcome.OpenDownloadWarning);
     }
 
     /// <summary>Creates the account (the user is not signed in by it) and says how to react to a failure.</summary>

@@ -6,6 +6,9 @@ public enum SignInOutcome
     /// <summary>Authentication failed: the screen shows its error indication.</summary>
     Rejected,
 
+    /// <summary>Too many failed attempts: the account is locked for a while, whatever the password.</summary>
+    Locked,
+
     /// <summary>Signed in, but the profile could not be fetched; the failure is logged and the flow stops.</summary>
     ProfileUnavailable,
 

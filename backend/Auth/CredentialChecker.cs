@@ -23,13 +23,14 @@ public sealed class CredentialChecker
     }
 
     /// <param name="purpose">"sign-in" or "re-authentication", for the log.</param>
-    public async Task<(CredentialOutcome Outcome, AccountRow Account)> CheckAsync(string email, string password, string address, string purpose)
+    /// <returns>The outcome, the account when accepted, and how long a throttled caller must wait.</returns>
+    public async Task<(CredentialOutcome Outcome, AccountRow Account, TimeSpan RetryAfter)> CheckAsync(string email, string password, string address, string purpose)
     {
         var key = EmailAddress.Key(email);
         if (_throttle.IsBlocked(key, address))
         {
             Log(purpose, email, address, "refused, too many failures");
-            return (CredentialOutcome.Throttled, null);
+            return (CredentialOutcome.Throttled, null, _throttle.RetryAfter(key, address));
         }
         var account = await _accounts.FindByEmailAsync(email);
         var accepted = false;
@@ -45,11 +46,11 @@ public sealed class CredentialChecker
         {
             _throttle.RecordFailure(key, address);
             Log(purpose, email, address, account is null ? "failed, unknown account" : "failed, wrong password");
-            return (CredentialOutcome.Rejected, null);
+            return (CredentialOutcome.Rejected, null, TimeSpan.Zero);
         }
         _throttle.RecordSuccess(key);
         Log(purpose, email, address, "succeeded");
-        return (CredentialOutcome.Accepted, account);
+        return (CredentialOutcome.Accepted, account, TimeSpan.Zero);
     }
 
     private void Log(string purpose, string email, string address, string outcome) =>

@@ -8,12 +8,14 @@ namespace Tessaly.Backend.Auth;
 public static class CredentialRefusal
 {
     /// <summary>Null when the credentials were accepted; otherwise the error to send back.</summary>
-    public static JsonHttpResult<ApiError> For(CredentialOutcome outcome, HttpContext context, BackendOptions options)
+    /// <param name="retryAfter">How long a throttled caller must wait; the whole window when unknown.</param>
+    public static JsonHttpResult<ApiError> For(CredentialOutcome outcome, TimeSpan retryAfter, HttpContext context, BackendOptions options)
     {
         switch (outcome)
         {
             case CredentialOutcome.Throttled:
-                context.Response.Headers.RetryAfter = ((int)options.SignInFailureWindow.TotalSeconds).ToString();
+                var wait = retryAfter > TimeSpan.Zero ? retryAfter : options.SignInFailureWindow;
+                context.Response.Headers.RetryAfter = ((long)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 return Errors.TooManyAttempts();
             case CredentialOutcome.Rejected:
                 return Errors.InvalidCredentials();

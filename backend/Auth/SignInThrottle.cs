@@ -31,6 +31,25 @@ public sealed class SignInThrottle
         }
     }
 
+    /// <summary>How long until an attempt for this account from this address is let through again; zero when it already is.</summary>
+    public TimeSpan RetryAfter(string accountKey, string address)
+    {
+        lock (_lock)
+        {
+            var now = _clock.GetUtcNow();
+            var wait = TimeSpan.Zero;
+            foreach (var (key, max) in new[] { ("a:" + accountKey, _maxPerAccount), ("c:" + address, _maxPerAddress) })
+            {
+                var count = Count(key);
+                if (count < max) continue;
+                // Below the limit again once the failure that keeps it there leaves the window.
+                var freed = _failures[key].ElementAt(count - max) + _window - now;
+                if (freed > wait) wait = freed;
+            }
+            return wait;
+        }
+    }
+
     public void RecordFailure(string accountKey, string address)
     {
         lock (_lock)

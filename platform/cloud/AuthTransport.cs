@@ -51,11 +51,22 @@ internal static class AuthTransport
         {
             var code = StringMember(json, "code");
             var message = StringMember(json, "error");
-            return AuthReply.Failed(new CloudAuthError(code ?? "auth/http-" + status, message ?? request.Error, status));
+            return AuthReply.Failed(new CloudAuthError(code ?? "auth/http-" + status, message ?? request.Error, status, RetryAfter(request)));
         }
         if (json == null && request.Bytes is { Length: > 0 })
             return AuthReply.Failed(new CloudAuthError(CloudAuthError.INVALID_RESPONSE, "The authentication service answered with something that is not JSON", status));
         return new AuthReply(null, json, status);
+    }
+
+    // Seconds, as the service sends it; an HTTP date is honoured too.
+    private static TimeSpan RetryAfter(WebRequest request)
+    {
+        if (!request.ResponseHeaders.TryGetValue("Retry-After", out var value) || string.IsNullOrWhiteSpace(value)) return TimeSpan.Zero;
+        if (long.TryParse(value.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seconds))
+            return TimeSpan.FromSeconds(seconds);
+        if (DateTimeOffset.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal, out var at))
+            return at > DateTimeOffset.UtcNow ? at - DateTimeOffset.UtcNow : TimeSpan.Zero;
+        return TimeSpan.Zero;
     }
 
     private static JsonElement? Parse(byte[] bytes)

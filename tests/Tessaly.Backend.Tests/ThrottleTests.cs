@@ -42,7 +42,10 @@ public class ThrottleTests : IClassFixture<ThrottledBackendFixture>
 
         Assert.Equal(HttpStatusCode.TooManyRequests, blocked.StatusCode);
         Assert.Equal("auth/too-many-requests", await blocked.ErrorCodeAsync());
-        Assert.NotNull(blocked.Headers.RetryAfter);
+        // The wait left, in whole seconds: the failures were just made, so nearly the whole window.
+        var wait = blocked.Headers.RetryAfter?.Delta;
+        Assert.NotNull(wait);
+        Assert.InRange(wait.Value, _backend.Options.SignInFailureWindow - TimeSpan.FromSeconds(5), _backend.Options.SignInFailureWindow);
         var otherAccount = await _client.PostJsonAsync("auth/sign-in", new { email = BackendFixture.ADMIN_EMAIL, password = BackendFixture.DEMO_PASSWORD });
         Assert.Equal(HttpStatusCode.OK, otherAccount.StatusCode);
     }

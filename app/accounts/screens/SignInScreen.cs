@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Localization;
 using Orvane.Navigation;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
@@ -10,12 +11,21 @@ namespace Tessaly.Accounts;
 public sealed class SignInScreen : FormScreen
 {
     private const float MARK_SIZE = 64f;
+    public const string LOCKED_KEY = "signin.error.locked";
+    public const string LOCKED_LATER_KEY = "signin.error.lockedlater";
 
     private Text _errorElement;
     private Text _serverErrorElement;
+    private Text _lockedElement;
+    private int _lockedMinutes;
     private Button _signInButton;
 
     public Button SignInButton => _signInButton;
+
+    /// <summary>The line that says the account is locked, shown instead of the wrong-password line.</summary>
+    public Text LockedElement => _lockedElement;
+
+    public Text CredentialsErrorElement => _errorElement;
 
     protected override bool ClearsOnHide => true;
 
@@ -33,6 +43,9 @@ public sealed class SignInScreen : FormScreen
         var password = AddField("password", "signin.password", InputContentType.Password, AccountValidators.Required);
         _errorElement = AddErrorElement("SignInError", "signin.error.credentials");
         _serverErrorElement = AddErrorElement("ServerError", "signin.error.server");
+        _lockedElement = Widgets.Label(Column.SceneObject, "LockedError", "", Theme.Type.LABEL, Theme.Palette.Danger);
+        _lockedElement.SceneObject.SetActive(false);
+        LocaleRefresher.Attach(_lockedElement.SceneObject, ShowLockedText);
         _signInButton = AddButton("SignInButton", "signin.button.signin", ButtonStyle.Primary);
         var forgot = AddButton("ForgotButton", "signin.button.forgot", ButtonStyle.Secondary);
         AddText("signin.noaccount", Theme.Type.CAPTION, align: HorizontalAlign.Center);
@@ -47,23 +60,38 @@ public sealed class SignInScreen : FormScreen
 
     public override void OnDisplay(AnimationProfile animation, object arguments)
     {
-        _errorElement.SceneObject.SetActive(false);
-        _serverErrorElement.SceneObject.SetActive(false);
+        HideErrors();
         base.OnDisplay(animation, arguments);
     }
+
+    private void HideErrors()
+    {
+        _errorElement.SceneObject.SetActive(false);
+        _serverErrorElement.SceneObject.SetActive(false);
+        _lockedElement.SceneObject.SetActive(false);
+    }
+
+    private void ShowLockedText() => _lockedElement.Content = _lockedMinutes > 0
+        ? Localizator.TrCount(LOCKED_KEY, _lockedMinutes)
+        : Localizator.Tr(LOCKED_LATER_KEY);
 
     private async void SignIn()
     {
         if (IsBusy || !Form.Submit().Success) return;
         ShowLoader(true);
-        _errorElement.SceneObject.SetActive(false);
-        _serverErrorElement.SceneObject.SetActive(false);
-        var outcome = await Auth.SignInAsync(Value("email"), Value("password"));
+        HideErrors();
+        var result = await Auth.SignInAsync(Value("email"), Value("password"));
         ShowLoader(false);
-        switch (outcome)
+        switch (result.Outcome)
         {
             case SignInOutcome.Rejected:
                 _errorElement.SceneObject.SetActive(true);
+                break;
+            case SignInOutcome.Locked:
+                // The right password would be refused too: saying "wrong password" sends the user hunting.
+                _lockedMinutes = result.RetryAfterMinutes;
+                ShowLockedText();
+                _lockedElement.SceneObject.SetActive(true);
                 break;
             case SignInOutcome.ProfileUnavailable:
                 // Signed in, but without a profile the catalogue cannot be chosen: say so rather than stay silent.

@@ -61,21 +61,43 @@ public class SignInTests : BackendTest
     {
         Globals.DownloadWarning = accepted;
 
-        Assert.Equal(expected, Complete(Auth.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD)));
+        Assert.Equal(expected, Complete(Auth.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD)).Outcome);
         Assert.Equal(AccessLevel.Admin, Users.AccessLevel);
     }
 
     [Fact]
     public void The_sign_in_flow_stops_on_wrong_credentials_without_touching_the_profile()
     {
-        Assert.Equal(SignInOutcome.Rejected, Complete(Auth.SignInAsync(ADMIN_EMAIL, "Not-The-Password-1")));
+        Assert.Equal(SignInOutcome.Rejected, Complete(Auth.SignInAsync(ADMIN_EMAIL, "Not-The-Password-1")).Outcome);
         Assert.True(Users.Empty);
     }
 
     [Fact]
+    public void A_locked_account_is_reported_as_locked_with_the_wait_even_with_the_right_password()
+    {
+        for (var i = 0; i < 5; i++)
+            Assert.Equal(SignInOutcome.Rejected, Complete(Auth.SignInAsync(ADMIN_EMAIL, "Not-The-Password-1")).Outcome);
+
+        var locked = Complete(Auth.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD));
+
+        Assert.Equal(SignInOutcome.Locked, locked.Outcome);
+        Assert.Equal(15, locked.RetryAfterMinutes);
+        Assert.False(Auth.IsSignedIn);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]       // a few seconds left still reads "1 minute"
+    [InlineData(60, 1)]
+    [InlineData(61, 2)]
+    [InlineData(900, 15)]
+    public void The_wait_is_told_in_whole_minutes_rounded_up(int seconds, int minutes) =>
+        Assert.Equal(minutes, new SignInResult(SignInOutcome.Locked, TimeSpan.FromSeconds(seconds)).RetryAfterMinutes);
+
+    [Fact]
     public void Signing_out_empties_the_profile_and_ends_the_stored_session_but_keeps_the_cached_profile()
     {
-        Assert.Equal(SignInOutcome.OpenDownloadWarning, Complete(Auth.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD)));
+        Assert.Equal(SignInOutcome.OpenDownloadWarning, Complete(Auth.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD)).Outcome);
         var refreshToken = System.Text.Json.JsonDocument.Parse(File.ReadAllText(CloudAuth.SessionFilePath))
             .RootElement.GetProperty("refreshToken").GetString();
 

@@ -52,7 +52,7 @@ public sealed class AnalyticsIngestTests : BackendTest
     public void Events_of_a_signed_in_user_reach_the_ingest_in_batches_with_their_user_and_properties()
     {
         var client = NewClient(Host.BaseUrl);
-        var outcome = Complete(Auth.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD));
+        var outcome = Complete(Auth.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD)).Outcome;
         Assert.NotEqual(SignInOutcome.Rejected, outcome);
         Assert.NotEqual(SignInOutcome.ProfileUnavailable, outcome);
         Assert.Equal("Admin", client.UserProperties["access_level"]);

@@ -60,6 +60,35 @@ public class AccountJourneyWindowTests : WindowTest
         Assert.True(Driver.IsDisplayed("clientcode"));
     }
 
+    [WindowTheory]
+    [InlineData("fr", "Trop de tentatives\u00a0; réessayez dans 15 minutes.")]
+    [InlineData("en", "Too many attempts; try again in 15 minutes.")]
+    public void A_locked_account_is_not_shown_as_a_wrong_password(string locale, string message)
+    {
+        StartBackend();
+        StartApp(locale: locale);
+        Assert.True(WaitFor<IntroScreen>());
+        App.Navigator.Push<SignInScreen>();
+        var screen = (SignInScreen)App.Navigator.Current;
+        Driver.RunFrames(2);
+        Driver.Type("email", "interne@calvora.demo");
+        for (var i = 0; i < 5; i++)
+        {
+            Driver.Type("password", "wrong-password-" + i);
+            Driver.Click("SignInButton");
+            Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return !screen.IsBusy && Driver.IsDisplayed("SignInError"); }, 1200));
+        }
+
+        Driver.Type("password", DEMO_PASSWORD);
+        Driver.Click("SignInButton");
+        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return !screen.IsBusy && Driver.IsDisplayed("LockedError"); }, 1200));
+        Assert.False(Driver.IsDisplayed("SignInError"));
+        Assert.Equal(message, screen.LockedElement.Content);
+        Assert.Same(screen, App.Navigator.Current);
+        Driver.RunFrames(4);
+        Assert.True(Driver.Screenshot(ScreenshotPath("signin-locked-" + locale)));
+    }
+
     [WindowFact]
     public void A_wrong_old_password_shows_the_wrong_password_panel()
     {
