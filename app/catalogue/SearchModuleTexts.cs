@@ -56,27 +56,64 @@ public sealed class SearchModuleTexts
         }
     }
 
-    /// <summary>Adds the visible categories whose folded displayed name contains <paramref name="term"/> (already folded).</summary>
+    /// <summary>
+    /// Adds the visible categories whose folded displayed name contains <paramref name="term"/> (already
+    /// folded), then those that contain each of its words in another order.
+    /// </summary>
     public void MatchCategories(string term, List<ProductCategory> results)
     {
         Refresh();
+        var words = WordsOf(term);
+        var byWords = new List<ProductCategory>();
         foreach (var entry in _categories)
+        {
             if (entry.Name.Contains(term, StringComparison.Ordinal)) results.Add(entry.Category);
+            else if (words != null && words.All(w => entry.Name.Contains(w, StringComparison.Ordinal))) byWords.Add(entry.Category);
+        }
+        results.AddRange(byWords);
     }
 
-    /// <summary>Adds, in result order, the enabled products one of whose folded texts contains <paramref name="term"/> (already folded).</summary>
+    /// <summary>
+    /// Adds, in result order, the enabled products one of whose folded texts contains <paramref name="term"/>
+    /// (already folded); then, in result order too, those whose texts hold every word of it in any
+    /// order ("polo pique" finds "Polo piqué"), so the exact phrase comes first.
+    /// </summary>
     public void MatchProducts(string term, List<Product> results)
     {
         Refresh();
-        var texts = _productTexts;
+        var words = WordsOf(term);
+        var byWords = new List<Product>();
         for (int i = 0, t = 0; i < _products.Length; i++, t += TEXTS_PER_PRODUCT)
         {
-            if (texts[t].Contains(term, StringComparison.Ordinal)
-                || texts[t + 1].Contains(term, StringComparison.Ordinal)
-                || texts[t + 2].Contains(term, StringComparison.Ordinal)
-                || texts[t + 3].Contains(term, StringComparison.Ordinal))
-                results.Add(_products[i]);
+            if (AnyTextHolds(t, term)) results.Add(_products[i]);
+            else if (words != null && AllWordsHeld(t, words)) byWords.Add(_products[i]);
         }
+        results.AddRange(byWords);
+    }
+
+    /// <summary>The words of a folded term, or null when they would find nothing the phrase does not.</summary>
+    internal static string[] WordsOf(string term)
+    {
+        var words = term.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0 || (words.Length == 1 && words[0] == term)) return null;
+        return words;
+    }
+
+    private bool AnyTextHolds(int first, string part)
+    {
+        var texts = _productTexts;
+        return texts[first].Contains(part, StringComparison.Ordinal)
+               || texts[first + 1].Contains(part, StringComparison.Ordinal)
+               || texts[first + 2].Contains(part, StringComparison.Ordinal)
+               || texts[first + 3].Contains(part, StringComparison.Ordinal);
+    }
+
+    // Each word may sit in another text: a reference and a word of the name ("AN1003 polo") find the product.
+    private bool AllWordsHeld(int first, string[] words)
+    {
+        foreach (var word in words)
+            if (!AnyTextHolds(first, word)) return false;
+        return true;
     }
 
     private void MarkStale() => _stale = true;

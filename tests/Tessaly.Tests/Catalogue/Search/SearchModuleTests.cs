@@ -109,6 +109,43 @@ public class SearchModuleTests : SearchModuleFixture
         Assert.Empty(Module.View.ProductItems);
     }
 
+    [Theory]
+    [InlineData("polo pique", new[] { "polo-a" })]                  // both words, accents folded
+    [InlineData("pique polo", new[] { "polo-a" })]                  // in any order
+    [InlineData("courtes polo", new[] { "polo-a" })]                // the words may come from the long name
+    [InlineData("po201 sport", new[] { "polo-b" })]                 // or from the reference and the name
+    [InlineData("polo  sport", new[] { "polo-b" })]                 // doubled spaces do not matter
+    [InlineData("polo zzz", new string[0])]                         // every word must be there
+    public void Every_word_matches_in_any_order(string term, string[] expected)
+    {
+        RegisterCatalogue();
+        Type(term);
+        Assert.Equal(expected, ProductUids());
+    }
+
+    [Fact]
+    public void Phrase_matches_come_before_matches_of_the_words_alone()
+    {
+        Add("scattered", Record("SC1", "category.polos", shortName: "Coton du polo", ranking: 1));
+        Add("phrase", Record("PH1", "category.polos", shortName: "Polo coton", ranking: 50));
+        Add("other", Record("OT1", "category.polos", shortName: "Polo lin", ranking: 2));
+        RegisterAll();
+
+        Type("polo coton");
+
+        // The better-ranked product holds the words apart, so it comes after the exact phrase.
+        Assert.Equal(new[] { "phrase", "scattered" }, ProductUids());
+        Assert.Equal("2 results", Module.View.ProductsCount.Content);
+    }
+
+    [Fact]
+    public void Category_names_match_by_their_words_too()
+    {
+        RegisterCatalogue();
+        Type("shirts polo");
+        Assert.Equal(new[] { "category.polos" }, Module.CategoryResults.Select(c => c.LongName));
+    }
+
     [Fact]
     public void A_new_registration_is_searched_at_once()
     {
