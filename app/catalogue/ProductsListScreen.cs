@@ -16,6 +16,7 @@ public sealed class ProductsListScreen : Screen
     public const string EMPTY_KEY = "catalogue.products.empty";
     public const string BRAND_FILTER_KEY = "catalogue.filter.brand";
     public const string COLOR_FILTER_KEY = "catalogue.filter.color";
+    public const string CLEAR_FILTERS_KEY = "catalogue.filter.clear";
     public const float CARD_MIN_WIDTH = 200f;
     public const float GRID_MAX_WIDTH = 1200f;
     private const float TOOLBAR_HEIGHT = 64f;
@@ -30,6 +31,7 @@ public sealed class ProductsListScreen : Screen
     private VerticalLayoutGroup _column;
     private GridLayoutGroup _grid;
     private SceneObject _emptyState;
+    private Button _clearFiltersButton;
     private ProductCategory _category;
     private float _laidOutWidth = -1;
 
@@ -46,6 +48,9 @@ public sealed class ProductsListScreen : Screen
     public FilterButton ColorButton => _colorButton;
 
     public SceneObject EmptyState => _emptyState;
+
+    /// <summary>Shown under the empty-list message when a filter left nothing.</summary>
+    public Button ClearFiltersButton => _clearFiltersButton;
 
     public GridLayoutGroup Grid => _grid;
 
@@ -82,11 +87,14 @@ public sealed class ProductsListScreen : Screen
         _grid.Spacing = new Vector2(Theme.Spacing.M, Theme.Spacing.M);
 
         _emptyState = Widgets.Child(_column.SceneObject, "EmptyState");
-        Widgets.FixedHeight(_emptyState, 220);
+        Widgets.FixedHeight(_emptyState, 260);
         var glyph = Widgets.Glyph(_emptyState, "Icon", Icons.SEARCH, 48f, Theme.Palette.TextMuted.WithAlpha(0.6f));
         glyph.RectTransform.Place(Alignment.TopCenter, new Vector2(56, 56), new Vector2(0, 48));
         var message = Widgets.LocalizedLabel(_emptyState, "Message", EMPTY_KEY, Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
         message.RectTransform.StretchHorizontally(48, 120, Theme.Spacing.L, Theme.Spacing.L);
+        _clearFiltersButton = Widgets.LocalizedButton(_emptyState, "ClearFiltersButton", CLEAR_FILTERS_KEY, ButtonStyle.Secondary);
+        RectTransform.Of(_clearFiltersButton.SceneObject).Place(Alignment.TopCenter, new Vector2(240, Theme.BUTTON_HEIGHT), new Vector2(0, 176));
+        _clearFiltersButton.OnClick.AddListener(ClearFilters);
         _emptyState.SetActive(false);
     }
 
@@ -128,7 +136,14 @@ public sealed class ProductsListScreen : Screen
         }
         ShowTexts();
         _emptyState.SetActive(_items.Count == 0);
+        _clearFiltersButton.SceneObject.SetActive(filter?.HasFilter == true);
         _grid.SceneObject.SetActive(_items.Count > 0);
+    }
+
+    private void ClearFilters()
+    {
+        Provider.Of<SearchFilter>()?.ClearFilters();
+        Refresh();
     }
 
     private void ShowTexts()

@@ -44,14 +44,22 @@ public sealed class SearchFilter : ChangeNotifier
     /// <summary>Keeps the filters when the category is the current one, clears them otherwise.</summary>
     public void SetCategory(ProductCategory category)
     {
-        if (!IsSameCategory(Category, category))
-        {
-            _colorFamilyFilter = new List<ColorFamily>();
-            _colorFilter = new List<string>();
-            _brandFilter = new List<string>();
-            _styleFilter = new List<string>();
-        }
+        var changed = !IsSameCategory(Category, category);
         Category = category;
+        if (changed) ClearFilters();
+        else NotifyListeners();
+    }
+
+    /// <summary>True while a brand or colour filter narrows the list.</summary>
+    public bool HasFilter => _brandFilter.Count > 0 || _colorFamilyFilter.Count > 0 || _colorFilter.Count > 0;
+
+    /// <summary>Drops every applied filter; the category stays.</summary>
+    public void ClearFilters()
+    {
+        _colorFamilyFilter = new List<ColorFamily>();
+        _colorFilter = new List<string>();
+        _brandFilter = new List<string>();
+        _styleFilter = new List<string>();
         NotifyListeners();
     }
 

@@ -71,6 +71,15 @@ public class ProductsListScreenTests : CatalogueScreenFixture
         Assert.Empty(_list.Items);
         Assert.True(_list.EmptyState.ActiveSelf);
         Assert.Equal("0 products", _list.CountText.Content);
+        Assert.True(_list.ClearFiltersButton.SceneObject.ActiveSelf);
+
+        // Clearing brings back the whole category and puts the buttons out.
+        _list.ClearFiltersButton.OnClick.Invoke();
+        Assert.Empty(_filter.BrandFilter);
+        Assert.Equal(new[] { "B", "C", "A" }, _list.Items.Select(i => i.ReferenceText.Content));
+        Assert.False(_list.EmptyState.ActiveSelf);
+        Assert.False(_list.BrandButton.IsActive);
+        Assert.Same(TEES, _filter.Category);
     }
 
     [Fact]

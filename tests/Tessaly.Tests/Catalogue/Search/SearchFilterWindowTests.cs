@@ -68,6 +68,33 @@ public class SearchFilterWindowTests : WindowTest
         Assert.True(Driver.Screenshot(ScreenshotPath("search-history-" + locale)));
     }
 
+    [Fact]
+    public void A_filter_that_leaves_nothing_offers_to_clear_the_filters()
+    {
+        if (!HasDisplay) return;
+        StartApp(1280, 800, "fr");
+        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
+        RegisterProducts();
+        var filter = Provider.Of<SearchFilter>();
+        var polos = Provider.Of<CategoryProvider>().GetCategory("category.polos");
+        filter.SetCategory(polos);
+        // No polo comes in green.
+        filter.SetColorFilter(filter.ColorFamilies.Where(f => f.MainColorName == "Vert"));
+
+        App.Navigator.Push<ProductsListScreen>(null, polos);
+        var list = App.Navigator.GetScreen<ProductsListScreen>();
+        Driver.RunFrames(10);
+        Assert.Empty(list.Items);
+        Assert.True(Driver.IsDisplayed("Effacer les filtres"));
+        Assert.True(Driver.Screenshot(ScreenshotPath("products-filtered-empty")));
+
+        Driver.Click("Effacer les filtres");
+        Driver.RunFrames(4);
+        Assert.Equal(3, list.Items.Count);
+        Assert.Empty(filter.ColorFamilyFilter);
+        Assert.False(Driver.IsDisplayed("Effacer les filtres"));
+    }
+
     private void RegisterProducts()
     {
         var records = new List<ProductDto>
