@@ -1,7 +1,7 @@
 using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using Xunit;
-using Xunit.Abstractions;
+using Tessaly.TestSupport;
 
 namespace Orvane.Platform.Tests.Ui;
 
@@ -11,19 +11,9 @@ namespace Orvane.Platform.Tests.Ui;
 /// </summary>
 public class BlankGlyphWindowTests
 {
-    private readonly ITestOutputHelper _output;
-
-    public BlankGlyphWindowTests(ITestOutputHelper output) => _output = output;
-
-    [Fact]
+    [WindowFact]
     public void No_break_and_narrow_spaces_have_a_width()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            _output.WriteLine("Skipped: no display (run under xvfb-run).");
-            return;
-        }
         WindowHost.Open(new WindowOptions { Title = "blank-glyphs", Width = 320, Height = 200, Resizable = false });
         try
         {

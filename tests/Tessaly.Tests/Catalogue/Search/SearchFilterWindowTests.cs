@@ -68,10 +68,9 @@ public class SearchFilterWindowTests : WindowTest
         Assert.True(Driver.Screenshot(ScreenshotPath("search-history-" + locale)));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_filter_that_leaves_nothing_offers_to_clear_the_filters()
     {
-        if (!HasDisplay) return;
         StartApp(1280, 800, "fr");
         Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
         RegisterProducts();
