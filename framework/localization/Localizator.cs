@@ -80,6 +80,18 @@ public sealed class Localizator : Asset
         }
     }
 
+    /// <summary>
+    /// The user's choice of language, kept in the preferences: a locale code, or null for "as the
+    /// system", which forgets the saved one. The texts change at once; a code the file lacks falls
+    /// back as at start.
+    /// </summary>
+    public static void ChooseLocale(string localeCode)
+    {
+        if (string.IsNullOrEmpty(localeCode)) Preferences.Default.DeleteKey(USER_LOCALE_KEY);
+        else UserLocale = localeCode;
+        ApplyStartupLocale();
+    }
+
     /// <summary>The text of <paramref name="key"/> from the default localizator; empty when there is none.</summary>
     public static string Tr(string key) => DefaultInstance?.GetLocalizedText(key) ?? "";
 

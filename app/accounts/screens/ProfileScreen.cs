@@ -4,9 +4,11 @@ using Tessaly.Sync;
 
 namespace Tessaly.Accounts;
 
-/// <summary>The profile tab: the account, downloads, legal notices and about.</summary>
+/// <summary>The profile tab: the account, downloads, legal notices and about, and the language of the texts.</summary>
 public sealed class ProfileScreen : FormScreen
 {
+    public LanguageChoice Language { get; private set; }
+
     protected override void Awake()
     {
         base.Awake();
@@ -15,5 +17,6 @@ public sealed class ProfileScreen : FormScreen
         AddButton("DownloadsButton", "profile.button.downloads", ButtonStyle.Secondary).OnClick.AddListener(() => Navigator.Push<DownloadsScreen>());
         AddButton("LegalsButton", "profile.button.legals", ButtonStyle.Secondary).OnClick.AddListener(() => Navigator.Push<LegalsScreen>());
         AddButton("AboutButton", "profile.button.about", ButtonStyle.Secondary).OnClick.AddListener(() => Navigator.Push<AboutScreen>());
+        Language = LanguageChoice.Build(Column.SceneObject);
     }
 }

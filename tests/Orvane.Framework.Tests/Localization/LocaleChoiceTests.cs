@@ -47,6 +47,28 @@ public class LocaleChoiceTests : IDisposable
     }
 
     [Fact]
+    public void A_chosen_language_applies_at_once_and_is_kept_and_system_follows_the_device_again()
+    {
+        CultureInfo.CurrentUICulture = new CultureInfo("en-GB");
+        Localizator.ApplyStartupLocale();
+        var changes = new List<string>();
+        _localizator.OnLocaleChanged += changes.Add;
+
+        Localizator.ChooseLocale("de");
+        Assert.Equal("Hallo", _localizator.GetLocalizedText("greeting"));
+        Assert.Equal("de", Localizator.UserLocale);
+
+        // A restart reads the choice back.
+        Localizator.ApplyStartupLocale();
+        Assert.Equal("de", _localizator.CurrentLocale);
+
+        Localizator.ChooseLocale(null);
+        Assert.Equal("en", _localizator.CurrentLocale);
+        Assert.False(Preferences.Default.HasKey(Localizator.USER_LOCALE_KEY));
+        Assert.Equal(new[] { "de", "de", "en" }, changes);
+    }
+
+    [Fact]
     public void The_saved_locale_lives_in_the_preferences()
     {
         Assert.Null(Localizator.UserLocale);
