@@ -24,6 +24,9 @@ public sealed class TessalyApp
 {
     public const string NAVIGATOR_NAME = "Main Navigator";
 
+    /// <summary>The owner line under the name ("by Calvora"), in the language of the texts.</summary>
+    public const string OWNER_KEY = "app.owner";
+
     // Sort orders: pages, then overlays above them, then the splash above everything.
     public const int PAGE_SORT_ORDER = 0;
     public const int OVERLAY_SORT_ORDER = 50;
@@ -42,7 +45,7 @@ public sealed class TessalyApp
     {
         var app = new TessalyApp();
         Orvane.Platform.Device.AppInfo.ApplicationAssembly = typeof(TessalyApp).Assembly;
-        Branding.Current = new Branding("Tessaly", "by Calvora");
+        Branding.Current = new Branding("Tessaly", OWNER_KEY);
         UiSystem.Install();
         app.RegisterAssets();
         RuntimeObjectManager.Initialize();

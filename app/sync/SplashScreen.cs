@@ -41,7 +41,7 @@ public sealed class SplashScreen : Screen
         var title = Widgets.Label(center, "Title", "Tessaly", Theme.Type.DISPLAY, Theme.Palette.TextOnDark, bold: true, align: HorizontalAlign.Center);
         title.RectTransform.Place(Alignment.TopCenter, new Vector2(320, 56), new Vector2(0, MARK_SIZE + Theme.Spacing.L));
 
-        var subtitle = Widgets.Label(center, "Subtitle", "by Calvora", Theme.Type.BODY, Theme.Palette.TextOnDarkMuted, align: HorizontalAlign.Center);
+        var subtitle = Widgets.LocalizedLabel(center, "Subtitle", TessalyApp.OWNER_KEY, Theme.Type.BODY, Theme.Palette.TextOnDarkMuted, align: HorizontalAlign.Center);
         subtitle.RectTransform.Place(Alignment.TopCenter, new Vector2(320, 24), new Vector2(0, MARK_SIZE + Theme.Spacing.L + 56));
 
         _ring = Widgets.Panel(SceneObject, "Loader", Theme.Palette.AccentSoft);

@@ -26,7 +26,7 @@ public sealed class AboutScreen : Screen
         var mark = Widgets.BrandMark(markRow, MARK_SIZE, Theme.Palette.Primary, Theme.Palette.Accent);
         RectTransform.Of(mark).Place(Alignment.BottomCenter, new System.Numerics.Vector2(MARK_SIZE, MARK_SIZE));
         Widgets.Label(page.SceneObject, "AppName", brand.AppName, Theme.Type.TITLE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
-        Widgets.Label(page.SceneObject, "Owner", brand.Owner, Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
+        Widgets.LocalizedLabel(page.SceneObject, "Owner", brand.OwnerKey, Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
         var version = Widgets.Label(page.SceneObject, "Version", "", Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
         _localizedVersionText = version.SceneObject.AddComponent<LocalizedVersionText>();
         _localizedVersionText.Key = "about.version";

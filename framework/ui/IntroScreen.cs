@@ -57,7 +57,7 @@ public sealed class IntroScreen : Screen
         RectTransform.Of(mark).Place(Alignment.TopCenter, new Vector2(MARK_SIZE, MARK_SIZE));
         Widgets.Label(heroContent, "AppName", brand.AppName, Theme.Type.DISPLAY, Theme.Palette.TextOnDark, bold: true, align: HorizontalAlign.Center)
             .RectTransform.Place(Alignment.TopCenter, new Vector2(Theme.COLUMN_MAX_WIDTH, 56), new Vector2(0, MARK_SIZE + Theme.Spacing.M));
-        Widgets.Label(heroContent, "Owner", brand.Owner, Theme.Type.BODY, Theme.Palette.TextOnDarkMuted, align: HorizontalAlign.Center)
+        Widgets.LocalizedLabel(heroContent, "Owner", brand.OwnerKey, Theme.Type.BODY, Theme.Palette.TextOnDarkMuted, align: HorizontalAlign.Center)
             .RectTransform.Place(Alignment.TopCenter, new Vector2(Theme.COLUMN_MAX_WIDTH, 24), new Vector2(0, MARK_SIZE + Theme.Spacing.M + 58));
 
         // The actions, in a column that stays readable on a wide window.

@@ -6,9 +6,9 @@ namespace Tessaly.Tests.Window;
 public class GeneralScreensWindowTests : WindowTest
 {
     [WindowTheory]
-    [InlineData("fr", "Mentions légales", "Annuler")]
-    [InlineData("en", "Legal notice", "Cancel")]
-    public void Legal_about_and_popup_screens_render_in_the_chosen_language(string locale, string legalTitle, string cancel)
+    [InlineData("fr", "Mentions légales", "Annuler", "par Calvora")]
+    [InlineData("en", "Legal notice", "Cancel", "by Calvora")]
+    public void Legal_about_and_popup_screens_render_in_the_chosen_language(string locale, string legalTitle, string cancel, string owner)
     {
         StartApp(1280, 800, locale);
         Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
@@ -23,6 +23,7 @@ public class GeneralScreensWindowTests : WindowTest
         App.Navigator.Push<AboutScreen>();
         Driver.RunFrames(2);
         Assert.True(Driver.IsDisplayed("Tessaly"));
+        Assert.True(Driver.IsDisplayed(owner), $"'{owner}' is not on the about screen");
         Assert.True(Driver.Screenshot(ScreenshotPath("about-" + locale)));
         Driver.Click("BackButton");
         Assert.IsType<IntroScreen>(App.Navigator.Current);
