@@ -138,6 +138,24 @@ public sealed class ProjectProvider : ChangeNotifier, IRuntimeObject, IProjectCo
         return true;
     }
 
+    /// <summary>
+    /// Replaces the quantities per size of a configuration of the current project (sizes at zero
+    /// are dropped) and saves; false, with nothing reported, when it is not in the project or was not saved.
+    /// </summary>
+    public bool UpdateQuantities(ProductConfiguration configuration, IReadOnlyDictionary<string, int> quantities)
+    {
+        if (CurrentProject is not { } project || configuration == null || quantities == null) return false;
+        if (quantities.Values.Any(q => q < 0)) throw new ArgumentOutOfRangeException(nameof(quantities), "a quantity is negative");
+        var stored = project.Products.FirstOrDefault(c => c.ConfigurationGuid == configuration.ConfigurationGuid);
+        if (stored == null) return false;
+        var before = stored.Quantities;
+        stored.Quantities = quantities.Where(q => q.Value > 0).ToDictionary(q => q.Key, q => q.Value, StringComparer.Ordinal);
+        if (!Save(project, () => stored.Quantities = before)) return false;
+        if (!ReferenceEquals(stored, configuration)) configuration.Quantities = new Dictionary<string, int>(stored.Quantities, StringComparer.Ordinal);
+        OnProductUpdated?.Invoke(stored);
+        return true;
+    }
+
     public bool ConfigurationIsInProject(string guid) =>
         CurrentProject is { } project && project.Products.Any(c => c.ConfigurationGuid == guid);
 
