@@ -33,6 +33,7 @@ public sealed class ProjectDetailsScreen : Screen
     private VerticalLayoutGroup _list;
     private SceneObject _empty;
     private ProjectProvider _listenedTo;
+    private string _builtFor;
 
     /// <summary>Opens the AR scene for the current project; the AR button does nothing while it is unset.</summary>
     public IProjectArLauncher Ar { get; set; }
@@ -84,7 +85,8 @@ public sealed class ProjectDetailsScreen : Screen
         _sendButton = Widgets.LocalizedButton(buttons.SceneObject, "SendButton", "projectdetails.button.send", ButtonStyle.Secondary);
         _arButton = Widgets.LocalizedButton(buttons.SceneObject, "ArButton", "projectdetails.button.ar", ButtonStyle.Secondary);
         _addButton.OnClick.AddListener(() => Navigator.PushNewRoute<CategoriesListScreen>());
-        _editButton.OnClick.AddListener(() => Navigator.Push<EditProjectScreen>());
+        // Over the details, not instead of them: coming back must not rebuild the list.
+        _editButton.OnClick.AddListener(() => Navigator.PushOverlay<EditProjectScreen>());
         _sendButton.OnClick.AddListener(Send);
         _arButton.OnClick.AddListener(OpenAr);
 
@@ -105,7 +107,13 @@ public sealed class ProjectDetailsScreen : Screen
         var projects = Provider.Of<ProjectProvider>();
         Listen(projects);
         RefreshName();
-        Rebuild();
+        // Coming back from the edit screen or the quantity grid finds the same rows: keep them.
+        if (Signature(projects?.CurrentProject) != _builtFor) Rebuild();
+        else
+        {
+            foreach (var item in _items) item.ShowQuantities();
+            RefreshCounts();
+        }
     }
 
     public override void OnHide(AnimationProfile animation)
@@ -127,6 +135,7 @@ public sealed class ProjectDetailsScreen : Screen
         Rebuilds++;
         _items.DestroyAll();
         var project = Provider.Of<ProjectProvider>()?.CurrentProject;
+        _builtFor = Signature(project);
         foreach (var configuration in project?.Products ?? new List<ProductConfiguration>())
         {
             var item = Widgets.Child(_list.SceneObject, "Configuration " + configuration.ConfigurationGuid).AddComponent<ProductConfigurationItem>();
@@ -136,6 +145,11 @@ public sealed class ProjectDetailsScreen : Screen
         }
         RefreshCounts();
     }
+
+    // What the rows show: which project, which configurations in which colours, with or without logos.
+    private static string Signature(Project project) => project == null
+        ? null
+        : project.ProjectId + "|" + string.Join("|", project.Products.Select(c => c.ConfigurationGuid + ":" + c.VariantId + ":" + (c.Customizations?.Count ?? 0)));
 
     private void Listen(ProjectProvider projects)
     {
