@@ -96,7 +96,8 @@ public sealed class TessalyApp
         Resources.Register(Toaster.RESOURCE_FOLDER, toaster);
         IUserMessages messages = new ToastMessages(toaster);
         // Projects, AR and the customizer plug in here: the catalogue screens reach them only through these.
-        var catalogue = new CatalogueFeatures { ProjectContext = _projects };
+        var projectActions = new ProjectActions(_projects, Navigator, messages);
+        var catalogue = new CatalogueFeatures { ProjectContext = _projects, Projects = projectActions };
 
         var splash = ScreenFactory.CreateTemplate<SplashScreen>(Navigator, SPLASH_SORT_ORDER, templates);
         var intro = ScreenFactory.CreateTemplate<IntroScreen>(Navigator, PAGE_SORT_ORDER, templates);
@@ -111,7 +112,10 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<AccountScreen>(Navigator, PAGE_SORT_ORDER + 1, templates);
         ScreenFactory.CreateTemplate<ProfileScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<DeleteAccountReauthenticationScreen>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;
-        ScreenFactory.CreateTemplate<DeleteAccountConfirmationScreen>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;
+        var deleteAccount = ScreenFactory.CreateTemplate<DeleteAccountConfirmationScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
+        deleteAccount.Messages = messages;
+        // Customers' details in projects must not outlive the account on this device.
+        deleteAccount.OnAccountDeleted.AddListener(_projects.DeleteAllProjectsOf);
         ScreenFactory.CreateTemplate<ResolverLoadingScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<DownloadWarningScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<HomeScreen>(Navigator, PAGE_SORT_ORDER, templates).Features = catalogue;
@@ -126,12 +130,14 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<DownloadsScreen>(Navigator, PAGE_SORT_ORDER + 2, templates);
         ScreenFactory.CreateTemplate<BrandFilterScreen>(Navigator, PAGE_SORT_ORDER + 3, templates);
         ScreenFactory.CreateTemplate<ColorFilterScreen>(Navigator, PAGE_SORT_ORDER + 3, templates);
-        ScreenFactory.CreateTemplate<ProjectsListScreen>(Navigator, PAGE_SORT_ORDER, templates);
-        ScreenFactory.CreateTemplate<NewProjectScreen>(Navigator, PAGE_SORT_ORDER + 1, templates);
-        ScreenFactory.CreateTemplate<ProjectDetailsScreen>(Navigator, PAGE_SORT_ORDER, templates);
-        ScreenFactory.CreateTemplate<EditProjectScreen>(Navigator, PAGE_SORT_ORDER + 1, templates);
-        ScreenFactory.CreateTemplate<QuantitiesScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
-        ScreenFactory.CreateTemplate<AddToProjectPanel>(Navigator, OVERLAY_SORT_ORDER, templates);
+        var projectsList = ScreenFactory.CreateTemplate<ProjectsListScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        projectsList.Features = catalogue;
+        projectsList.Messages = messages;
+        ScreenFactory.CreateTemplate<NewProjectScreen>(Navigator, PAGE_SORT_ORDER + 1, templates).Messages = messages;
+        ScreenFactory.CreateTemplate<ProjectDetailsScreen>(Navigator, PAGE_SORT_ORDER, templates).Messages = messages;
+        ScreenFactory.CreateTemplate<EditProjectScreen>(Navigator, PAGE_SORT_ORDER + 2, templates).Messages = messages;
+        ScreenFactory.CreateTemplate<QuantitiesScreen>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;
+        ScreenFactory.CreateTemplate<AddToProjectPanel>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;
         ScreenFactory.CreateTemplate<DeleteConfirmationScreen>(Navigator, OVERLAY_SORT_ORDER + 1, templates);
         ScreenFactory.CreateTemplate<UpdateScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<PopupScreen>(Navigator, OVERLAY_SORT_ORDER, templates);

@@ -1,3 +1,4 @@
+using Orvane.Core;
 using Orvane.Navigation;
 using Orvane.Ui;
 
@@ -17,12 +18,17 @@ public sealed class DeleteAccountConfirmationScreen : FormScreen
         cancel.OnClick.AddListener(() => Navigator.Pop());
     }
 
+    /// <summary>Raised with the deleted account's user id, so that what the device keeps of it can go too.</summary>
+    public SafeAction<string> OnAccountDeleted { get; set; } = new();
+
     private async void Confirm()
     {
         if (IsBusy) return;
         ShowLoader(true);
+        var userId = Auth.Service?.CurrentUser?.UserId;
         if (await Auth.DeleteAccountAsync())
         {
+            if (!string.IsNullOrEmpty(userId)) OnAccountDeleted?.Invoke(userId);
             AccountSession.Forget();
             Navigator.PushNewRoute<IntroScreen>();
             return;

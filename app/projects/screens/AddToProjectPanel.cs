@@ -66,6 +66,9 @@ public sealed class AddToProjectPanel : Screen
         else Close();
     }
 
+    /// <summary>Where the screen's toasts go.</summary>
+    public IUserMessages Messages { get; set; } = LoggedMessages.Instance;
+
     protected override void Awake()
     {
         base.Awake();
@@ -202,7 +205,7 @@ public sealed class AddToProjectPanel : Screen
         var (_, project) = projects.TryGetProject(manifest);
         if (project == null)
         {
-            UserMessages.Error(ProjectsListScreen.OPEN_FAILED_KEY);
+            Messages.Error(ProjectsListScreen.OPEN_FAILED_KEY);
             return;
         }
         Added(projects.AddProductToProject(_configuration, project) != null);
@@ -221,11 +224,11 @@ public sealed class AddToProjectPanel : Screen
         if (!saved)
         {
             _submit.SetInteractable(true);
-            UserMessages.Error(NewProjectScreen.SAVE_FAILED_KEY);
+            Messages.Error(NewProjectScreen.SAVE_FAILED_KEY);
             return;
         }
         Close();
-        UserMessages.Info(ADDED_KEY);
+        Messages.Info(ADDED_KEY);
     }
 
     private static Button Row(SceneObject parent, string name, int icon, Color color)

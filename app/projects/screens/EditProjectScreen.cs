@@ -27,7 +27,7 @@ public sealed class EditProjectScreen : ProjectFormScreen
     {
         if (Provider.Of<ProjectProvider>() is not { } projects || !projects.UpdateProjectInfo(values))
         {
-            UserMessages.Error(NewProjectScreen.SAVE_FAILED_KEY);
+            Messages.Error(NewProjectScreen.SAVE_FAILED_KEY);
             return;
         }
         Navigator.Pop();

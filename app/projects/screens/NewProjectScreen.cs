@@ -20,7 +20,7 @@ public sealed class NewProjectScreen : ProjectFormScreen
         if (project == null)
         {
             SubmitButton.SetInteractable(true);
-            UserMessages.Error(SAVE_FAILED_KEY);
+            Messages.Error(SAVE_FAILED_KEY);
             return;
         }
         projects.SetCurrentProject(project);

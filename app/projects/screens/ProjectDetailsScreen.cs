@@ -61,6 +61,9 @@ public sealed class ProjectDetailsScreen : Screen
 
     public override bool CanGoBack => true;
 
+    /// <summary>Where the screen's toasts go.</summary>
+    public IUserMessages Messages { get; set; } = LoggedMessages.Instance;
+
     protected override void Awake()
     {
         base.Awake();
@@ -200,7 +203,7 @@ public sealed class ProjectDetailsScreen : Screen
     {
         if (Provider.Of<ProjectProvider>() is not { } projects) return;
         // The removal notification rebuilds the list without the row.
-        if (!projects.RemoveProduct(configuration)) UserMessages.Error(NewProjectScreen.SAVE_FAILED_KEY);
+        if (!projects.RemoveProduct(configuration)) Messages.Error(NewProjectScreen.SAVE_FAILED_KEY);
     }
 
     private void Send()
@@ -210,7 +213,7 @@ public sealed class ProjectDetailsScreen : Screen
         if (!SystemOpener.Open(url))
         {
             Log.Warning("ProjectDetailsScreen:: the mail application could not be opened");
-            UserMessages.Error(MAIL_FAILED_KEY);
+            Messages.Error(MAIL_FAILED_KEY);
             return;
         }
         Analytics.Shared.LogProjectSummaryEmail();

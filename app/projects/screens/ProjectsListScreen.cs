@@ -45,6 +45,12 @@ public sealed class ProjectsListScreen : Screen
 
     public BottomNavigation BottomNavigation => _bottomNavigation;
 
+    /// <summary>What the bottom bar's projects tab reaches.</summary>
+    public CatalogueFeatures Features { get; set; } = CatalogueFeatures.None;
+
+    /// <summary>Where the screen's toasts go.</summary>
+    public IUserMessages Messages { get; set; } = LoggedMessages.Instance;
+
     protected override void Awake()
     {
         base.Awake();
@@ -86,6 +92,7 @@ public sealed class ProjectsListScreen : Screen
     public override void OnDisplay(AnimationProfile animation, object arguments)
     {
         base.OnDisplay(animation, arguments);
+        _bottomNavigation.Projects = Features.Projects;
         _search.SetTextWithoutNotify("");
         _manifests = Provider.Of<ProjectProvider>()?.GetManifests() ?? new List<ProjectManifest>();
         if (_byName.IsOn) Rebuild();
@@ -143,7 +150,7 @@ public sealed class ProjectsListScreen : Screen
         var (_, project) = projects.TryGetProject(manifest);
         if (project == null)
         {
-            UserMessages.Error(OPEN_FAILED_KEY);
+            Messages.Error(OPEN_FAILED_KEY);
             return;
         }
         projects.SetCurrentProject(project);

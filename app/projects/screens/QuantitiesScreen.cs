@@ -38,6 +38,9 @@ public sealed class QuantitiesScreen : Screen
 
     public override void GoBack() => Navigator?.Pop(MoveOut.Right);
 
+    /// <summary>Where the screen's toasts go.</summary>
+    public IUserMessages Messages { get; set; } = LoggedMessages.Instance;
+
     protected override void Awake()
     {
         base.Awake();
@@ -143,7 +146,7 @@ public sealed class QuantitiesScreen : Screen
         if (_configuration == null || ReadQuantities() is not { } quantities) return;
         if (Provider.Of<ProjectProvider>() is not { } projects || !projects.UpdateQuantities(_configuration, quantities))
         {
-            UserMessages.Error(NewProjectScreen.SAVE_FAILED_KEY);
+            Messages.Error(NewProjectScreen.SAVE_FAILED_KEY);
             return;
         }
         GoBack();

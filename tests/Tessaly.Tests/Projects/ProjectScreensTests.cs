@@ -16,6 +16,7 @@ public sealed class ProjectScreensTests : CatalogueScreenFixture
 {
     private readonly AnalyticsClient _events = new(null, null);
     private readonly List<string> _opened = new();
+    private readonly RecordedMessages _messages = new();
     private readonly Func<string, bool> _previousOpener;
     private DateTime _now = new(2026, 3, 14, 9, 0, 0);
 
@@ -35,6 +36,7 @@ public sealed class ProjectScreensTests : CatalogueScreenFixture
         Panel = ScreenFactory.Create<AddToProjectPanel>(Navigator, new ScreenInfo(nameof(AddToProjectPanel)), 60);
         Delete = ScreenFactory.Create<DeleteConfirmationScreen>(Navigator, new ScreenInfo(nameof(DeleteConfirmationScreen)), 61);
         ScreenFactory.Create<CategoriesListScreen>(Navigator, new ScreenInfo(nameof(CategoriesListScreen)), 3);
+        (List.Messages, New.Messages, Details.Messages, Edit.Messages, Quantities.Messages, Panel.Messages) = (_messages, _messages, _messages, _messages, _messages, _messages);
         _previousOpener = SystemOpener.Handler;
         SystemOpener.Handler = url => { _opened.Add(url); return true; };
     }
@@ -241,7 +243,7 @@ public sealed class ProjectScreensTests : CatalogueScreenFixture
         var before = _events.PendingEvents.Count;
         Details.SendButton.OnClick.Invoke();
         Assert.Equal(before, _events.PendingEvents.Count);
-        Assert.Contains(ProjectDetailsScreen.MAIL_FAILED_KEY, Toasts);
+        Assert.Contains(ProjectDetailsScreen.MAIL_FAILED_KEY, _messages.Errors);
     }
 
     [Fact]
@@ -269,6 +271,24 @@ public sealed class ProjectScreensTests : CatalogueScreenFixture
         Assert.Single(Projects.GetProject(made).Products);
         Assert.Null(Projects.CurrentProject);
         Assert.NotSame(Panel, Navigator.Current);
+        Assert.Equal(new[] { AddToProjectPanel.ADDED_KEY, AddToProjectPanel.ADDED_KEY }, _messages.Infos);
+    }
+
+    [Fact]
+    public void Add_to_project_goes_into_the_current_project_and_back_to_it_or_opens_the_sheet_without_one()
+    {
+        var actions = new ProjectActions(Projects, Navigator, _messages);
+        actions.AddToProject(Navigator, new ProductConfiguration(UID, "noir"));
+        Assert.Same(Panel, Navigator.Current);
+        actions.CloseAddToProjectPanel();
+        Assert.NotSame(Panel, Navigator.Current);
+
+        var project = Create("Courant");
+        Projects.SetCurrentProject(project);
+        actions.AddToProject(Navigator, new ProductConfiguration(UID, "blanc"));
+        Assert.Same(Details, Navigator.Current);
+        Assert.Equal("blanc", Assert.Single(Projects.GetProject(Projects.GetManifest(project)).Products).VariantId);
+        Assert.Single(Details.Items);
     }
 
     [Fact]
@@ -305,7 +325,7 @@ public sealed class ProjectScreensTests : CatalogueScreenFixture
         Assert.Equal(2, List.Rows.Count);
         List.Rows.Single(r => r.NameText.Content == "Abîmé").Button.OnClick.Invoke();
 
-        Assert.Contains(ProjectsListScreen.OPEN_FAILED_KEY, Toasts);
+        Assert.Contains(ProjectsListScreen.OPEN_FAILED_KEY, _messages.Errors);
         Assert.Same(List, Navigator.Current);
         Assert.Equal("{ not json", File.ReadAllText(badPath));
     }
