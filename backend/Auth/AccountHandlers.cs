@@ -20,7 +20,7 @@ public static class AccountHandlers
             return Errors.MalformedBody();
         }
         var (outcome, _, retryAfter) = await credentials.CheckAsync(user.Email, body.Password, ClientAddress.Of(context), "re-authentication");
-        if (CredentialRefusal.For(outcome, retryAfter, context, options) is { } refusal) return refusal;
+        if (CredentialRefusal.For(outcome, retryAfter, context) is { } refusal) return refusal;
         var authTime = await sessions.MarkReauthenticatedAsync(user.SessionId);
         var idToken = issuer.Issue(user.UserId, user.Email, user.SessionId, authTime);
         return TypedResults.Ok(new TokenResponse(idToken, null, (int)issuer.Lifetime.TotalSeconds, user.UserId, user.Email));

@@ -23,32 +23,40 @@ public sealed class CredentialChecker
     }
 
     /// <param name="purpose">"sign-in" or "re-authentication", for the log.</param>
-    /// <returns>The outcome, the account when accepted, and how long a throttled caller must wait.</returns>
-    public async Task<(CredentialOutcome Outcome, AccountRow Account, TimeSpan RetryAfter)> CheckAsync(string email, string password, string address, string purpose)
+    /// <returns>The outcome, the account when accepted, and how long to wait when throttled.</returns>
+    public async Task<(CredentialOutcome Outcome, AccountRow Account, TimeSpan RetryAfter)> CheckAsync(
+        string email, string password, string address, string purpose)
     {
-        var key = EmailAddress.Key(email);
-        if (_throttle.IsBlocked(key, address))
+        // Reserved before the slow check, so concurrent attempts count against the limit at once.
+        var reservation = _throttle.TryReserve(EmailAddress.Key(email), address, out var retryAfter);
+        if (reservation is null)
         {
             Log(purpose, email, address, "refused, too many failures");
-            return (CredentialOutcome.Throttled, null, _throttle.RetryAfter(key, address));
+            return (CredentialOutcome.Throttled, null, retryAfter);
         }
-        var account = await _accounts.FindByEmailAsync(email);
         var accepted = false;
-        if (account is null)
+        AccountRow account = null;
+        try
         {
-            _hasher.VerifyDecoy(password);
+            account = await _accounts.FindByEmailAsync(email);
+            if (account is null)
+            {
+                _hasher.VerifyDecoy(password);
+            }
+            else
+            {
+                accepted = _hasher.Verify(password, account.PasswordHash);
+            }
         }
-        else
+        finally
         {
-            accepted = _hasher.Verify(password, account.PasswordHash);
+            _throttle.Complete(reservation, accepted);
         }
         if (!accepted)
         {
-            _throttle.RecordFailure(key, address);
             Log(purpose, email, address, account is null ? "failed, unknown account" : "failed, wrong password");
             return (CredentialOutcome.Rejected, null, TimeSpan.Zero);
         }
-        _throttle.RecordSuccess(key);
         Log(purpose, email, address, "succeeded");
         return (CredentialOutcome.Accepted, account, TimeSpan.Zero);
     }

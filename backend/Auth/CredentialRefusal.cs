@@ -1,6 +1,5 @@
 using Microsoft.AspNetCore.Http.HttpResults;
 using Tessaly.Backend.Common;
-using Tessaly.Backend.Hosting;
 
 namespace Tessaly.Backend.Auth;
 
@@ -8,14 +7,12 @@ namespace Tessaly.Backend.Auth;
 public static class CredentialRefusal
 {
     /// <summary>Null when the credentials were accepted; otherwise the error to send back.</summary>
-    /// <param name="retryAfter">How long a throttled caller must wait; the whole window when unknown.</param>
-    public static JsonHttpResult<ApiError> For(CredentialOutcome outcome, TimeSpan retryAfter, HttpContext context, BackendOptions options)
+    public static JsonHttpResult<ApiError> For(CredentialOutcome outcome, TimeSpan retryAfter, HttpContext context)
     {
         switch (outcome)
         {
             case CredentialOutcome.Throttled:
-                var wait = retryAfter > TimeSpan.Zero ? retryAfter : options.SignInFailureWindow;
-                context.Response.Headers.RetryAfter = ((long)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                context.Response.Headers.RetryAfter = ((int)Math.Ceiling(retryAfter.TotalSeconds)).ToString();
                 return Errors.TooManyAttempts();
             case CredentialOutcome.Rejected:
                 return Errors.InvalidCredentials();

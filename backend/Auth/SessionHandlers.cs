@@ -16,7 +16,7 @@ public static class SessionHandlers
             return Errors.MalformedBody();
         }
         var (outcome, account, retryAfter) = await credentials.CheckAsync(body.Email, body.Password, ClientAddress.Of(context), "sign-in");
-        if (CredentialRefusal.For(outcome, retryAfter, context, options) is { } refusal) return refusal;
+        if (CredentialRefusal.For(outcome, retryAfter, context) is { } refusal) return refusal;
         var (session, refreshToken) = await sessions.CreateAsync(account.Id, options.RefreshTokenLifetime);
         var idToken = issuer.Issue(account.Id, account.Email, session.Id, session.AuthTime);
         return TypedResults.Ok(new TokenResponse(idToken, refreshToken, (int)issuer.Lifetime.TotalSeconds, account.Id, account.Email));

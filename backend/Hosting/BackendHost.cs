@@ -113,8 +113,7 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton(new ContextHolder());
         services.AddSingleton(sp => sp.GetRequiredService<ContextHolder>().Context);
         services.AddSingleton(new TokenIssuer(keys, options.Clock, options.TokenLifetime));
-        services.AddSingleton(new SignInThrottle(
-            options.MaxFailedSignInsPerAccount, options.MaxFailedSignInsPerAddress, options.SignInFailureWindow, options.Clock));
+        services.AddSingleton(new SignInThrottle(SignInThrottleSettings.From(options), options.Clock));
         services.AddSingleton(new Outbox(Path.Combine(dataDir, OUTBOX_DIR), options.Clock));
         services.AddSingleton<AccountRepository>();
         services.AddSingleton<OrganizationRepository>();

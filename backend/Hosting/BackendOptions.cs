@@ -35,11 +35,21 @@ public sealed class BackendOptions
 
     public int PasswordIterations { get; set; } = 310_000;
 
-    public int MaxFailedSignInsPerAccount { get; set; } = 5;
+    /// <summary>Failed sign-ins of one account from one address before that address backs off for it.</summary>
+    public int MaxFailedSignInsPerAccountAndAddress { get; set; } = 5;
 
+    /// <summary>Failed sign-ins from one address, across accounts, before it backs off for the accounts never signed in from there.</summary>
     public int MaxFailedSignInsPerAddress { get; set; } = 20;
 
-    /// <summary>Failures older than this are forgotten, which also ends a lockout.</summary>
+    /// <summary>Failed sign-ins of one account, across addresses, before the addresses it was never signed in from back off.</summary>
+    public int MaxFailedSignInsPerAccount { get; set; } = 50;
+
+    /// <summary>The first back-off past a limit; each further failure doubles it.</summary>
+    public TimeSpan SignInBackoff { get; set; } = TimeSpan.FromMinutes(15);
+
+    public TimeSpan MaxSignInBackoff { get; set; } = TimeSpan.FromHours(4);
+
+    /// <summary>Failures are forgotten this long after the back-off they caused has run out.</summary>
     public TimeSpan SignInFailureWindow { get; set; } = TimeSpan.FromMinutes(15);
 
     public TimeSpan PasswordResetLifetime { get; set; } = TimeSpan.FromHours(1);
