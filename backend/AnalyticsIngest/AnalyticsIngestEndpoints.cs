@@ -27,10 +27,10 @@ public static class AnalyticsIngestEndpoints
                 return Errors.Unauthenticated();
             }
         }
-        var body = await ReadBodyAsync(context.Request);
-        if (body is null)
+        var body = await RequestBody.ReadAsync(context.Request, AnalyticsBatch.MAX_BODY_BYTES);
+        if (body.Length == 0)
         {
-            return Errors.BadRequest(ErrorCodes.INVALID_ARGUMENT, $"The batch is missing or larger than {AnalyticsBatch.MAX_BODY_BYTES} bytes.");
+            return Errors.BadRequest(ErrorCodes.INVALID_ARGUMENT, "The batch is missing.");
         }
         var receivedAt = clock.GetUtcNow();
         var batch = AnalyticsBatch.Parse(body, receivedAt, out var problem);
@@ -41,25 +41,5 @@ public static class AnalyticsIngestEndpoints
         await writer.AddAsync(batch, caller, receivedAt);
         logs.CreateLogger("Tessaly.Backend.Analytics").LogDebug("Analytics:: stored {Count} events", batch.Events.Count);
         return TypedResults.Json(new { stored = batch.Events.Count }, WireJson.Options);
-    }
-
-    private static async Task<byte[]> ReadBodyAsync(HttpRequest request)
-    {
-        if (request.ContentLength is > AnalyticsBatch.MAX_BODY_BYTES)
-        {
-            return null;
-        }
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
-        {
-            if (buffer.Length + read > AnalyticsBatch.MAX_BODY_BYTES)
-            {
-                return null;
-            }
-            buffer.Write(chunk, 0, read);
-        }
-        return buffer.Length == 0 ? null : buffer.ToArray();
     }
 }

@@ -10,23 +10,18 @@ public static class JsonBody
 {
     private const int MAX_BYTES = 64 * 1024;
 
-    /// <summary>The body as T, or none when it is missing, too large, not JSON, or not an object.</summary>
+    /// <summary>The body as T, or none when it is missing, not JSON, or not an object.</summary>
+    /// <exception cref="RequestBodyTooLargeException">Past 64 KB, noticed while reading; answered with 413.</exception>
     public static async Task<T> TryReadAsync<T>(HttpRequest request) where T : class
     {
-        if (request.ContentLength is > MAX_BYTES)
+        var bytes = await RequestBody.ReadAsync(request, MAX_BYTES);
+        if (bytes.Length == 0)
         {
             return null;
         }
         try
         {
-            using var buffer = new MemoryStream();
-            await request.Body.CopyToAsync(buffer, request.HttpContext.RequestAborted);
-            if (buffer.Length == 0 || buffer.Length > MAX_BYTES)
-            {
-                return null;
-            }
-            buffer.Position = 0;
-            using var document = await JsonDocument.ParseAsync(buffer, cancellationToken: request.HttpContext.RequestAborted);
+            using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return null;

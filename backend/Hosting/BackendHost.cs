@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Analytics;
 using Tessaly.Backend.Auth;
+using Tessaly.Backend.Common;
 using Tessaly.Backend.PasswordReset;
 using Tessaly.Backend.Storage;
 using Tessaly.Backend.Users;
@@ -93,6 +94,7 @@ public sealed class BackendHost : IAsyncDisposable
     /// <summary>The route table: core account routes first, then the features in their order.</summary>
     private static void MapRoutes(WebApplication app, IEnumerable<IBackendFeature> features)
     {
+        app.UseRequestLimits();
         app.MapAuth();
         app.MapUsers();
         app.MapPasswordReset();

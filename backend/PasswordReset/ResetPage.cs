@@ -1,5 +1,7 @@
 using System.Text.Encodings.Web;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.WebUtilities;
+using Tessaly.Backend.Common;
 using Tessaly.Backend.Accounts;
 
 namespace Tessaly.Backend.PasswordReset;
@@ -8,6 +10,7 @@ namespace Tessaly.Backend.PasswordReset;
 public static class ResetPage
 {
     public const string FORM_PATH = "/auth/password-reset/form";
+    private const int FORM_MAX_BYTES = 8 * 1024;
 
     public static ContentHttpResult Form(string token) => Page(
         $"""
@@ -24,8 +27,11 @@ public static class ResetPage
         {
             return Page("<p>Requête invalide / Invalid request.</p>", StatusCodes.Status400BadRequest);
         }
-        var form = await request.ReadFormAsync();
-        var error = await PasswordResetEndpoints.ApplyAsync(new PasswordResetConfirmation(form["token"], form["newPassword"]), resets, hasher);
+        // Read within a small limit first: the framework's form reader would take megabytes.
+        var bytes = await RequestBody.ReadAsync(request, FORM_MAX_BYTES);
+        var form = await new FormReader(new MemoryStream(bytes)).ReadFormAsync();
+        var error = await PasswordResetEndpoints.ApplyAsync(
+            new PasswordResetConfirmation(form.GetValueOrDefault("token").ToString(), form.GetValueOrDefault("newPassword").ToString()), resets, hasher);
         return error is null
             ? Page("<p>Mot de passe modifié / Password changed.</p>")
             : Page($"<p>{HtmlEncoder.Default.Encode(error.Value.Error)}</p>", StatusCodes.Status400BadRequest);
