@@ -120,7 +120,10 @@ public sealed class AccountRepository
         return id;
     }
 
-    /// <summary>Sets the password and ends every session but <paramref name="keepSessionId"/> (none ends them all).</summary>
+    /// <summary>
+    /// Sets the password, ends every session but <paramref name="keepSessionId"/> (none ends them all)
+    /// and voids every unused reset link, which could otherwise undo the change.
+    /// </summary>
     public async Task UpdatePasswordAsync(string accountId, string passwordHash, string keepSessionId)
     {
         var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -139,15 +142,20 @@ public sealed class AccountRepository
             "UPDATE sessions SET revoked_at = $now WHERE account_id = $id AND revoked_at IS NULL AND id IS NOT $keep",
             transaction,
             ("$now", now), ("$id", accountId), ("$keep", keepSessionId)).ExecuteNonQuery();
+        connection.Command(
+            "UPDATE password_resets SET used_at = $now WHERE account_id = $id AND used_at IS NULL",
+            transaction,
+            ("$now", now), ("$id", accountId)).ExecuteNonQuery();
     }
 
-    /// <summary>Removes the account and everything that hangs on it.</summary>
+    /// <summary>Removes the account and everything that hangs on it, its analytics events included (their user properties go with them).</summary>
     public async Task DeleteAsync(string accountId)
     {
         await using var connection = await _store.OpenAsync();
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
         foreach (var sql in new[]
         {
+            "DELETE FROM analytics_events WHERE user_id = $id",
             "DELETE FROM password_resets WHERE account_id = $id",
             "DELETE FROM sessions WHERE account_id = $id",
             "DELETE FROM profile_organizations WHERE account_id = $id",

@@ -17,6 +17,7 @@ public sealed class PasswordHasher
 
     private readonly int _iterations;
     private readonly Lazy<string> _decoy;
+    private int _derivations;
 
     public PasswordHasher(int iterations)
     {
@@ -27,6 +28,9 @@ public sealed class PasswordHasher
         _iterations = iterations;
         _decoy = new Lazy<string>(() => Hash(Convert.ToBase64String(RandomNumberGenerator.GetBytes(16))));
     }
+
+    /// <summary>How many keys were derived so far, which is what costs: lets tests see that work was skipped.</summary>
+    internal int Derivations => Volatile.Read(ref _derivations);
 
     public static bool IsAcceptable(string password) => password is { Length: >= MIN_PASSWORD_LENGTH };
 
@@ -59,6 +63,9 @@ public sealed class PasswordHasher
     /// <summary>Spends the time of one verification, so an unknown address answers as slowly as a wrong password.</summary>
     public void VerifyDecoy(string password) => Verify(password, _decoy.Value);
 
-    private static byte[] Derive(string password, byte[] salt, int iterations, int length = HASH_BYTES) =>
-        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password ?? ""), salt, iterations, HashAlgorithmName.SHA256, length);
+    private byte[] Derive(string password, byte[] salt, int iterations, int length = HASH_BYTES)
+    {
+        Interlocked.Increment(ref _derivations);
+        return Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password ?? ""), salt, iterations, HashAlgorithmName.SHA256, length);
+    }
 }

@@ -13,6 +13,7 @@ public sealed class AnalyticsBatchWriter
 {
     public const string ACCESS_LEVEL_PROPERTY = "access_level";
     public const string ACCOUNT_NUMBER_PROPERTY = "account_number";
+    public const string ORGANIZATION_PROPERTY = "organization";
 
     private const string SCHEMA = """
         CREATE TABLE IF NOT EXISTS analytics_user_properties (
@@ -36,13 +37,15 @@ public sealed class AnalyticsBatchWriter
     }
 
     /// <summary>
-    /// The account number and access level columns take the user properties when sent (a new account
-    /// reports its number before signing in), else the caller's profile.
+    /// With a token, the account number, access level and organization are the caller's profile,
+    /// whatever the batch claims; without one (a new account reports its number before signing in)
+    /// they are the batch's user properties.
     /// </summary>
     public async Task AddAsync(AnalyticsBatch batch, Auth.AuthenticatedUser caller, DateTimeOffset receivedAt)
     {
-        var accountNumber = batch.UserProperties.GetValueOrDefault(ACCOUNT_NUMBER_PROPERTY) ?? caller?.AccountNumber;
-        var access = ParseAccess(batch.UserProperties.GetValueOrDefault(ACCESS_LEVEL_PROPERTY)) ?? caller?.Access;
+        var properties = caller is null ? batch.UserProperties : FromProfile(batch.UserProperties, caller);
+        var accountNumber = properties.GetValueOrDefault(ACCOUNT_NUMBER_PROPERTY);
+        var access = ParseAccess(properties.GetValueOrDefault(ACCESS_LEVEL_PROPERTY));
         await using var connection = await _store.OpenAsync();
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
         foreach (var e in batch.Events)
@@ -57,7 +60,7 @@ public sealed class AnalyticsBatchWriter
                 ("$name", e.Name), ("$user", caller?.UserId), ("$number", accountNumber), ("$access", (int?)access),
                 ("$parameters", e.ParametersJson), ("$occurred", e.OccurredAt.ToUnixTimeMilliseconds()),
                 ("$received", receivedAt.ToUnixTimeMilliseconds())).ExecuteScalarAsync());
-            foreach (var (name, value) in batch.UserProperties)
+            foreach (var (name, value) in properties)
             {
                 await connection.Command(
                     "INSERT INTO analytics_user_properties (event_id, name, value) VALUES ($event, $name, $value)",
@@ -65,6 +68,21 @@ public sealed class AnalyticsBatchWriter
             }
         }
         await transaction.CommitAsync();
+    }
+
+    private static IReadOnlyDictionary<string, string> FromProfile(IReadOnlyDictionary<string, string> sent, Auth.AuthenticatedUser caller)
+    {
+        var properties = new Dictionary<string, string>(sent, StringComparer.Ordinal)
+        {
+            [ACCOUNT_NUMBER_PROPERTY] = caller.AccountNumber,
+            [ACCESS_LEVEL_PROPERTY] = caller.Access.ToString(),
+        };
+        if (caller.Organizations.Count > 0
+            && !(properties.TryGetValue(ORGANIZATION_PROPERTY, out var organization) && caller.Organizations.Any(o => o.Name == organization)))
+        {
+            properties[ORGANIZATION_PROPERTY] = caller.Organizations[0].Name;
+        }
+        return properties;
     }
 
     /// <summary>The app sends the level's name; a number is taken too.</summary>

@@ -11,7 +11,7 @@ public static class AnalyticsIngestEndpoints
 {
     public static IEndpointRouteBuilder MapAnalyticsIngest(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost("/analytics/events", IngestAsync);
+        routes.MapPost("/analytics/events", IngestAsync).RequireRateLimiting(AddressRateLimits.ANALYTICS_INGEST);
         return routes;
     }
 

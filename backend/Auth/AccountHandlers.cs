@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Common;
 using Tessaly.Backend.Hosting;
+using Tessaly.Backend.PasswordReset;
 
 namespace Tessaly.Backend.Auth;
 
@@ -50,7 +51,7 @@ public static class AccountHandlers
     }
 
     public static async Task<Results<NoContent, JsonHttpResult<ApiError>>> DeleteAccountAsync(
-        HttpContext context, AccountRepository accounts, BackendOptions options, ILoggerFactory logs)
+        HttpContext context, AccountRepository accounts, Outbox outbox, BackendOptions options, ILoggerFactory logs)
     {
         var user = context.CurrentUser();
         if (!IsRecent(user, options))
@@ -58,7 +59,8 @@ public static class AccountHandlers
             return RecentSignInRequired();
         }
         await accounts.DeleteAsync(user.UserId);
-        logs.CreateLogger(LOG_CATEGORY).LogInformation("Auth:: account {UserId} deleted", user.UserId);
+        var mails = outbox.RemoveMailTo(user.Email);
+        logs.CreateLogger(LOG_CATEGORY).LogInformation("Auth:: account {UserId} deleted with {Mails} waiting mails", user.UserId, mails);
         return TypedResults.NoContent();
     }
 

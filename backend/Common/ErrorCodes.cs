@@ -8,7 +8,6 @@ public static class ErrorCodes
     public const string PERMISSION_DENIED = "permission-denied";
     public const string NOT_FOUND = "not-found";
     public const string PAYLOAD_TOO_LARGE = "payload-too-large";
-    public const string RESOURCE_EXHAUSTED = "resource-exhausted";
     public const string UNKNOWN_ACCOUNT_NUMBER = "auth_unknown_account_number";
     public const string EMAIL_ALREADY_EXISTS = "auth/email-already-exists";
     public const string INVALID_EMAIL = "auth/invalid-email";

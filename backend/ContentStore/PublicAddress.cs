@@ -3,13 +3,12 @@ using Tessaly.Backend.Hosting;
 namespace Tessaly.Backend.ContentStore;
 
 /// <summary>
-/// The base of addresses handed to clients: the configured public address, else the scheme and host
-/// the request came to, so a client gets an address it can reach whatever interface the server binds.
+/// The base of addresses handed to clients (reset links, signed downloads, banners): the configured
+/// public address, else the address the server listens on. Never the request's Host header, which
+/// the caller chooses.
 /// </summary>
 public static class PublicAddress
 {
-    public static string Base(HttpRequest request, BackendOptions options) =>
-        !string.IsNullOrWhiteSpace(options.PublicBaseUrl)
-            ? options.PublicBaseUrl.TrimEnd('/')
-            : $"{request.Scheme}://{request.Host}";
+    public static string Base(BackendOptions options, BackendContext backend) =>
+        (!string.IsNullOrWhiteSpace(options.PublicBaseUrl) ? options.PublicBaseUrl : backend.BaseUrl ?? "").TrimEnd('/');
 }

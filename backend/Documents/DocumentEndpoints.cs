@@ -24,10 +24,10 @@ public static class DocumentEndpoints
         return routes;
     }
 
-    private static IResult GetHomePage(HttpContext context, DocumentStore documents, BackendOptions options)
+    private static IResult GetHomePage(DocumentStore documents, BackendOptions options, BackendContext backend)
     {
         var stored = documents.ReadText(DocumentStore.HOME_PAGE);
-        return stored is null ? NotFound() : Results.Text(HomePage.Render(stored, PublicAddress.Base(context.Request, options)), ContentTypes.JSON);
+        return stored is null ? NotFound() : Results.Text(HomePage.Render(stored, PublicAddress.Base(options, backend)), ContentTypes.JSON);
     }
 
     private static IResult Serve(DocumentStore documents, string name)

@@ -95,6 +95,7 @@ public sealed class BackendHost : IAsyncDisposable
     private static void MapRoutes(WebApplication app, IEnumerable<IBackendFeature> features)
     {
         app.UseRequestLimits();
+        app.UseRateLimiter();
         app.MapAuth();
         app.MapUsers();
         app.MapPasswordReset();
@@ -124,6 +125,9 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton<AnalyticsEventRepository>();
         services.AddSingleton<TokenValidator>();
         services.AddSingleton<CredentialChecker>();
+        services.AddAddressRateLimits(options);
+        services.AddSingleton<ResetMailQueue>();
+        services.AddHostedService(sp => sp.GetRequiredService<ResetMailQueue>());
     }
 
     private static void ConfigureLogging(ILoggingBuilder logging, BackendOptions options)

@@ -54,6 +54,21 @@ public sealed class BackendOptions
 
     public TimeSpan PasswordResetLifetime { get; set; } = TimeSpan.FromHours(1);
 
+    /// <summary>Reset links of one account that may be live at once; further requests send no mail.</summary>
+    public int MaxLiveResetLinksPerAccount { get; set; } = 3;
+
+    /// <summary>Sign-ups from one address.</summary>
+    public AddressLimit SignUpLimit { get; set; } = AddressLimit.Of(10, TimeSpan.FromHours(1));
+
+    /// <summary>Reset requests from one address.</summary>
+    public AddressLimit PasswordResetRequestLimit { get; set; } = AddressLimit.Of(10, TimeSpan.FromHours(1));
+
+    /// <summary>Reset confirmations (the app's and the form's) from one address.</summary>
+    public AddressLimit PasswordResetConfirmLimit { get; set; } = AddressLimit.Of(20, TimeSpan.FromMinutes(15));
+
+    /// <summary>Analytics batches from one address.</summary>
+    public AddressLimit AnalyticsIngestLimit { get; set; } = AddressLimit.Of(60, TimeSpan.FromMinutes(1));
+
     /// <summary>
     /// The address reset mails, signed download addresses and banner addresses start with; none uses
     /// the address the server listens on (reset mails) or the one the request came to (the others).

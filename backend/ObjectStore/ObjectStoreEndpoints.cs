@@ -23,7 +23,8 @@ public static class ObjectStoreEndpoints
     }
 
     public static async Task<IResult> GetDownloadUrlAsync(
-        string bucket, string name, HttpContext context, ObjectAccess access, DownloadSigner signer, ContentLocations locations, BackendOptions options)
+        string bucket, string name, HttpContext context, ObjectAccess access, DownloadSigner signer, ContentLocations locations,
+        BackendOptions options, BackendContext backend)
     {
         var bucketName = ObjectName.NormalizeBucket(bucket);
         if (bucketName is null || !ObjectName.IsValid(name))
@@ -40,7 +41,7 @@ public static class ObjectStoreEndpoints
             return NoSuchObject();
         }
         var signed = signer.Sign(bucketName, name);
-        var url = PublicAddress.Base(context.Request, options) + OBJECTS_PATH + "/" + Uri.EscapeDataString(bucketName) + "/"
+        var url = PublicAddress.Base(options, backend) + OBJECTS_PATH + "/" + Uri.EscapeDataString(bucketName) + "/"
                   + string.Join('/', name.Split('/').Select(Uri.EscapeDataString))
                   + $"?{DownloadSigner.EXPIRES_PARAMETER}={signed.Expires}&{DownloadSigner.SIGNATURE_PARAMETER}={signed.Signature}";
         return TypedResults.Json(new DownloadUrlResponse(url, signed.ExpiresAt), WireJson.Options);

@@ -39,4 +39,37 @@ public sealed class Outbox
         AtomicFile.WriteAllText(path, text, ownerOnly: true);
         return path;
     }
+
+    /// <summary>Deletes every message to this address that still waits in the outbox (an account deletion takes its mail along).</summary>
+    public int RemoveMailTo(string recipient)
+    {
+        var header = $"To: <{recipient}>";
+        var removed = 0;
+        foreach (var path in Directory.EnumerateFiles(_folder, "*.eml"))
+        {
+            try
+            {
+                using (var reader = new StreamReader(path, Encoding.UTF8))
+                {
+                    string line;
+                    var matches = false;
+                    while (!string.IsNullOrEmpty(line = reader.ReadLine()) && !matches)
+                    {
+                        matches = line.Equals(header, StringComparison.OrdinalIgnoreCase);
+                    }
+                    if (!matches)
+                    {
+                        continue;
+                    }
+                }
+                File.Delete(path);
+                removed++;
+            }
+            catch (FileNotFoundException)
+            {
+                // Picked up by the relay meanwhile.
+            }
+        }
+        return removed;
+    }
 }

@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Http.HttpResults;
 using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Common;
-using Tessaly.Backend.Hosting;
 
 namespace Tessaly.Backend.PasswordReset;
 
@@ -13,17 +12,15 @@ public static class PasswordResetEndpoints
 
     public static IEndpointRouteBuilder MapPasswordReset(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost("/tessaly/password-reset", RequestAsync);
-        routes.MapPost(CONFIRM_PATH, ConfirmAsync);
+        routes.MapPost("/tessaly/password-reset", RequestAsync).RequireRateLimiting(AddressRateLimits.PASSWORD_RESET_REQUEST);
+        routes.MapPost(CONFIRM_PATH, ConfirmAsync).RequireRateLimiting(AddressRateLimits.PASSWORD_RESET_CONFIRM);
         routes.MapGet(CONFIRM_PATH, ResetPage.Form);
-        routes.MapPost(ResetPage.FORM_PATH, ResetPage.SubmitAsync).DisableAntiforgery();
+        routes.MapPost(ResetPage.FORM_PATH, ResetPage.SubmitAsync).DisableAntiforgery().RequireRateLimiting(AddressRateLimits.PASSWORD_RESET_CONFIRM);
         return routes;
     }
 
-    /// <summary>The answer is the same whether or not the address has an account.</summary>
-    public static async Task<Results<Ok, JsonHttpResult<ApiError>>> RequestAsync(
-        HttpContext context, AccountRepository accounts, PasswordResetRepository resets, Outbox outbox,
-        BackendOptions options, BackendContext backend, ILoggerFactory logs)
+    /// <summary>The answer is the same, and as quick, whether or not the address has an account: the mail is queued.</summary>
+    public static async Task<Results<Ok, JsonHttpResult<ApiError>>> RequestAsync(HttpContext context, ResetMailQueue mails, ILoggerFactory logs)
     {
         var body = await JsonBody.TryReadAsync<PasswordResetRequest>(context.Request);
         if (body is null)
@@ -34,15 +31,7 @@ public static class PasswordResetEndpoints
         {
             return Errors.BadRequest(ErrorCodes.INVALID_EMAIL, "The e-mail address is not valid.");
         }
-        var account = await accounts.FindByEmailAsync(body.Email);
-        if (account is not null)
-        {
-            var token = await resets.CreateAsync(account.Id, options.PasswordResetLifetime);
-            var baseUrl = (options.PublicBaseUrl ?? backend.BaseUrl).TrimEnd('/');
-            var link = $"{baseUrl}{CONFIRM_PATH}?token={Uri.EscapeDataString(token)}";
-            var (subject, text) = ResetMailText.For(body.Lang, link, options.PasswordResetLifetime);
-            outbox.Write(account.Email, subject, text);
-        }
+        mails.Enqueue(body.Email, body.Lang);
         logs.CreateLogger(LOG_CATEGORY).LogInformation("PasswordReset:: request handled");
         return TypedResults.Ok();
     }
@@ -65,7 +54,8 @@ public static class PasswordResetEndpoints
         {
             return Errors.BadRequest(ErrorCodes.WEAK_PASSWORD, $"A password needs at least {PasswordHasher.MIN_PASSWORD_LENGTH} characters.");
         }
-        if (!await resets.ConsumeAsync(body.Token, hasher.Hash(body.NewPassword)))
+        // Looked up before hashing, so unknown codes cost nothing; consuming checks again, atomically.
+        if (!await resets.IsLiveAsync(body.Token) || !await resets.ConsumeAsync(body.Token, hasher.Hash(body.NewPassword)))
         {
             return Errors.BadRequest(ErrorCodes.INVALID_RESET_TOKEN, "The reset link is unknown, used or expired.");
         }

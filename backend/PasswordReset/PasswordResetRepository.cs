@@ -17,20 +17,42 @@ public sealed class PasswordResetRepository
         _clock = clock;
     }
 
-    public async Task<string> CreateAsync(string accountId, TimeSpan lifetime)
+    /// <summary>A new code, or none when the account already has <paramref name="maxLive"/> unused, unexpired ones.</summary>
+    public async Task<string> CreateAsync(string accountId, TimeSpan lifetime, int maxLive)
     {
         var token = Secrets.NewToken();
+        var now = _clock.GetUtcNow();
         await using var connection = await _store.OpenAsync();
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        var live = (long)await connection.Command(
+            "SELECT COUNT(*) FROM password_resets WHERE account_id = $account AND used_at IS NULL AND expires_at > $now",
+            transaction, ("$account", accountId), ("$now", now.ToUnixTimeMilliseconds())).ExecuteScalarAsync();
+        if (live >= maxLive)
+        {
+            return null;
+        }
         await connection.Command(
             "INSERT INTO password_resets (token_hash, account_id, expires_at) VALUES ($hash, $account, $expires)",
-            null,
+            transaction,
             ("$hash", Secrets.HashToken(token)), ("$account", accountId),
-            ("$expires", (_clock.GetUtcNow() + lifetime).ToUnixTimeMilliseconds())).ExecuteNonQueryAsync();
+            ("$expires", (now + lifetime).ToUnixTimeMilliseconds())).ExecuteNonQueryAsync();
+        await transaction.CommitAsync();
         return token;
     }
 
+    /// <summary>Whether the code is known, unused and unexpired; a cheap check before the password is hashed.</summary>
+    public async Task<bool> IsLiveAsync(string token)
+    {
+        await using var connection = await _store.OpenAsync();
+        return await connection.Command(
+            "SELECT 1 FROM password_resets WHERE token_hash = $hash AND used_at IS NULL AND expires_at > $now",
+            null,
+            ("$hash", Secrets.HashToken(token)), ("$now", _clock.GetUtcNow().ToUnixTimeMilliseconds())).ExecuteScalarAsync() is not null;
+    }
+
     /// <summary>
-    /// Uses the code once: sets the password and ends every session of the account, all or nothing.
+    /// Uses the code once: sets the password, ends every session of the account and voids its other
+    /// codes, all or nothing.
     /// False for an unknown, used or expired code.
     /// </summary>
     public async Task<bool> ConsumeAsync(string token, string passwordHash)

@@ -13,7 +13,7 @@ public static class UserEndpoints
     public static IEndpointRouteBuilder MapUsers(this IEndpointRouteBuilder routes)
     {
         routes.MapGet("/user/{userId}", GetProfile).RequireSignedInUser();
-        routes.MapPost("/tessaly/user", CreateUserAsync);
+        routes.MapPost("/tessaly/user", CreateUserAsync).RequireRateLimiting(AddressRateLimits.SIGN_UP);
         return routes;
     }
 

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text.RegularExpressions;
 using Tessaly.Backend.Tests.Support;
 
 namespace Tessaly.Backend.Tests;
@@ -25,9 +24,9 @@ public class PasswordResetTests : IClassFixture<BackendFixture>
         var request = await _client.PostJsonAsync("tessaly/password-reset", new { email = session.Email.ToUpperInvariant(), lang = "de" });
 
         Assert.Equal(HttpStatusCode.OK, request.StatusCode);
-        var mail = MailTo(session.Email);
+        var mail = await MailToAsync(session.Email);
         Assert.Contains("Passwort", mail);
-        var token = Uri.UnescapeDataString(Regex.Match(mail, @"confirm\?token=([^\s]+)").Groups[1].Value);
+        var token = Mailbox.ResetToken(mail);
         var confirm = await _client.PostJsonAsync("auth/password-reset/confirm", new { token, newPassword = "brand-new-pass" });
         Assert.Equal(HttpStatusCode.NoContent, confirm.StatusCode);
         await _client.SignInAsync(session.Email, "brand-new-pass");
@@ -48,6 +47,7 @@ public class PasswordResetTests : IClassFixture<BackendFixture>
 
         Assert.Equal(forKnown.StatusCode, forUnknown.StatusCode);
         Assert.Equal(await forKnown.Content.ReadAsStringAsync(), await forUnknown.Content.ReadAsStringAsync());
+        await Mailbox.WaitForAsync(_backend.DataDir, known.Email);
         Assert.Equal(before + 1, Directory.GetFiles(Outbox).Length);
     }
 
@@ -56,7 +56,7 @@ public class PasswordResetTests : IClassFixture<BackendFixture>
     {
         var session = await _client.NewUserAsync();
         await _client.PostJsonAsync("tessaly/password-reset", new { email = session.Email, lang = "en" });
-        var token = Uri.UnescapeDataString(Regex.Match(MailTo(session.Email), @"confirm\?token=([^\s]+)").Groups[1].Value);
+        var token = Mailbox.ResetToken(await MailToAsync(session.Email));
 
         _backend.Clock.Advance(_backend.Options.PasswordResetLifetime + TimeSpan.FromMinutes(1));
         var confirm = await _client.PostJsonAsync("auth/password-reset/confirm", new { token, newPassword = "brand-new-pass" });
@@ -77,9 +77,5 @@ public class PasswordResetTests : IClassFixture<BackendFixture>
         Assert.Equal(code, await response.ErrorCodeAsync());
     }
 
-    private string MailTo(string email)
-    {
-        var mails = Directory.GetFiles(Outbox, "*.eml").Select(File.ReadAllText).Where(m => m.Contains($"To: <{email}>")).ToList();
-        return Assert.Single(mails);
-    }
+    private async Task<string> MailToAsync(string email) => Assert.Single(await Mailbox.WaitForAsync(_backend.DataDir, email));
 }

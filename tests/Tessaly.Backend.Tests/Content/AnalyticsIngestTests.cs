@@ -51,6 +51,26 @@ public sealed class AnalyticsIngestTests : IClassFixture<BackendFixture>
     }
 
     [Fact]
+    public async Task WithAToken_TheProfileDecidesAccountNumberAccessAndOrganization_NotTheBatch()
+    {
+        var session = await _backend.Client.SignInAsync(BackendFixture.INTERNAL_EMAIL, BackendFixture.DEMO_PASSWORD);
+        var batch = new
+        {
+            userProperties = new Dictionary<string, string> { ["organization"] = "Elsewhere", ["access_level"] = "Admin", ["account_number"] = "CLV999999" },
+            events = new[] { new { name = "product_open" } },
+        };
+
+        Assert.Equal(HttpStatusCode.OK, (await _backend.Client.PostJsonAsync("analytics/events", batch, session.IdToken)).StatusCode);
+
+        var stored = Assert.Single(await Events.ListRecentAsync(1));
+        Assert.Equal((AccessLevel?)AccessLevel.Internal, stored.Access);
+        Assert.Equal("CLV900001", stored.AccountNumber);
+        Assert.Equal(
+            new[] { "access_level=Internal", "account_number=CLV900001", "organization=Calvora" },
+            await UserPropertiesAsync(stored.Id));
+    }
+
+    [Fact]
     public async Task BatchWithoutToken_IsStoredWithoutUser_AndTakesTheSentAccountNumber()
     {
         var response = await _backend.Client.PostJsonAsync("analytics/events", new

@@ -42,6 +42,11 @@ public class BackendFixture : IAsyncLifetime
             SigningKey = Convert.ToBase64String(Secret),
             PasswordIterations = PasswordHasher.MIN_ITERATIONS,
             MaxFailedSignInsPerAddress = 1_000,
+            // Every test of a class calls from the one loopback address.
+            SignUpLimit = AddressLimit.Of(10_000, TimeSpan.FromMinutes(1)),
+            PasswordResetRequestLimit = AddressLimit.Of(10_000, TimeSpan.FromMinutes(1)),
+            PasswordResetConfirmLimit = AddressLimit.Of(10_000, TimeSpan.FromMinutes(1)),
+            AnalyticsIngestLimit = AddressLimit.Of(10_000, TimeSpan.FromMinutes(1)),
             LoggerProvider = Logs,
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Trace,
             Clock = Clock,

@@ -19,7 +19,10 @@ public class PasswordResetTests : BackendTest
 
         Assert.True(Complete(Auth.RequestPasswordResetAsync(EXTERNAL_EMAIL)));
 
-        var mail = Directory.GetFiles(Path.Combine(BackendDataDir, "outbox"), "*.eml").Single();
+        // The backend answers at once and mails from a queue.
+        var outbox = Path.Combine(BackendDataDir, "outbox");
+        Assert.True(SpinWait.SpinUntil(() => Directory.GetFiles(outbox, "*.eml").Length > 0, TimeSpan.FromSeconds(20)));
+        var mail = Directory.GetFiles(outbox, "*.eml").Single();
         Assert.Contains(greeting, File.ReadAllText(mail));
     }
 

@@ -26,6 +26,8 @@ public abstract class FaultBackend : IDisposable
         // Off the main thread: its continuations must not wait for a frame pump.
         Host = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
         Proxy = new FaultProxy(Host.BaseUrl);
+        // The addresses the backend hands out (signed downloads) must lead through the proxy too.
+        options.PublicBaseUrl = Proxy.BaseUrl;
     }
 
     public BackendHost Host { get; }
