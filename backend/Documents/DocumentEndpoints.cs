@@ -16,7 +16,7 @@ public static class DocumentEndpoints
         foreach (var language in DocumentStore.LANGUAGES)
         {
             var name = DocumentStore.CatalogueName(language);
-            routes.MapGet("/" + name, (DocumentStore documents) => Serve(documents, name)).RequireSignedInUser();
+            routes.MapGet("/" + name, (DocumentStore documents) => Serve(documents, name)).RequireSignedInUser(allowQueryToken: true);
         }
         routes.MapGet("/" + DocumentStore.HOME_PAGE, GetHomePage);
         routes.MapGet("/versions/{file}", (string file, DocumentStore documents) =>

@@ -52,6 +52,7 @@ public sealed class BackendHost : IAsyncDisposable
         Directory.CreateDirectory(Path.Combine(dataDir, OUTBOX_DIR));
         var keys = new TokenKeys(SigningKeyStore.Load(options.SigningKey, dataDir), options.TokenIssuer, options.TokenAudience);
         var hasher = new PasswordHasher(options.PasswordIterations);
+        SqliteStore.MakeOwnerOnly(Path.Combine(dataDir, DATABASE_FILE));
         var store = new SqliteStore(Path.Combine(dataDir, DATABASE_FILE));
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataDir });
@@ -94,6 +95,7 @@ public sealed class BackendHost : IAsyncDisposable
     /// <summary>The route table: core account routes first, then the features in their order.</summary>
     private static void MapRoutes(WebApplication app, IEnumerable<IBackendFeature> features)
     {
+        app.UseSecurityHeaders();
         app.UseRequestLimits();
         app.UseRateLimiter();
         app.MapAuth();

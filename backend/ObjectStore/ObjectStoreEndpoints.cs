@@ -16,7 +16,7 @@ public static class ObjectStoreEndpoints
 
     public static IEndpointRouteBuilder MapObjectStore(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet("/storage/download-url", GetDownloadUrlAsync).RequireSignedInUser();
+        routes.MapGet("/storage/download-url", GetDownloadUrlAsync).RequireSignedInUser().WithNoStore();
         routes.MapGet(OBJECTS_PATH + "/{bucket}/{**name}", GetObject);
         routes.MapGet(HomePage.PUBLIC_STORAGE_PATH + "/" + HomePage.BANNERS_PREFIX + "{file}", GetBanner);
         return routes;

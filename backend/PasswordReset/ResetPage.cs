@@ -12,7 +12,7 @@ public static class ResetPage
     public const string FORM_PATH = "/auth/password-reset/form";
     private const int FORM_MAX_BYTES = 8 * 1024;
 
-    public static ContentHttpResult Form(string token) => Page(
+    public static ContentHttpResult Form(string token, HttpResponse response) => Page(response,
         $"""
         <form method="post" action="{FORM_PATH}">
           <input type="hidden" name="token" value="{HtmlEncoder.Default.Encode(token ?? "")}">
@@ -23,9 +23,10 @@ public static class ResetPage
 
     public static async Task<ContentHttpResult> SubmitAsync(HttpRequest request, PasswordResetRepository resets, PasswordHasher hasher)
     {
+        var response = request.HttpContext.Response;
         if (!request.HasFormContentType)
         {
-            return Page("<p>Requête invalide / Invalid request.</p>", StatusCodes.Status400BadRequest);
+            return Page(response, "<p>Requête invalide / Invalid request.</p>", StatusCodes.Status400BadRequest);
         }
         // Read within a small limit first: the framework's form reader would take megabytes.
         var bytes = await RequestBody.ReadAsync(request, FORM_MAX_BYTES);
@@ -33,11 +34,15 @@ public static class ResetPage
         var error = await PasswordResetEndpoints.ApplyAsync(
             new PasswordResetConfirmation(form.GetValueOrDefault("token").ToString(), form.GetValueOrDefault("newPassword").ToString()), resets, hasher);
         return error is null
-            ? Page("<p>Mot de passe modifié / Password changed.</p>")
-            : Page($"<p>{HtmlEncoder.Default.Encode(error.Value.Error)}</p>", StatusCodes.Status400BadRequest);
+            ? Page(response, "<p>Mot de passe modifié / Password changed.</p>")
+            : Page(response, $"<p>{HtmlEncoder.Default.Encode(error.Value.Error)}</p>", StatusCodes.Status400BadRequest);
     }
 
-    private static ContentHttpResult Page(string content, int status = StatusCodes.Status200OK) => TypedResults.Content(
-        $"<!doctype html><html><head><meta charset=\"utf-8\"><title>Tessaly</title></head><body>{content}</body></html>",
-        "text/html; charset=utf-8", statusCode: status);
+    private static ContentHttpResult Page(HttpResponse response, string content, int status = StatusCodes.Status200OK)
+    {
+        SecurityHeaders.ForSecretPage(response);
+        return TypedResults.Content(
+            $"<!doctype html><html><head><meta charset=\"utf-8\"><title>Tessaly</title></head><body>{content}</body></html>",
+            "text/html; charset=utf-8", statusCode: status);
+    }
 }

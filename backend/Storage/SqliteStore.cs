@@ -22,6 +22,32 @@ public sealed class SqliteStore
 
     public string DatabasePath { get; }
 
+    /// <summary>
+    /// Creates the database file readable and writable by its owner only, and takes the group's and
+    /// others' rights off one made before; SQLite gives its -wal and -shm files the database's mode.
+    /// </summary>
+    public static void MakeOwnerOnly(string databasePath)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        const UnixFileMode OWNER_ONLY = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(databasePath))
+        {
+            using (new FileStream(databasePath, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OWNER_ONLY }))
+            {
+            }
+        }
+        foreach (var path in new[] { databasePath, databasePath + "-wal", databasePath + "-shm" })
+        {
+            if (File.Exists(path))
+            {
+                File.SetUnixFileMode(path, OWNER_ONLY);
+            }
+        }
+    }
+
     public async Task<SqliteConnection> OpenAsync(CancellationToken cancellation = default)
     {
         var connection = new SqliteConnection(_connectionString);

@@ -120,7 +120,7 @@ public class HostTests : IAsyncLifetime
             routes.MapGet("/probe/orgs", (HttpContext context) => context.CurrentUser().Organizations.Select(o => o.Id)).RequireSignedInUser();
             routes.MapGet("/probe/resolve", async (HttpContext context) =>
             {
-                var user = await RequireUser.ResolveAsync(context);
+                var user = await RequireUser.ResolveAsync(context, allowQueryToken: true);
                 return user is null ? Results.Unauthorized() : Results.Ok(user.Organizations.Select(o => o.Id));
             });
         }

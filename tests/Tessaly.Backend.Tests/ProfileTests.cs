@@ -63,12 +63,12 @@ public class ProfileTests : IClassFixture<BackendFixture>
     }
 
     [Fact]
-    public async Task TokenInTheAuthQueryParameter_IsAccepted()
+    public async Task TokenInTheAuthQueryParameter_IsRefused_OnlyTheCatalogueTakesOne()
     {
         var session = await _client.SignInAsync(BackendFixture.INTERNAL_EMAIL, BackendFixture.DEMO_PASSWORD);
 
         var response = await _client.GetAsync($"user/{session.UserId}?auth={Uri.EscapeDataString(session.IdToken)}");
 
-        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
     }
 }
