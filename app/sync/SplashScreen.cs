@@ -26,6 +26,7 @@ public sealed class SplashScreen : Screen
         // The ring fills and empties again, so the wait never looks frozen.
         var t = Orvane.Platform.Engine.Time.UnscaledTime;
         _ring.FillAmount = MathF.Abs(MathF.Sin(t * MathF.PI / (2 * FILL_DURATION)));
+        Orvane.Platform.Engine.FrameRequests.Request();
     }
 
     private void Build()

@@ -29,5 +29,6 @@ public sealed class CircleLoader : Component
     {
         if (!_isPlaying || TransformToRotate == null) return;
         TransformToRotate.Rotate(_rotationVector * Time.DeltaTime);
+        FrameRequests.Request();
     }
 }

@@ -35,5 +35,6 @@ public sealed class FillingLoader : Component
         if (!_isPlaying || LoaderImage == null) return;
         LoaderImage.FillAmount = MathF.Abs(MathF.Sin(_playingTime * MathF.PI / (2 * FillingDuration)));
         _playingTime += Time.DeltaTime;
+        FrameRequests.Request();
     }
 }

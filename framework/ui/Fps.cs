@@ -38,6 +38,8 @@ public sealed class Fps : Component
     protected override void Update()
     {
         _sinceMeasure += Time.UnscaledDeltaTime;
+        // The counter shows how fast frames come; it does not keep them coming.
+        FrameRequests.RequestIn(WAIT);
         if (_sinceMeasure < WAIT || Time.UnscaledDeltaTime <= 0) return;
         _sinceMeasure = 0;
         _count = 1f / Time.UnscaledDeltaTime;

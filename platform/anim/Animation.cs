@@ -108,6 +108,7 @@ public sealed class Animation : Component, IEnumerable<AnimationState>
     protected internal override void Update()
     {
         var delta = EngineTime.DeltaTime;
+        if (IsPlaying) Orvane.Platform.Engine.FrameRequests.Request();
         foreach (var s in _states.ToArray())
         {
             if (!s.Enabled) continue;

@@ -30,6 +30,12 @@ public sealed class EngineLoop
 
     internal RoutineScheduler Routines { get; } = new();
 
+    /// <summary>When the next frame is wanted; a window that waits for events reads it.</summary>
+    public FrameDemand Demand { get; } = new();
+
+    /// <summary>The earliest frame wanted by a request or a routine (unscaled seconds); +∞ when none.</summary>
+    public float NextWake => Demand.NextWake(Routines);
+
     /// <summary>Bumped whenever the hierarchy, activation or sibling order changes (UI caches read it).</summary>
     public int HierarchyVersion { get; private set; }
 
@@ -51,8 +57,8 @@ public sealed class EngineLoop
 
     public void RemoveInputSource(IInputSource input) => _inputs.Remove(input);
 
-    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
-    public void RunFrame(float unscaledDelta)
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds; without <paramref name="render"/> (a minimised window) nothing is drawn.</summary>
+    public void RunFrame(float unscaledDelta, bool render = true)
     {
         if (_inFrame) throw new InvalidOperationException("A frame is already running.");
         _inFrame = true;
@@ -61,6 +67,7 @@ public sealed class EngineLoop
         try
         {
             Time.BeginFrame(unscaledDelta);
+            Demand.BeginFrame();
             foreach (var input in _inputs.ToArray()) Guard(null, input.Poll);
             RunFixedSteps();
             RunStartsAndUpdates();
@@ -68,7 +75,7 @@ public sealed class EngineLoop
             Context.Pump();
             ForEachUpdating(c => c.LateUpdate());
             foreach (var pass in _renderPasses.ToArray()) Guard(null, pass.Prepare);
-            if (!IsHeadless)
+            if (!IsHeadless && render)
                 foreach (var pass in _renderPasses.ToArray()) Guard(null, pass.Render);
             EndFrame();
         }

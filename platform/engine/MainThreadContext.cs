@@ -21,10 +21,14 @@ public sealed class MainThreadContext : SynchronizationContext
 
     private readonly AutoResetEvent _posted = new(false);
 
+    /// <summary>Called (on the posting thread) after each post while set: a window waiting for events wakes through it.</summary>
+    public Action Wake { get; set; }
+
     public override void Post(SendOrPostCallback d, object state)
     {
         _queue.Enqueue((d, state));
         _posted.Set();
+        Wake?.Invoke();
     }
 
     public override void Send(SendOrPostCallback d, object state)

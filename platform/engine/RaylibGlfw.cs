@@ -21,8 +21,11 @@ internal static unsafe class RaylibGlfw
     private static readonly string[] ANCHORS = { "InitWindow", "GetWindowHandle" };
     private static readonly string[] FUNCTIONS =
     {
-        "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback",
-        "glfwPostEmptyEvent", "glfwWaitEventsTimeout", "glfwGetWindowAttrib",
+        "glfwGetCurrentContext", "glfwPostEmptyEvent", "glfwWaitEventsTimeout", "glfwGetWindowAttrib",
+        "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetScrollCallback",
+        "glfwSetCursorPosCallback", "glfwSetCursorEnterCallback", "glfwSetWindowFocusCallback",
+        "glfwSetWindowIconifyCallback", "glfwSetWindowMaximizeCallback", "glfwSetWindowSizeCallback",
+        "glfwSetFramebufferSizeCallback", "glfwSetWindowRefreshCallback", "glfwSetDropCallback",
     };
 
     private static bool _resolved;
@@ -33,12 +36,9 @@ internal static unsafe class RaylibGlfw
 
     public static nint CurrentWindow() => ((delegate* unmanaged<nint>)Function("glfwGetCurrentContext"))();
 
-    /// <summary>Sets the window's mouse-button callback; returns the one it replaces.</summary>
-    public static nint SetMouseButtonCallback(nint window, nint callback) =>
-        ((delegate* unmanaged<nint, nint, nint>)Function("glfwSetMouseButtonCallback"))(window, callback);
-
-    public static nint SetKeyCallback(nint window, nint callback) =>
-        ((delegate* unmanaged<nint, nint, nint>)Function("glfwSetKeyCallback"))(window, callback);
+    /// <summary>Sets one of the window's callbacks ("MouseButton" for glfwSetMouseButtonCallback); returns the one it replaces.</summary>
+    public static nint SetCallback(string kind, nint window, nint callback) =>
+        ((delegate* unmanaged<nint, nint, nint>)Function("glfwSet" + kind + "Callback"))(window, callback);
 
     /// <summary>Wakes a thread waiting for events; callable from any thread.</summary>
     public static void PostEmptyEvent() => ((delegate* unmanaged<void>)Function("glfwPostEmptyEvent"))();

@@ -43,6 +43,12 @@ public sealed class Routine : YieldInstruction
         }
     }
 
+    /// <summary>When this routine can step again (unscaled seconds): now when it waits for the next frame.</summary>
+    internal float WakeTime => IsDone ? float.PositiveInfinity : _waitingOn is YieldInstruction y ? y.ResumeTime : float.NegativeInfinity;
+
+    // Waited on by another routine: that one goes on once this one ends, which the scheduler notes.
+    internal override float ResumeTime => IsDone ? float.NegativeInfinity : float.PositiveInfinity;
+
     /// <summary>Advances to the next yield; nested enumerators run inline, as part of the same step.</summary>
     internal void Step(int frame)
     {

@@ -37,8 +37,11 @@ internal sealed class RoutineScheduler
     /// <summary>The end-of-frame pass: routines that yielded a WaitForEndOfFrame.</summary>
     public void StepEndOfFrame(int frame) => StepWhere(frame, r => r.WaitsForEndOfFrame, allowSecondStep: true);
 
+    private bool _endedThisFrame;
+
     private void StepWhere(int frame, Func<Routine, bool> filter, bool allowSecondStep = false)
     {
+        if (!allowSecondStep) _endedThisFrame = false;
         foreach (var routine in _routines.ToArray())
         {
             if (routine.IsDone || !filter(routine)) continue;
@@ -46,8 +49,18 @@ internal sealed class RoutineScheduler
             if (!routine.Owner.IsAlive) { routine.Stop(); continue; }
             if (routine.IsReady) routine.Step(frame);
         }
-        _routines.RemoveAll(r => r.IsDone);
+        if (_routines.RemoveAll(r => r.IsDone) > 0) _endedThisFrame = true;
     }
 
     public void Clear() => _routines.Clear();
+
+    /// <summary>The earliest unscaled time a routine can go on; a routine that ended this frame may free another now.</summary>
+    public float NextWake()
+    {
+        if (_endedThisFrame) return float.NegativeInfinity;
+        var wake = float.PositiveInfinity;
+        foreach (var r in _routines)
+            if (!r.IsDone) wake = MathF.Min(wake, r.WakeTime);
+        return wake;
+    }
 }

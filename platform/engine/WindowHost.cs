@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Orvane.Platform.Engine;
@@ -5,12 +6,30 @@ namespace Orvane.Platform.Engine;
 /// <summary>
 /// Runs the engine in a real raylib window: one engine frame per drawn frame, at the
 /// <see cref="Time.TargetFrameRate"/> (at most; a vertical sync may hold it lower), with posted
-/// continuations served between frames. Esc does not close the window (it means "back").
+/// continuations served between frames. Between frames the window waits for events: it runs a
+/// frame only for input, posted work or what <see cref="EngineLoop.Demand"/> asks for, more slowly
+/// while unfocused, and draws nothing while minimised or hidden. Esc does not close the window
+/// (it means "back").
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>Frames per second while another window has the focus.</summary>
+    public const int UNFOCUSED_FRAME_RATE = 30;
+
+    /// <summary>Frames per second, none of them drawn, while minimised or hidden.</summary>
+    public const int HIDDEN_FRAME_RATE = 10;
+
     private static readonly Queue<(string path, TaskCompletionSource<bool> done)> _screenshots = new();
     private static bool _exitRequested;
+    private static long _lastFrameStart;
+    private static long _eventsSeen;
+    private static volatile bool _waiting;
+
+    /// <summary>Frames run (drawn or not) since the window opened.</summary>
+    public static long FramesRun { get; private set; }
+
+    /// <summary>Frames drawn since the window opened.</summary>
+    public static long FramesDrawn { get; private set; }
 
     public static bool IsOpen { get; private set; }
 
@@ -30,7 +49,11 @@ public static class WindowHost
         try
         {
             onReady?.Invoke();
-            while (!_exitRequested && !Raylib.WindowShouldClose()) Frame();
+            while (!_exitRequested && !Raylib.WindowShouldClose())
+            {
+                var start = RunOneFrame();
+                WaitForNextFrame(start);
+            }
             onClosing?.Invoke();
         }
         finally { Close(); }
@@ -50,28 +73,106 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         _clear = ToColor(options.ClearColor);
         _exitRequested = false;
+        _lastFrameStart = 0;
+        FramesRun = FramesDrawn = 0;
         IsOpen = true;
         EngineRuntime.Initialize(headless: false);
+        if (Orvane.Platform.Input.GlfwInputHook.TryInstall())
+            EngineRuntime.MainThread.Wake = () => { if (_waiting) RaylibGlfw.PostEmptyEvent(); };
     }
 
     private static Color _clear;
 
-    /// <summary>Draws one frame, then waits for the next one at <see cref="Time.TargetFrameRate"/>; also used by test drivers that step the window themselves.</summary>
+    /// <summary>Draws one frame, then waits for the next one at <see cref="Time.TargetFrameRate"/>; used by test drivers that step the window themselves.</summary>
     public static void Frame()
     {
-        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var start = RunOneFrame();
+        // Our own pacing instead of raylib's, which sleeps: the wait serves posted continuations.
+        if (Time.TargetFrameRate > 0)
+            EngineRuntime.MainThread.PumpUntil(start + (long)(Stopwatch.Frequency / (double)Time.TargetFrameRate));
+    }
+
+    private static long RunOneFrame()
+    {
+        var start = Stopwatch.GetTimestamp();
+        var delta = _lastFrameStart == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalSeconds;
+        _lastFrameStart = start;
+        // What arrived so far is this frame's input; anything counted after it asks for another frame.
+        _eventsSeen = GlfwActivity.Count;
+        FramesRun++;
+        if (IsHidden)
+        {
+            EngineRuntime.Loop.RunFrame(delta, render: false);
+            return start;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_clear);
-        EngineRuntime.Loop.RunFrame(Time.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime());
+        EngineRuntime.Loop.RunFrame(delta);
         while (_screenshots.Count > 0)
         {
             var (path, done) = _screenshots.Dequeue();
             done.TrySetResult(SaveScreen(path));
         }
         Raylib.EndDrawing();
-        // Our own pacing instead of raylib's, which sleeps: the wait serves posted continuations.
-        if (Time.TargetFrameRate > 0)
-            EngineRuntime.MainThread.PumpUntil(start + (long)(System.Diagnostics.Stopwatch.Frequency / (double)Time.TargetFrameRate));
+        FramesDrawn++;
+        return start;
+    }
+
+    private static bool IsHidden => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+
+    private static int FrameRate =>
+        IsHidden ? HIDDEN_FRAME_RATE
+        : !Raylib.IsWindowFocused() && Time.TargetFrameRate is <= 0 or > UNFOCUSED_FRAME_RATE ? UNFOCUSED_FRAME_RATE
+        : Time.TargetFrameRate;
+
+    /// <summary>
+    /// Serves posted work and window events until the next frame is due: at once for new input or
+    /// posted work, at the time a request or a routine names, and never before the frame rate allows.
+    /// </summary>
+    private static void WaitForNextFrame(long frameStart)
+    {
+        var rate = FrameRate;
+        var earliest = rate > 0 ? frameStart + (long)(Stopwatch.Frequency / (double)rate) : frameStart;
+        var context = EngineRuntime.MainThread;
+        if (!GlfwActivity.IsInstalled)
+        {
+            context.PumpUntil(earliest);
+            return;
+        }
+        var workRan = false;
+        while (!_exitRequested && !Raylib.WindowShouldClose())
+        {
+            if (context.Pending > 0)
+            {
+                context.Pump();
+                workRan = true;
+                continue;
+            }
+            var now = Stopwatch.GetTimestamp();
+            var due = workRan || GlfwActivity.Count != _eventsSeen || Orvane.Platform.Input.GlfwInputHook.HasPending
+                ? earliest
+                : Math.Max(earliest, TimestampOf(EngineRuntime.Loop.NextWake, frameStart));
+            if (now >= due) return;
+            _waiting = true;
+            try
+            {
+                // A post between the check above and here is seen now, not after the wait.
+                if (context.Pending > 0) continue;
+                RaylibGlfw.WaitEventsTimeout(Math.Min(MAX_WAIT_SECONDS, (due - now) / (double)Stopwatch.Frequency));
+            }
+            finally { _waiting = false; }
+        }
+    }
+
+    private const double MAX_WAIT_SECONDS = 60;
+
+    // Unscaled time runs with the frame clock: Time.UnscaledTime is its value at the frame's start.
+    private static long TimestampOf(float unscaledTime, long frameStart)
+    {
+        if (float.IsPositiveInfinity(unscaledTime)) return long.MaxValue;
+        var seconds = unscaledTime - Time.UnscaledTime;
+        if (seconds <= 0) return frameStart;
+        return frameStart + (long)Math.Min(seconds * Stopwatch.Frequency, long.MaxValue / 4.0);
     }
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
@@ -90,6 +191,7 @@ public static class WindowHost
         try { OnClosing?.Invoke(); }
         catch (Exception e) { Orvane.Platform.Device.Log.Exception(e); }
         IsOpen = false;
+        if (EngineRuntime.IsInitialized) EngineRuntime.MainThread.Wake = null;
         Orvane.Platform.Input.GlfwInputHook.Forget();
         Raylib.CloseWindow();
     }

@@ -7,6 +7,12 @@ public abstract class YieldInstruction
     internal virtual void Begin() { }
 
     public abstract bool KeepWaiting { get; }
+
+    /// <summary>
+    /// The unscaled time by which waiting may have ended, so a window waiting for events knows when to
+    /// look again; a condition that nothing announces is looked at every <see cref="FrameDemand.POLL_INTERVAL"/>.
+    /// </summary>
+    internal virtual float ResumeTime => Time.UnscaledTime + FrameDemand.POLL_INTERVAL;
 }
 
 /// <summary>Waits the given number of seconds of scaled time.</summary>
@@ -20,6 +26,11 @@ public sealed class WaitForSeconds : YieldInstruction
     internal override void Begin() => _until = Time.CurrentTime + _seconds;
 
     public override bool KeepWaiting => Time.CurrentTime < _until;
+
+    // A frame's scaled time grows by at most Time.MAXIMUM_DELTA, so frames come at least that often.
+    internal override float ResumeTime => Time.TimeScale > 0
+        ? Time.UnscaledTime + MathF.Min((_until - Time.CurrentTime) / Time.TimeScale, Time.MAXIMUM_DELTA)
+        : base.ResumeTime;
 }
 
 /// <summary>Waits the given number of seconds of unscaled time.</summary>
@@ -33,6 +44,8 @@ public sealed class WaitForSecondsRealtime : YieldInstruction
     internal override void Begin() => _until = Time.UnscaledTime + _seconds;
 
     public override bool KeepWaiting => Time.UnscaledTime < _until;
+
+    internal override float ResumeTime => _until;
 }
 
 public sealed class WaitUntil : YieldInstruction
@@ -57,6 +70,8 @@ public sealed class WaitWhile : YieldInstruction
 public sealed class WaitForEndOfFrame : YieldInstruction
 {
     public override bool KeepWaiting => false;
+
+    internal override float ResumeTime => float.NegativeInfinity;
 }
 
 /// <summary>Waits for a task; the routine inspects the task itself afterwards.</summary>
@@ -67,4 +82,13 @@ public sealed class WaitForTask : YieldInstruction
     public WaitForTask(Task task) => _task = task;
 
     public override bool KeepWaiting => !_task.IsCompleted;
+
+    // The task's end wakes a waiting window: nothing has to look at it meanwhile.
+    internal override void Begin()
+    {
+        var context = EngineRuntime.IsInitialized ? EngineRuntime.MainThread : null;
+        if (context != null && !_task.IsCompleted) _task.ContinueWith(_ => context.Post(_ => { }, null), TaskScheduler.Default);
+    }
+
+    internal override float ResumeTime => _task.IsCompleted ? float.NegativeInfinity : float.PositiveInfinity;
 }

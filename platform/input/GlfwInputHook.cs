@@ -33,11 +33,12 @@ internal static unsafe class GlfwInputHook
         var window = RaylibGlfw.CurrentWindow();
         if (window == 0) return false;
         if (window == _window) return true;
+        GlfwActivity.Install(window);
         Buttons.Clear();
         Keys.Clear();
         _window = window;
-        _raylibMouse = RaylibGlfw.SetMouseButtonCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
-        _raylibKey = RaylibGlfw.SetKeyCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+        _raylibMouse = RaylibGlfw.SetCallback("MouseButton", window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+        _raylibKey = RaylibGlfw.SetCallback("Key", window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
         return true;
     }
 
@@ -45,6 +46,7 @@ internal static unsafe class GlfwInputHook
     public static void Forget()
     {
         _window = 0;
+        GlfwActivity.Forget();
         Buttons.Clear();
         Keys.Clear();
     }
@@ -52,6 +54,7 @@ internal static unsafe class GlfwInputHook
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMouseButton(nint window, int button, int action, int mods)
     {
+        GlfwActivity.Note();
         if (button is >= 0 and <= 2 && action != 2)
             Buttons.Record((MouseButton)button, action == RaylibGlfw.PRESS);
         if (_raylibMouse != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, void>)_raylibMouse)(window, button, action, mods);
@@ -60,6 +63,7 @@ internal static unsafe class GlfwInputHook
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
+        GlfwActivity.Note();
         // Repeats (action 2) are made by our own key repeat.
         if (KNOWN_KEYS.Contains(key) && action != 2) Keys.Record((Key)key, action == RaylibGlfw.PRESS);
         if (_raylibKey != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)_raylibKey)(window, key, scancode, action, mods);

@@ -22,6 +22,9 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, ID
     public const char PASSWORD_CHAR = '\u2022';
     public const float DEFAULT_BLINK_RATE = 0.85f;
 
+    /// <summary>Seconds without an edit after which the caret stops blinking and stays shown, as desktop fields do.</summary>
+    public const float CARET_BLINK_TIMEOUT = 10f;
+
     private static readonly Key[] REPEATING = { Key.Left, Key.Right, Key.Backspace, Key.Delete };
 
     private string _text = "";
@@ -148,7 +151,7 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, ID
         get
         {
             if (!IsFocused || HasSelection || !IsInteractable()) return false;
-            if (CaretBlinkRate <= 0) return true;
+            if (CaretBlinkRate <= 0 || _blink >= CARET_BLINK_TIMEOUT) return true;
             var period = 1f / CaretBlinkRate;
             return _blink % period < period / 2f;
         }
@@ -218,9 +221,18 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, ID
     {
         if (!IsFocused || !IsInteractable()) return;
         _blink += Time.UnscaledDeltaTime;
+        AskForBlink();
         _repeat.Step(REPEATING, Time.UnscaledDeltaTime);
         if (PlatformInput.TypedText.Length > 0) Replace(PlatformInput.TypedText);
         InputFieldKeys.Apply(this, _repeat);
+    }
+
+    // The caret's next change of phase wants a frame; a steady caret wants none.
+    private void AskForBlink()
+    {
+        if (CaretBlinkRate <= 0 || _blink >= CARET_BLINK_TIMEOUT) return;
+        var half = 0.5f / CaretBlinkRate;
+        FrameRequests.RequestIn(MathF.Min(half - _blink % half, CARET_BLINK_TIMEOUT - _blink) + 0.001f);
     }
 
     protected internal override void LateUpdate()

@@ -178,6 +178,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         FollowScrollbars();
         RevealFocus();
         Coast(Time.UnscaledDeltaTime);
+        if (Velocity != Vector2.Zero || Overshoot(Vector2.Zero) != Vector2.Zero) FrameRequests.Request();
         UpdateScrollbars();
         var now = NormalizedPosition;
         if (_reported is not { } reported || Vector2.DistanceSquared(reported, now) > 1e-10f)
