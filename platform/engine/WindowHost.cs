@@ -49,14 +49,22 @@ public static class WindowHost
         try
         {
             onReady?.Invoke();
-            while (!_exitRequested && !Raylib.WindowShouldClose())
-            {
-                var start = RunOneFrame();
-                WaitForNextFrame(start);
-            }
+            Loop();
             onClosing?.Invoke();
         }
         finally { Close(); }
+    }
+
+    /// <summary>Runs frames on the open window, waiting for events between them, until it is closed or <see cref="RequestExit"/>.</summary>
+    public static void Loop()
+    {
+        while (!_exitRequested && !Raylib.WindowShouldClose())
+        {
+            var start = RunOneFrame();
+            WaitForNextFrame(start);
+        }
+        // A later Loop on the same window (a benchmark's second round) runs again.
+        _exitRequested = false;
     }
 
     public static void Open(WindowOptions options)
@@ -183,7 +191,12 @@ public static class WindowHost
         return done.Task;
     }
 
-    public static void RequestExit() => _exitRequested = true;
+    /// <summary>Ends <see cref="Loop"/> after the current frame; the window stays open until <see cref="Close"/>.</summary>
+    public static void RequestExit()
+    {
+        _exitRequested = true;
+        if (_waiting) RaylibGlfw.PostEmptyEvent();
+    }
 
     public static void Close()
     {
