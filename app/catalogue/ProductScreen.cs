@@ -265,7 +265,7 @@ public sealed partial class ProductScreen : Screen
             return;
         }
         var variant = UI_VariantController.VariantOrDefault(product, _variantBlock.SelectedVariantId);
-        Navigator?.Push<StockScreen>(MoveIn.Left, new StockScreen.ScreenParams(product.ProductInfo?.Ref ?? product.Name, variant?.Name));
+        Navigator?.Push<StockScreen>(MoveIn.Left, new StockScreen.ScreenParams(product.ProductInfo?.Ref ?? product.Name, variant?.Name, product.ProductInfo?.ShortName));
     }
 
     private void OpenWebsite()

@@ -17,8 +17,8 @@ public sealed class StockScreen : Screen
     public const string NO_INFO_KEY = "stocks.noinfo";
     private const float LIST_WIDTH = 720f;
 
-    /// <summary>The reference and the variant name being viewed.</summary>
-    public sealed record ScreenParams(string ProductReference, string SelectedColor);
+    /// <summary>The reference and the variant name being viewed, and the product's name for the title.</summary>
+    public sealed record ScreenParams(string ProductReference, string SelectedColor, string ProductName = null);
 
     private VerticalLayoutGroup _scrollViewContainer;
     private Text _titleText;
@@ -29,6 +29,7 @@ public sealed class StockScreen : Screen
     private string _selectedColorName;
     private bool _loaded;
     private readonly List<UI_StockColor> _blocks = new();
+    private UI_StockGrid _grid;
 
     public string ProductReference => _productReference;
 
@@ -42,6 +43,11 @@ public sealed class StockScreen : Screen
 
     public IReadOnlyList<UI_StockColor> Blocks => _blocks;
 
+    /// <summary>The size × colour table, above the blocks when the product comes in more than one colour; null otherwise.</summary>
+    public UI_StockGrid Grid => _grid;
+
+    public Text TitleText => _titleText;
+
     public override bool CanGoBack => true;
 
     public override void GoBack() => Navigator.Pop(MoveOut.Right);
@@ -50,7 +56,7 @@ public sealed class StockScreen : Screen
     {
         base.Awake();
         var body = Widgets.PageBody(SceneObject, LAST_UPDATE_KEY, out _backButton, LIST_WIDTH);
-        // The title is the product reference, not a translated text.
+        // The title names the product, not a translated text.
         _titleText = SceneObject.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.SceneObject.Name == "Title");
         var binding = _titleText.SceneObject.GetComponent<LocalizedText>();
         if (binding != null) EngineObject.DestroyImmediate(binding);
@@ -76,7 +82,7 @@ public sealed class StockScreen : Screen
         {
             _productReference = screenParams.ProductReference?.Trim();
             _selectedColorName = screenParams.SelectedColor?.Trim();
-            _titleText.Content = _productReference ?? "";
+            _titleText.Content = TitleFor(screenParams.ProductName?.Trim(), _productReference);
             SetLastUpdateText();
         }
         else
@@ -107,6 +113,14 @@ public sealed class StockScreen : Screen
         _productReference = null;
         _selectedColorName = null;
         base.OnPop();
+    }
+
+    /// <summary>"Name | reference", or whichever of the two there is.</summary>
+    public static string TitleFor(string name, string reference)
+    {
+        if (string.IsNullOrEmpty(name)) return reference ?? "";
+        if (string.IsNullOrEmpty(reference) || name == reference) return name;
+        return name + " | " + reference;
     }
 
     /// <summary>The stored server date in the device's local time and the locale's short pattern, or "--".</summary>
@@ -159,6 +173,16 @@ public sealed class StockScreen : Screen
             }
             else _blocks.Add(block);
         }
+        if (_blocks.Count > 1) BuildGrid(entries);
+    }
+
+    // Rows in the order of the blocks below, so the viewed colour leads in both.
+    private void BuildGrid(List<StockEntry> entries)
+    {
+        _grid = Widgets.Child(_scrollViewContainer.SceneObject, "StockGrid").AddComponent<UI_StockGrid>();
+        _grid.SceneObject.Transform.SetAsFirstSibling();
+        var byColor = entries.GroupBy(e => e.Color).ToDictionary(g => g.Key, g => (IReadOnlyList<StockEntry>)g.ToList());
+        _grid.Init(_blocks.Select(b => (b.ColorText.Content, byColor[b.ColorText.Content])));
     }
 
     private bool IsSelected(string colorName)
@@ -171,5 +195,11 @@ public sealed class StockScreen : Screen
     private void ClearBlocks()
     {
         _blocks.DestroyAll();
+        if (_grid != null)
+        {
+            _grid.SceneObject.SetActive(false);
+            EngineObject.Destroy(_grid.SceneObject);
+        }
+        _grid = null;
     }
 }

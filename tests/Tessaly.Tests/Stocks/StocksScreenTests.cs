@@ -47,6 +47,47 @@ public class StocksScreenTests : EngineFixture
     }
 
     [Fact]
+    public void The_title_names_the_product_and_a_size_by_colour_grid_shows_every_quantity()
+    {
+        _navigator.Push(_screen, null, new StockScreen.ScreenParams("AB12", "Black", "Polo piqué Classique"));
+
+        Assert.Equal("Polo piqué Classique | AB12", _screen.TitleText.Content);
+        var grid = _screen.Grid;
+        Assert.NotNull(grid);
+        // Colours as rows, the viewed one first; sizes as columns in size order.
+        Assert.Equal(new[] { "Black", "NAVYBLUE" }, grid.Colors);
+        Assert.Equal(new[] { "XS", "S", "M", "XL" }, grid.Sizes.Where(s => s != "0"));
+        Assert.Equal("8", grid.Cell("NAVYBLUE", "M").Content);
+        Assert.Equal("2", grid.Cell("Black", "S").Content);
+        Assert.Equal(UI_StockGrid.MISSING, grid.Cell("NAVYBLUE", "S").Content);
+        // At or under the threshold the cell is marked; a missing size is not "low".
+        Assert.True(grid.IsLow("Black", "XL"));
+        Assert.False(grid.IsLow("NAVYBLUE", "M"));
+        Assert.False(grid.IsLow("NAVYBLUE", "S"));
+        Assert.Equal("One size", grid.SizeHeader("0").Content);
+        _navigator.Pop();
+        Assert.Null(_screen.Grid);
+    }
+
+    [Theory]
+    [InlineData(null, "AB12", "AB12")]
+    [InlineData("", "AB12", "AB12")]
+    [InlineData("Polo", "AB12", "Polo | AB12")]
+    [InlineData("AB12", "AB12", "AB12")]
+    public void The_title_is_the_name_and_the_reference(string name, string reference, string expected) =>
+        Assert.Equal(expected, StockScreen.TitleFor(name, reference));
+
+    [Fact]
+    public void A_single_colour_needs_no_grid()
+    {
+        File.WriteAllText(Stocks.STOCK_FILE_PATH, "Reference;EAN;Taille;Couleur;StockDepot;StockTransit\r\nCD34;1;M;Black;3;0\r\nCD34;1;L;Black;4;0\r\n");
+        _navigator.Push(_screen, null, new StockScreen.ScreenParams("CD34", "Black"));
+        Assert.Single(_screen.Blocks);
+        Assert.Null(_screen.Grid);
+        Assert.Equal("CD34", _screen.TitleText.Content);
+    }
+
+    [Fact]
     public void The_last_update_line_shows_the_stored_date_or_dashes()
     {
         Stocks.LastModified = SERVER_DATE;
