@@ -4,32 +4,82 @@ using Tessaly.Backend.Hosting;
 namespace Tessaly.Sync;
 
 /// <summary>
-/// The local backend, started in-process on a free loopback port when no deployment is configured,
-/// with its database and object store in the data folder; the settings then point at it.
+/// The local backend, started in-process on a loopback port when no deployment is configured, with
+/// its database and object store in the data folder; the settings then point at it. Each data folder
+/// keeps its port across runs, so the links of its mails (password reset) still reach it after a
+/// restart; only when that port is taken does it move to another free one, and remember that.
 /// </summary>
 public static class EmbeddedBackend
 {
     public const string FOLDER_NAME = "Backend";
+    public const string PORT_FILE_NAME = "port";
 
     public static BackendHost Host { get; private set; }
 
     /// <param name="seedCatalogue">Whether a first start generates the demo catalogue (tests of accounts alone skip it).</param>
     public static async Task<BackendHost> StartAsync(AppSettings settings, bool seedCatalogue = true)
     {
-        var options = new BackendOptions
+        var dataDir = DataFolder.Combine(FOLDER_NAME);
+        BackendOptions Options(int port)
         {
-            Urls = "http://127.0.0.1:0",
-            DataDir = DataFolder.Combine(FOLDER_NAME),
-            CalvoraOrgId = settings.CalvoraOrgId,
-            // The demo catalogue is generated and imported on the first start only.
-            SeedDemoCatalogue = seedCatalogue,
-        };
-        if (!string.IsNullOrEmpty(settings.DemoAccountPassword))
-            foreach (var account in options.DemoAccounts) account.Password = settings.DemoAccountPassword;
-        Host = await BackendHost.StartAsync(options);
+            var options = new BackendOptions
+            {
+                Urls = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                DataDir = dataDir,
+                CalvoraOrgId = settings.CalvoraOrgId,
+                // The demo catalogue is generated and imported on the first start only.
+                SeedDemoCatalogue = seedCatalogue,
+            };
+            if (!string.IsNullOrEmpty(settings.DemoAccountPassword))
+                foreach (var account in options.DemoAccounts) account.Password = settings.DemoAccountPassword;
+            return options;
+        }
+
+        var saved = SavedPort(dataDir);
+        if (saved > 0)
+        {
+            try
+            {
+                Host = await BackendHost.StartAsync(Options(saved));
+            }
+            catch (IOException e)
+            {
+                Log.Warning("EmbeddedBackend: port " + saved + " is taken, serving on another one; links mailed before will not reach it -- " + e.Message);
+            }
+        }
+        Host ??= await BackendHost.StartAsync(Options(0));
+        var port = new Uri(Host.BaseUrl).Port;
+        if (port != saved) SavePort(dataDir, port);
         PointAt(settings, Host.BaseUrl);
         Log.Info("EmbeddedBackend: serving at " + Host.BaseUrl);
         return Host;
+    }
+
+    /// <summary>The port this data folder's backend used last; 0 when none is known.</summary>
+    public static int SavedPort(string dataDir)
+    {
+        try
+        {
+            var path = Path.Combine(dataDir, PORT_FILE_NAME);
+            return File.Exists(path) && int.TryParse(File.ReadAllText(path).Trim(), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out var port) && port is > 0 and <= 65535 ? port : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    private static void SavePort(string dataDir, int port)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(Path.Combine(dataDir, PORT_FILE_NAME), port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (IOException e)
+        {
+            Log.Warning("EmbeddedBackend: can't remember the port -- " + e.Message);
+        }
     }
 
     /// <summary>Points every address of the settings at a backend's base address.</summary>

@@ -14,7 +14,7 @@ public static class PasswordResetEndpoints
     {
         routes.MapPost("/tessaly/password-reset", RequestAsync).RequireRateLimiting(AddressRateLimits.PASSWORD_RESET_REQUEST);
         routes.MapPost(CONFIRM_PATH, ConfirmAsync).RequireRateLimiting(AddressRateLimits.PASSWORD_RESET_CONFIRM);
-        routes.MapGet(CONFIRM_PATH, ResetPage.Form);
+        routes.MapGet(CONFIRM_PATH, (string token, HttpResponse response, PasswordResetRepository resets) => ResetPage.FormAsync(token, response, resets));
         routes.MapPost(ResetPage.FORM_PATH, ResetPage.SubmitAsync).DisableAntiforgery().RequireRateLimiting(AddressRateLimits.PASSWORD_RESET_CONFIRM);
         return routes;
     }

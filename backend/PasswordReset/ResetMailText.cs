@@ -6,7 +6,7 @@ public static class ResetMailText
     private static readonly Dictionary<string, (string Subject, string Body)> TEXTS = new(StringComparer.OrdinalIgnoreCase)
     {
         ["fr"] = ("Réinitialisation de votre mot de passe Tessaly",
-            "Bonjour,\n\nPour choisir un nouveau mot de passe, ouvrez ce lien (valable {0} minutes) :\n{1}\n\nSi vous n'êtes pas à l'origine de cette demande, ignorez ce message.\n"),
+            "Bonjour,\n\nPour choisir un nouveau mot de passe, ouvrez ce lien (valable {0} minutes)\u00a0:\n{1}\n\nSi vous n'êtes pas à l'origine de cette demande, ignorez ce message.\n"),
         ["en"] = ("Reset your Tessaly password",
             "Hello,\n\nTo choose a new password, open this link (valid for {0} minutes):\n{1}\n\nIf you did not ask for this, ignore this message.\n"),
         ["de"] = ("Ihr Tessaly-Passwort zurücksetzen",

@@ -12,6 +12,15 @@ public static class ResetPage
     public const string FORM_PATH = "/auth/password-reset/form";
     private const int FORM_MAX_BYTES = 8 * 1024;
 
+    public const string STALE_LINK_MESSAGE =
+        "Ce lien n’est plus valable\u00a0: demandez-en un nouveau depuis l’application. / This link is no longer valid: ask for a new one from the app.";
+
+    /// <summary>The form, or for a link already used, expired or unknown (an old mail), a message saying to ask again.</summary>
+    public static async Task<ContentHttpResult> FormAsync(string token, HttpResponse response, PasswordResetRepository resets) =>
+        !string.IsNullOrEmpty(token) && await resets.IsLiveAsync(token)
+            ? Form(token, response)
+            : Page(response, $"<p>{HtmlEncoder.Default.Encode(STALE_LINK_MESSAGE)}</p>", StatusCodes.Status410Gone);
+
     public static ContentHttpResult Form(string token, HttpResponse response) => Page(response,
         $"""
         <form method="post" action="{FORM_PATH}">

@@ -37,6 +37,29 @@ public class PasswordResetTests : IClassFixture<BackendFixture>
     }
 
     [Fact]
+    public async Task TheMailedLink_OpensTheForm_AndAnOldOrUnknownLinkIsAnsweredByAMessage()
+    {
+        var session = await _client.NewUserAsync("old-password");
+        await _client.PostJsonAsync("tessaly/password-reset", new { email = session.Email, lang = "fr" });
+        var token = Mailbox.ResetToken(await MailToAsync(session.Email));
+        var link = "auth/password-reset/confirm?token=" + Uri.EscapeDataString(token);
+
+        var form = await _client.GetAsync(link);
+        Assert.Equal(HttpStatusCode.OK, form.StatusCode);
+        Assert.Contains("<form", await form.Content.ReadAsStringAsync());
+
+        await _client.PostJsonAsync("auth/password-reset/confirm", new { token, newPassword = "brand-new-pass" });
+        foreach (var stale in new[] { link, "auth/password-reset/confirm?token=not-a-code", "auth/password-reset/confirm" })
+        {
+            var answer = await _client.GetAsync(stale);
+            Assert.Equal(HttpStatusCode.Gone, answer.StatusCode);
+            var page = await answer.Content.ReadAsStringAsync();
+            Assert.DoesNotContain("<form", page);
+            Assert.Contains("This link is no longer valid", page);
+        }
+    }
+
+    [Fact]
     public async Task UnknownAddress_AnswersTheSameAndSendsNothing()
     {
         var before = Directory.GetFiles(Outbox).Length;
