@@ -3,7 +3,7 @@ using Orvane.Platform.Ui;
 
 namespace Orvane.Forms;
 
-/// <summary>Colours a field's image by its validation state: accepted, refused, or as it was.</summary>
+/// <summary>Colours a field's image by its validation state: accepted, refused, or as it was (also once edited, when the verdict is stale).</summary>
 public sealed class ChangeFormColor : Component
 {
     public Color ValidationColor = Color.FromHex("#2E7D4F");
@@ -22,6 +22,16 @@ public sealed class ChangeFormColor : Component
         _field.OnValidated.AddListener(OnValidated);
         _field.OnRejected.AddListener(OnRejected);
         _field.OnReset.AddListener(OnReset);
+        _field.OnEdited.AddListener(OnReset);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_field == null) return;
+        _field.OnValidated.RemoveListener(OnValidated);
+        _field.OnRejected.RemoveListener(OnRejected);
+        _field.OnReset.RemoveListener(OnReset);
+        _field.OnEdited.RemoveListener(OnReset);
     }
 
     // The outline carries the state: a filled field stays legible whatever its colour.

@@ -17,6 +17,9 @@ public abstract class FieldBehaviour : Component
     public SafeAction<ValidationResult> OnRejected = new();
     public SafeAction OnReset = new();
 
+    /// <summary>The user changed the field's input: an earlier verdict no longer holds.</summary>
+    public SafeAction OnEdited = new();
+
     /// <summary>Replaces the key, unless <paramref name="key"/> is absent or empty.</summary>
     public void SetKey(string key)
     {
@@ -27,6 +30,12 @@ public abstract class FieldBehaviour : Component
 
     /// <summary>Fields keep their input; what must be cleared listens to <see cref="OnReset"/>.</summary>
     public virtual void Reset() => OnReset.Invoke();
+
+    /// <summary>
+    /// Shows a refusal that came from elsewhere (the server turned the value down) as if a validator
+    /// had made it; a source without message only marks the field.
+    /// </summary>
+    public ValidationResult MarkRejected(Validator source) => Reject(source);
 
     protected ValidationResult Reject(Validator source)
     {

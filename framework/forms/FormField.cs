@@ -11,7 +11,15 @@ public sealed class FormField : FieldBehaviour
 
     public InputField InputField { get => _inputField; set => _inputField = value; }
 
-    protected override void Start() => _inputField ??= GetComponent<InputField>();
+    protected override void Start()
+    {
+        _inputField ??= GetComponent<InputField>();
+        _inputField?.OnValueChanged.AddListener(RaiseEdited);
+    }
+
+    protected override void OnDestroy() => _inputField?.OnValueChanged.RemoveListener(RaiseEdited);
+
+    private void RaiseEdited(string _) => OnEdited.Invoke();
 
     public void AddValidator(Validator validator)
     {

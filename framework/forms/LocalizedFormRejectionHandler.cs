@@ -4,7 +4,7 @@ using Orvane.Platform.Ui;
 
 namespace Orvane.Forms;
 
-/// <summary>Shows, under a field, the localized message of the validator that refused it.</summary>
+/// <summary>Shows, under a field, the localized message of the validator that refused it, until the field is edited.</summary>
 public sealed class LocalizedFormRejectionHandler : Component
 {
     public Text ErrorLabel;
@@ -18,6 +18,7 @@ public sealed class LocalizedFormRejectionHandler : Component
         if (_field == null) return;
         _field.OnValidated.AddListener(Hide);
         _field.OnReset.AddListener(Hide);
+        _field.OnEdited.AddListener(Hide);
         _field.OnRejected.AddListener(Show);
     }
 
@@ -26,6 +27,7 @@ public sealed class LocalizedFormRejectionHandler : Component
         if (_field == null) return;
         _field.OnValidated.RemoveListener(Hide);
         _field.OnReset.RemoveListener(Hide);
+        _field.OnEdited.RemoveListener(Hide);
         _field.OnRejected.RemoveListener(Show);
     }
 
@@ -35,6 +37,11 @@ public sealed class LocalizedFormRejectionHandler : Component
     {
         if (ErrorLabel == null) return;
         var key = result.RejectionSource?.ErrorMessage ?? "";
+        if (key.Length == 0)
+        {
+            Hide();
+            return;
+        }
         var text = Localizator.Tr(key);
         ErrorLabel.Content = string.IsNullOrEmpty(text) ? key : text;
         ErrorLabel.SceneObject.SetActive(true);

@@ -14,6 +14,7 @@ namespace Tessaly.Accounts;
 public abstract class FormScreen : Screen
 {
     private readonly List<InputField> _inputs = new();
+    private readonly Dictionary<string, FormField> _fields = new();
     private SceneObject _loader;
 
     protected Form Form { get; private set; }
@@ -70,7 +71,24 @@ public abstract class FormScreen : Screen
         input.SceneObject.AddComponent<ChangeFormColor>();
         Form.AddField(field);
         _inputs.Add(input);
+        _fields[key] = field;
         return input;
+    }
+
+    /// <summary>
+    /// After the server turned the form down: the named fields lose the "valid" outline they got
+    /// from the form's own checks, so nothing claims a value the server refused is fine.
+    /// </summary>
+    protected void ClearVerdicts(params string[] keys)
+    {
+        foreach (var key in keys)
+            if (_fields.TryGetValue(key, out var field)) field.Reset();
+    }
+
+    /// <summary>Marks a field the server refused, with <paramref name="messageKey"/> under it (none: the outline alone).</summary>
+    protected void MarkRejected(string key, string messageKey = "")
+    {
+        if (_fields.TryGetValue(key, out var field)) field.MarkRejected(Validator.Create(messageKey));
     }
 
     protected Text AddText(string key, float size = Theme.Type.BODY, bool bold = false, HorizontalAlign align = HorizontalAlign.Left) =>

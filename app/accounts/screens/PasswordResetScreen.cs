@@ -46,5 +46,6 @@ public sealed class PasswordResetScreen : FormScreen
         var sent = await Auth.RequestPasswordResetAsync(Value("email"));
         ShowLoader(false);
         if (sent) _successPanel.SetActive(true);
+        else ClearVerdicts("email");
     }
 }

@@ -86,8 +86,10 @@ public sealed class SignInScreen : FormScreen
         {
             case SignInOutcome.Rejected:
                 _errorElement.SceneObject.SetActive(true);
+                ClearVerdicts("email", "password");
                 break;
             case SignInOutcome.Locked:
+                ClearVerdicts("email", "password");
                 // The right password would be refused too: saying "wrong password" sends the user hunting.
                 _lockedMinutes = result.RetryAfterMinutes;
                 ShowLockedText();

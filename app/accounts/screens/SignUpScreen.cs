@@ -38,6 +38,8 @@ public sealed class SignUpScreen : FormScreen
             Navigator.PushNewRoute<SignUpSuccessScreen>();
             return;
         }
+        if (result.Code == Database.EMAIL_ALREADY_EXISTS) MarkRejected("email", result.ToastKey);
+        else if (result.OpensUnknownClientCode) MarkRejected("clientcode");
         if (result.OpensUnknownClientCode) Navigator.Push<UnknownClientCodeScreen>();
         Messages.Error(result.ToastKey);
     }

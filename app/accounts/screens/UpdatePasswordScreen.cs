@@ -30,7 +30,7 @@ public sealed class UpdatePasswordScreen : FormScreen
         newPassword.OnSubmit.AddListener(_ => Submit());
         submit.OnClick.AddListener(Submit);
         forgot.OnClick.AddListener(() => Navigator.Push<PasswordResetScreen>());
-        successBack.OnClick.AddListener(() => success.SetActive(false));
+        successBack.OnClick.AddListener(ReturnToProfile);
     }
 
     public override void OnDisplay(AnimationProfile animation, object arguments)
@@ -40,6 +40,14 @@ public sealed class UpdatePasswordScreen : FormScreen
         _panels.WrongPassword.SetActive(false);
         _panels.Success.SetActive(false);
         base.OnDisplay(animation, arguments);
+    }
+
+    // Done: back where the change was asked for, the profile, rather than to an empty form.
+    private void ReturnToProfile()
+    {
+        _panels.Success.SetActive(false);
+        if (Navigator.Route.Any(s => s is ProfileScreen)) Navigator.PopUntil(() => Navigator.Current is ProfileScreen);
+        else Navigator.Pop();
     }
 
     private async void Submit()
@@ -52,6 +60,8 @@ public sealed class UpdatePasswordScreen : FormScreen
         if (!changed)
         {
             _panels.WrongPassword.SetActive(true);
+            ClearVerdicts("new_password");
+            MarkRejected("old_password");
             return;
         }
         _panels.Success.SetActive(true);

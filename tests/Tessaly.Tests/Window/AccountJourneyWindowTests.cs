@@ -90,6 +90,58 @@ public class AccountJourneyWindowTests : WindowTest
     }
 
     [WindowFact]
+    public void Field_errors_go_when_edited_and_a_refused_sign_in_leaves_no_valid_outline()
+    {
+        StartBackend();
+        StartApp();
+        Assert.True(WaitFor<IntroScreen>());
+        App.Navigator.Push<SignInScreen>();
+        var screen = (SignInScreen)App.Navigator.Current;
+        Driver.RunFrames(2);
+        Driver.Click("SignInButton");
+        Driver.RunFrames(2);
+        Assert.True(Driver.IsDisplayed("Ce champ est obligatoire."));
+        Assert.True(Driver.Screenshot(ScreenshotPath("signin-required")));
+        Driver.Type("email", "e");
+        Driver.RunFrames(2);
+        Assert.False(Driver.IsDisplayed("Ce champ est obligatoire."), "the error stayed while the field was edited");
+
+        Driver.Type("email", "externe@calvora.demo");
+        Driver.Type("password", "wrong-password");
+        Driver.Click("SignInButton");
+        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return !screen.IsBusy && Driver.IsDisplayed("SignInError"); }, 1200));
+        var valid = new Orvane.Forms.ChangeFormColor().ValidationColor;
+        foreach (var name in new[] { "email", "password" })
+            Assert.NotEqual(valid, Driver.Find(name).GetComponent<Orvane.Platform.Ui.Image>().OutlineColor);
+        Driver.RunFrames(2);
+        Assert.True(Driver.Screenshot(ScreenshotPath("signin-refused-outline")));
+    }
+
+    [WindowFact]
+    public void A_changed_password_returns_to_the_profile_after_its_confirmation()
+    {
+        StartBackend();
+        StartApp();
+        Assert.True(WaitFor<IntroScreen>());
+        Assert.True(Driver.WaitUntil(() => Auth.SignInWithEmailAndPasswordAsync("interne@calvora.demo", DEMO_PASSWORD) is var t && WaitTask(t), 10));
+
+        App.Navigator.Push<ProfileScreen>();
+        App.Navigator.Push<AccountScreen>();
+        App.Navigator.Push<UpdatePasswordScreen>();
+        var screen = (UpdatePasswordScreen)App.Navigator.Current;
+        Driver.RunFrames(2);
+        Driver.Type("old_password", DEMO_PASSWORD);
+        Driver.Type("new_password", "a-brand-new-password");
+        Driver.Click("SubmitButton");
+        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return screen.IsSuccessShown; }, 1200));
+        Assert.True(Driver.Screenshot(ScreenshotPath("password-changed")));
+
+        Driver.Click("SuccessPanelBack");
+        Driver.RunFrames(30);
+        Assert.IsType<ProfileScreen>(App.Navigator.Current);
+    }
+
+    [WindowFact]
     public void A_wrong_old_password_shows_the_wrong_password_panel()
     {
         StartBackend();
@@ -105,6 +157,10 @@ public class AccountJourneyWindowTests : WindowTest
         var screen = (UpdatePasswordScreen)App.Navigator.Current;
         Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return screen.IsWrongPasswordShown; }, 1200));
         Assert.False(screen.IsBusy);
+        // The server refused the old password: its field is marked, the new one is not called valid.
+        var colors = new Orvane.Forms.ChangeFormColor();
+        Assert.Equal(colors.RejectionColor, Driver.Find("old_password").GetComponent<Orvane.Platform.Ui.Image>().OutlineColor);
+        Assert.NotEqual(colors.ValidationColor, Driver.Find("new_password").GetComponent<Orvane.Platform.Ui.Image>().OutlineColor);
         Assert.True(Driver.Screenshot(ScreenshotPath("wrong-password")));
     }
 
