@@ -102,7 +102,7 @@ public sealed class AddToProjectPanel : Screen
         _list = FormWidgets.ScrollList(_listView, "Projects", Theme.Spacing.XS, new Padding(Theme.Spacing.M), out _);
         _newProjectRow = Row(_list.SceneObject, "NewProjectRow", Icons.ADD, Theme.Palette.Primary);
         Widgets.SetButtonLabel(_newProjectRow, Orvane.Localization.Localizator.Tr("addtoproject.new"));
-        Orvane.Localization.LocalizedText.Bind(_newProjectRow.SceneObject.GetComponentInChildren<Text>(), "addtoproject.new");
+        Orvane.Localization.LocalizedText.Bind(_newProjectRow.SceneObject.GetComponentInChildren<Text>(includeInactive: true), "addtoproject.new");
         _newProjectRow.OnClick.AddListener(ShowForm);
 
         var form = Widgets.Column(_panel.SceneObject, "FormView", Theme.Spacing.M, new Padding(Theme.Spacing.L));
@@ -234,7 +234,7 @@ public sealed class AddToProjectPanel : Screen
     private static Button Row(SceneObject parent, string name, int icon, Color color)
     {
         var button = Widgets.Button(parent, name, "", ButtonStyle.Secondary, 52);
-        var label = button.SceneObject.GetComponentInChildren<Text>();
+        var label = button.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
         label.HorizontalAlignment = HorizontalAlign.Left;
         label.Color = color;
         label.RectTransform.Stretch(Theme.Spacing.M + 36, 0, Theme.Spacing.M, 0);

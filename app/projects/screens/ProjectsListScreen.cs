@@ -54,7 +54,7 @@ public sealed class ProjectsListScreen : Screen
     protected override void Awake()
     {
         base.Awake();
-        var body = Widgets.PageBody(SceneObject, "projects.title", out var back, Theme.COLUMN_MAX_WIDTH + 120);
+        var body = Widgets.PageBody(SceneObject, "projects.title", out var back, CategoriesListScreen.LIST_WIDTH);
         back.SceneObject.SetActive(false);
         var bodyRect = RectTransform.Of(body);
         bodyRect.SizeDelta = new Vector2(bodyRect.SizeDelta.X, -Theme.TOP_BAR_HEIGHT - BottomNavigation.HEIGHT);

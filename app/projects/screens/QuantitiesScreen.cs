@@ -17,6 +17,7 @@ namespace Tessaly.Projects.Screens;
 public sealed class QuantitiesScreen : Screen
 {
     private const float ROW_HEIGHT = 52f;
+    private const float FOOTER_HEIGHT = 128f;
 
     private readonly List<(QuantityGrid.Row Row, InputField Input, Text Warning)> _cells = new();
     private ProductConfiguration _configuration;
@@ -54,22 +55,32 @@ public sealed class QuantitiesScreen : Screen
         rect.AnchorMax = new Vector2(0.5f, 1);
         rect.SizeDelta = new Vector2(460, -80);
         Widgets.AddShadow(card);
-        var column = Widgets.Column(card.SceneObject, "Column", Theme.Spacing.S, new Padding(Theme.Spacing.L));
-        column.GetComponent<RectTransform>().Stretch();
-        _title = Widgets.Label(column.SceneObject, "Title", "", Theme.Type.HEADLINE, Theme.Palette.TextPrimary, bold: true);
-        var heading = Widgets.Row(column.SceneObject, "Heading", Theme.Spacing.S);
-        Widgets.FixedHeight(heading.SceneObject, 24);
+        var inner = Widgets.Child(card.SceneObject, "Inner");
+        RectTransform.Of(inner).Stretch(Theme.Spacing.L, Theme.Spacing.L, Theme.Spacing.L, Theme.Spacing.L);
+        _title = Widgets.Label(inner, "Title", "", Theme.Type.HEADLINE, Theme.Palette.TextPrimary, bold: true);
+        _title.WordWrap = false;
+        _title.Overflow = TextOverflow.Ellipsis;
+        _title.RectTransform.StretchHorizontally(36);
+        var heading = Widgets.Row(inner, "Heading", Theme.Spacing.S);
+        RectTransform.Of(heading.SceneObject).StretchHorizontally(24, 48);
         foreach (var key in new[] { "quantities.size", "quantities.stock", "quantities.quantity" })
-            Widgets.LocalizedLabel(heading.SceneObject, key, key, Theme.Type.CAPTION, Theme.Palette.TextMuted, bold: true);
-        var listArea = Widgets.Child(column.SceneObject, "ListArea");
-        listArea.AddComponent<LayoutElement>().FlexibleHeight = 1;
+            EqualColumn(Widgets.LocalizedLabel(heading.SceneObject, key, key, Theme.Type.CAPTION, Theme.Palette.TextMuted, bold: true).SceneObject);
+        var listArea = Widgets.Child(inner, "ListArea");
+        RectTransform.Of(listArea).Stretch(0, 80, 0, FOOTER_HEIGHT);
         _rows = FormWidgets.ScrollList(listArea, "Sizes", Theme.Spacing.XS, default, out _);
-        _total = Widgets.Label(column.SceneObject, "Total", "", Theme.Type.BODY, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Right);
-        Widgets.FixedHeight(_total.SceneObject, 28);
-        _error = Widgets.LocalizedLabel(column.SceneObject, "Error", "quantities.error.number", Theme.Type.CAPTION, Theme.Palette.Danger);
+        var footer = Widgets.Child(inner, "Footer");
+        var footerRect = RectTransform.Of(footer);
+        footerRect.AnchorMin = new Vector2(0, 1);
+        footerRect.AnchorMax = new Vector2(1, 1);
+        footerRect.Pivot = new Vector2(0.5f, 1);
+        footerRect.SizeDelta = new Vector2(0, FOOTER_HEIGHT);
+        _total = Widgets.Label(footer, "Total", "", Theme.Type.BODY, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Right);
+        _total.RectTransform.StretchHorizontally(28, Theme.Spacing.S);
+        _error = Widgets.LocalizedLabel(footer, "Error", "quantities.error.number", Theme.Type.CAPTION, Theme.Palette.Danger);
+        _error.RectTransform.StretchHorizontally(20, 40);
         _error.SceneObject.SetActive(false);
-        var buttons = Widgets.Row(column.SceneObject, "Buttons", Theme.Spacing.S);
-        Widgets.FixedHeight(buttons.SceneObject, Theme.BUTTON_HEIGHT);
+        var buttons = Widgets.Row(footer, "Buttons", Theme.Spacing.S);
+        RectTransform.Of(buttons.SceneObject).StretchHorizontally(Theme.BUTTON_HEIGHT, FOOTER_HEIGHT - Theme.BUTTON_HEIGHT);
         var cancel = Widgets.LocalizedButton(buttons.SceneObject, "CancelButton", "quantities.button.cancel", ButtonStyle.Secondary);
         _saveButton = Widgets.LocalizedButton(buttons.SceneObject, "SaveButton", "quantities.button.save", ButtonStyle.Primary);
         cancel.OnClick.AddListener(GoBack);
@@ -107,10 +118,12 @@ public sealed class QuantitiesScreen : Screen
         {
             var line = Widgets.Row(_rows.SceneObject, "Size " + row.Size, Theme.Spacing.S);
             Widgets.FixedHeight(line.SceneObject, ROW_HEIGHT);
-            Widgets.Label(line.SceneObject, "Size", SizeLabel(row.Size), Theme.Type.BODY, Theme.Palette.TextPrimary, bold: true);
+            EqualColumn(Widgets.Label(line.SceneObject, "Size", SizeLabel(row.Size), Theme.Type.BODY, Theme.Palette.TextPrimary, bold: true).SceneObject);
             var stock = Widgets.Label(line.SceneObject, "Stock", row.Stock?.ToString(CultureInfo.CurrentCulture) ?? Localizator.Tr("quantities.nostock"),
                 Theme.Type.BODY, Theme.Palette.TextMuted);
+            EqualColumn(stock.SceneObject);
             var cell = Widgets.Child(line.SceneObject, "Cell");
+            EqualColumn(cell);
             var input = FormWidgets.TextField(cell, "Quantity", null, null, InputContentType.IntegerNumber);
             RectTransform.Of(input.SceneObject.Parent).StretchHorizontally(FormWidgets.FIELD_HEIGHT - 8, 2);
             Widgets.FixedHeight(input.SceneObject, FormWidgets.FIELD_HEIGHT - 8);
@@ -162,6 +175,14 @@ public sealed class QuantitiesScreen : Screen
         {
             return "";
         }
+    }
+
+    // The three columns line up from row to row whatever their texts.
+    private static void EqualColumn(SceneObject cell)
+    {
+        var element = cell.GetComponent<LayoutElement>() ?? cell.AddComponent<LayoutElement>();
+        element.PreferredWidth = 1;
+        element.FlexibleWidth = 1;
     }
 
     private static string SizeLabel(string size) => size == ColorDto.ONE_SIZE ? Localizator.Tr("quantities.onesize") : size;

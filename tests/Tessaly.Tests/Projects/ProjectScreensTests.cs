@@ -267,6 +267,12 @@ public sealed class ProjectScreensTests : CatalogueScreenFixture
         Panel.NameField.OnSubmit.Invoke("Neuf");
         Frames(30);
 
+        // Closed from its form view, the sheet opens again on the list, with the new project in it.
+        Navigator.PushOverlay(Panel, null, configuration);
+        Assert.True(Panel.IsListShown);
+        Assert.Equal(3, Panel.ProjectRows.Count);
+        Panel.CloseImmediate();
+
         var made = Projects.GetManifests().Single(m => m.ProjectName == "Neuf");
         Assert.Single(Projects.GetProject(made).Products);
         Assert.Null(Projects.CurrentProject);
