@@ -123,6 +123,10 @@ internal sealed class GltfDataCheck
         return null;
     }
 
+    /// <summary>The bytes of a checked buffer view.</summary>
+    public ReadOnlySpan<byte> ViewBytes(int view) =>
+        _file.Span.Slice(_container.BinOffset + (int)_views[view].Offset, (int)_views[view].Length);
+
     public string CheckIndexValues(string what, GltfAccessorShape indices, int vertexCount)
     {
         if (indices.View < 0) return null; // all zeros

@@ -9,6 +9,8 @@ namespace Orvane.Platform.Gltf;
 internal sealed class GltfDocument : IDisposable
 {
     private readonly JsonDocument _json;
+    // Indexing a JSON array of objects walks it from the start; a model of many nodes would pay that per lookup.
+    private readonly Dictionary<string, JsonElement[]> _arrays = new(StringComparer.Ordinal);
 
     public GltfDocument(JsonDocument json, byte[] bytes, GlbContainer container)
     {
@@ -23,14 +25,25 @@ internal sealed class GltfDocument : IDisposable
 
     public int BinOffset { get; }
 
-    public JsonElement Accessor(int index) => GltfJson.At(Root, "accessors", index);
+    public JsonElement Accessor(int index) => Item("accessors", index);
 
-    public JsonElement Node(int index) => GltfJson.At(Root, "nodes", index);
+    public JsonElement Node(int index) => Item("nodes", index);
+
+    /// <summary>Element <paramref name="index"/> of a top-level array ("meshes", "materials", ...), in constant time.</summary>
+    public JsonElement Item(string property, int index)
+    {
+        if (!_arrays.TryGetValue(property, out var items))
+        {
+            items = GltfJson.Items(Root, property).ToArray();
+            _arrays[property] = items;
+        }
+        return items[index];
+    }
 
     /// <summary>The bytes of a buffer view: where it starts in the file, its length and its stride (0: tightly packed).</summary>
     public (int Start, int Length, int Stride) View(int index)
     {
-        var view = GltfJson.At(Root, "bufferViews", index);
+        var view = Item("bufferViews", index);
         var start = BinOffset + (int)GltfJson.Long(view, "byteOffset", 0);
         return (start, (int)GltfJson.Long(view, "byteLength", 0), GltfJson.Int(view, "byteStride", 0));
     }
@@ -40,7 +53,7 @@ internal sealed class GltfDocument : IDisposable
     {
         var count = GltfJson.Count(Root, "scenes");
         if (count == 0) return null;
-        return GltfJson.At(Root, "scenes", GltfJson.Int(Root, "scene", 0));
+        return Item("scenes", GltfJson.Int(Root, "scene", 0));
     }
 
     public void Dispose() => _json.Dispose();

@@ -16,8 +16,6 @@ internal static class GltfJson
     public static int Count(JsonElement owner, string property) =>
         owner.ValueKind == JsonValueKind.Object && owner.TryGetProperty(property, out var a) && a.ValueKind == JsonValueKind.Array ? a.GetArrayLength() : 0;
 
-    public static JsonElement At(JsonElement owner, string property, int index) => owner.GetProperty(property)[index];
-
     public static bool Has(JsonElement owner, string property) =>
         owner.ValueKind == JsonValueKind.Object && owner.TryGetProperty(property, out _);
 

@@ -68,6 +68,11 @@ internal sealed class GltfJsonCheck
         {
             if (image.TryGetProperty("bufferView", out _) && !IsIndex(image, "bufferView", _data.ViewCount))
                 return $"image {i} names a bufferView that does not exist";
+            if (image.TryGetProperty("bufferView", out _))
+            {
+                var problem = GltfLimits.CheckImageSize(i, _data.ViewBytes(image.GetProperty("bufferView").GetInt32()));
+                if (problem != null) return problem;
+            }
             i++;
             images++;
         }
@@ -151,30 +156,57 @@ internal sealed class GltfJsonCheck
     private string CheckNodes()
     {
         var nodes = Items("nodes").ToList();
+        if (nodes.Count > GltfLimits.MAX_NODES) return $"the file has {nodes.Count} nodes, more than the {GltfLimits.MAX_NODES} a model may have";
         var meshes = Items("meshes").Count();
         var skins = Items("skins").Count();
         var parentOf = new int[nodes.Count];
         Array.Fill(parentOf, -1);
+        var children = new List<int>[nodes.Count];
         for (var i = 0; i < nodes.Count; i++)
         {
             var node = nodes[i];
             if (node.TryGetProperty("mesh", out _) && !IsIndex(node, "mesh", meshes)) return $"node {i} names a mesh that does not exist";
             if (node.TryGetProperty("skin", out _) && !IsIndex(node, "skin", skins)) return $"node {i} names a skin that does not exist";
+            children[i] = new List<int>();
             foreach (var c in Items(node, "children"))
             {
                 var child = c.ValueKind == JsonValueKind.Number && c.TryGetInt32(out var n) ? n : -1;
                 if (child < 0 || child >= nodes.Count) return $"node {i} names a child that does not exist";
                 if (parentOf[child] >= 0 || child == i) return $"node {child} has more than one parent";
                 parentOf[child] = i;
+                children[i].Add(child);
             }
         }
-        // With single parents, a cycle is a chain that never reaches a root.
-        for (var i = 0; i < nodes.Count; i++)
+        return CheckHierarchy(parentOf, children);
+    }
+
+    /// <summary>
+    /// Walks down from the roots, once per node: with single parents, a node never reached is part of a
+    /// cycle, and the depth reached is what building the scene will nest.
+    /// </summary>
+    private static string CheckHierarchy(int[] parentOf, List<int>[] children)
+    {
+        var depth = new int[parentOf.Length];
+        var pending = new Stack<int>();
+        for (var i = 0; i < parentOf.Length; i++)
         {
-            var steps = 0;
-            for (var n = i; parentOf[n] >= 0; n = parentOf[n])
-                if (++steps > nodes.Count) return $"node {i} is part of a cycle";
+            if (parentOf[i] >= 0) continue;
+            depth[i] = 1;
+            pending.Push(i);
         }
+        while (pending.Count > 0)
+        {
+            var node = pending.Pop();
+            if (depth[node] > GltfLimits.MAX_NODE_DEPTH)
+                return $"the node hierarchy is more than {GltfLimits.MAX_NODE_DEPTH} levels deep, more than a model may have";
+            foreach (var child in children[node])
+            {
+                depth[child] = depth[node] + 1;
+                pending.Push(child);
+            }
+        }
+        for (var i = 0; i < depth.Length; i++)
+            if (depth[i] == 0) return $"node {i} is part of a cycle";
         return null;
     }
 
@@ -220,6 +252,8 @@ internal sealed class GltfJsonCheck
     {
         var nodes = Items("nodes").Count();
         var a = 0;
+        // Channels sharing one sampler each get their own copy of its keys, so the budget counts channels.
+        long decoded = 0;
         foreach (var animation in Items("animations"))
         {
             var samplers = Items(animation, "samplers").ToList();
@@ -238,10 +272,23 @@ internal sealed class GltfJsonCheck
                 var sampler = samplers[channel.GetProperty("sampler").GetInt32()];
                 var problem = CheckChannelOutput(a, sampler, target);
                 if (problem != null) return problem;
+                decoded += DecodedBytes(sampler, target);
+                if (decoded > GltfLimits.MAX_ANIMATION_BYTES)
+                    return $"the animations would take more than the {GltfLimits.MAX_ANIMATION_BYTES / (1024 * 1024)} MB a model may use";
             }
             a++;
         }
         return null;
+    }
+
+    // A float per key time and a Vector4 per value, for the channels that are played.
+    private long DecodedBytes(JsonElement sampler, JsonElement target)
+    {
+        var path = target.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
+        if (path is not ("translation" or "rotation" or "scale") || !target.TryGetProperty("node", out _)) return 0;
+        var input = Accessors[sampler.GetProperty("input").GetInt32()];
+        var output = Accessors[sampler.GetProperty("output").GetInt32()];
+        return (long)input.Count * sizeof(float) + (long)output.Count * 16;
     }
 
     private string CheckChannelOutput(int animation, JsonElement sampler, JsonElement target)

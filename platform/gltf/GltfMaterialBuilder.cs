@@ -56,13 +56,13 @@ internal sealed class GltfMaterialBuilder
     {
         if (index < 0) return _default ??= Track(NewMaterial(DEFAULT_MATERIAL_NAME, Shader.STANDARD_LIT));
         if (_byIndex.TryGetValue(index, out var cached)) return cached;
-        var made = Track(Build(GltfJson.At(_doc.Root, "materials", index), index));
+        var made = Track(Build(_doc.Item("materials", index), index));
         _byIndex[index] = made;
         return made;
     }
 
     /// <summary>Whether the glTF material has a normal map, so meshes drawn with it need tangents.</summary>
-    public bool UsesNormalMap(int index) => index >= 0 && GltfJson.Has(GltfJson.At(_doc.Root, "materials", index), "normalTexture");
+    public bool UsesNormalMap(int index) => index >= 0 && GltfJson.Has(_doc.Item("materials", index), "normalTexture");
 
     private Material Build(JsonElement source, int index)
     {

@@ -39,15 +39,32 @@ internal sealed class GltfSceneBuilder
 
     public void Prepare()
     {
-        foreach (var node in RootNodes()) PrepareNode(node);
+        foreach (var (node, _) in Walk()) PrepareNode(node);
     }
 
     public void Instantiate(SceneObject root)
     {
         var withMesh = new List<int>();
-        foreach (var node in RootNodes()) CreateNode(node, root, withMesh);
+        foreach (var (node, parent) in Walk()) CreateNode(node, parent < 0 ? root : _objects[parent], withMesh);
         // Renderers come last, when every joint a skin names has its object.
         foreach (var node in withMesh) AttachRenderers(node);
+    }
+
+    /// <summary>
+    /// The scene's nodes, each after its parent and in file order (the order recursion would give), with
+    /// the parent's index (-1 for a root). A loop rather than recursion: a deep hierarchy must not cost the stack.
+    /// </summary>
+    private IEnumerable<(int Node, int Parent)> Walk()
+    {
+        var pending = new Stack<(int Node, int Parent)>();
+        foreach (var node in RootNodes().Reverse()) pending.Push((node, -1));
+        while (pending.Count > 0)
+        {
+            var next = pending.Pop();
+            yield return next;
+            var children = GltfJson.Items(_doc.Node(next.Node), "children").Select(c => c.GetInt32()).ToArray();
+            for (var i = children.Length - 1; i >= 0; i--) pending.Push((children[i], next.Node));
+        }
     }
 
     private IEnumerable<int> RootNodes() =>
@@ -62,13 +79,12 @@ internal sealed class GltfSceneBuilder
             var key = (mesh, GltfJson.Int(node, "skin", -1));
             if (!_parts.ContainsKey(key)) _parts[key] = BuildParts(key.mesh, key.Item2);
         }
-        foreach (var child in GltfJson.Items(node, "children")) PrepareNode(child.GetInt32());
     }
 
     private Part[] BuildParts(int meshIndex, int skin)
     {
         var bindPoses = skin < 0 ? null : BindPoses(skin);
-        var mesh = GltfJson.At(_doc.Root, "meshes", meshIndex);
+        var mesh = _doc.Item("meshes", meshIndex);
         var primitives = GltfJson.Items(mesh, "primitives").ToArray();
         var parts = new List<Part>(primitives.Length);
         for (var p = 0; p < primitives.Length; p++)
@@ -86,7 +102,7 @@ internal sealed class GltfSceneBuilder
     private Matrix4x4[] BindPoses(int skinIndex)
     {
         if (_bindPoses.TryGetValue(skinIndex, out var cached)) return cached;
-        var skin = GltfJson.At(_doc.Root, "skins", skinIndex);
+        var skin = _doc.Item("skins", skinIndex);
         var joints = GltfJson.Count(skin, "joints");
         var accessor = GltfJson.Int(skin, "inverseBindMatrices", -1);
         Matrix4x4[] poses;
@@ -113,7 +129,6 @@ internal sealed class GltfSceneBuilder
         GltfNodeTransform.Apply(node, obj.Transform);
         _objects[index] = obj;
         if (GltfJson.Int(node, "mesh", -1) >= 0) withMesh.Add(index);
-        foreach (var child in GltfJson.Items(node, "children")) CreateNode(child.GetInt32(), obj, withMesh);
     }
 
     private void AttachRenderers(int index)
@@ -137,7 +152,7 @@ internal sealed class GltfSceneBuilder
 
     private void AddSkinned(SceneObject host, Part part, int skinIndex)
     {
-        var skin = GltfJson.At(_doc.Root, "skins", skinIndex);
+        var skin = _doc.Item("skins", skinIndex);
         var joints = GltfJson.Items(skin, "joints").Select(j => j.GetInt32()).ToArray();
         var bones = new Transform[joints.Length];
         for (var j = 0; j < bones.Length; j++) bones[j] = _objects.TryGetValue(joints[j], out var joint) ? joint.Transform : null;

@@ -56,12 +56,14 @@ internal sealed class GltfTextureCache
     }
 
     private int ImageOf(int texture) =>
-        texture < 0 ? -1 : GltfJson.Int(GltfJson.At(_doc.Root, "textures", texture), "source", -1);
+        texture < 0 ? -1 : GltfJson.Int(_doc.Item("textures", texture), "source", -1);
 
     private Texture2D Decode(int texture, int imageIndex, bool linear)
     {
-        var image = GltfJson.At(_doc.Root, "images", imageIndex);
+        var image = _doc.Item("images", imageIndex);
         var bytes = ImageBytes(image);
+        // Embedded in the JSON, the image escaped the file check; its header is read here, before decoding.
+        if (bytes != null && GltfLimits.CheckImageSize(imageIndex, bytes) is { } tooLarge) throw new InvalidDataException(tooLarge);
         var name = GltfJson.String(image, "name");
         var result = new Texture2D(2, 2, TextureFormat.RGBA32, mipChain: true, linear: linear)
         {
@@ -73,8 +75,8 @@ internal sealed class GltfTextureCache
             EngineObject.DestroyImmediate(result);
             return null;
         }
-        var sampler = GltfJson.Int(GltfJson.At(_doc.Root, "textures", texture), "sampler", -1);
-        if (sampler >= 0 && GltfJson.Int(GltfJson.At(_doc.Root, "samplers", sampler), "magFilter", 0) == FILTER_NEAREST)
+        var sampler = GltfJson.Int(_doc.Item("textures", texture), "sampler", -1);
+        if (sampler >= 0 && GltfJson.Int(_doc.Item("samplers", sampler), "magFilter", 0) == FILTER_NEAREST)
             result.FilterMode = FilterMode.Point;
         Created.Add(result);
         return result;

@@ -9,6 +9,9 @@ namespace Orvane.Platform.Render;
 /// </summary>
 public sealed class Texture2D : EngineObject
 {
+    /// <summary>The most pixels on a side a decoded image may have; larger ones are refused before any pixel is allocated.</summary>
+    public const int MAX_IMAGE_SIZE = 8192;
+
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = true, bool linear = false)
     {
         Name = "Texture2D";
@@ -63,8 +66,34 @@ public sealed class Texture2D : EngineObject
         if (bytes == null || bytes.Length == 0) return null;
         try
         {
+            // The header is read first: a small file may declare a picture whose pixels would not fit in memory.
+            if (ReadImageSize(bytes) is not { } size || size.Width > MAX_IMAGE_SIZE || size.Height > MAX_IMAGE_SIZE) return null;
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             return new DecodedImage(image.Width, image.Height, image.Data);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The width and height a PNG or JPEG declares, read from its header without decoding; null when the
+    /// bytes hold no image header.
+    /// </summary>
+    public static (int Width, int Height)? ReadImageSize(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.IsEmpty) return null;
+        try
+        {
+            unsafe
+            {
+                fixed (byte* start = bytes)
+                {
+                    using var stream = new UnmanagedMemoryStream(start, bytes.Length);
+                    return ImageInfo.FromStream(stream) is { } info ? (info.Width, info.Height) : null;
+                }
+            }
         }
         catch (Exception)
         {
