@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Orvane.Core;
 using Orvane.Http;
 using Orvane.Platform.Device;
@@ -46,13 +47,31 @@ public sealed class ProductInfoProvider : ChangeNotifier, IRuntimeObject
         if (File.Exists(path))
         {
             Log.Info("ProductInfoProvider:: using cached product info file at path: " + path);
-            var cached = await File.ReadAllTextAsync(path);
-            _products = ProductJson.Deserialize(cached) ?? new List<ProductDto>();
-            NotifyListeners();
+            if (await ReadCacheAsync(path) is { } cached)
+            {
+                _products = cached;
+                NotifyListeners();
+            }
             return;
         }
 
         Log.Warning("ProductInfoProvider:: can't find product info file at path: " + path);
+    }
+
+    /// <summary>The cached records; null when the file cannot be read, which then counts as absent.</summary>
+    private static async Task<List<ProductDto>> ReadCacheAsync(string path)
+    {
+        try
+        {
+            var cached = await File.ReadAllTextAsync(path);
+            return (ProductJson.Deserialize(cached) ?? new List<ProductDto>()).Where(p => p != null).ToList();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        {
+            // A damaged cache must not stop an offline start; the next successful download rewrites it.
+            Log.Warning("ProductInfoProvider:: unreadable cached product info file, treated as absent: " + path + " (" + e.Message + ")");
+            return null;
+        }
     }
 
     /// <summary>The record of <paramref name="reference"/>; a reference held by two records finds nothing, rather than a guess.</summary>

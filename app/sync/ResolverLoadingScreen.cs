@@ -26,6 +26,7 @@ public sealed class ResolverLoadingScreen : Screen
     private Text _percentageText;
     private Image _circleLoader;
     private SceneObject _noOrganization;
+    private SceneObject _failure;
     private bool _listening;
 
     public string LoadingText => _loadingText.Content;
@@ -35,6 +36,9 @@ public sealed class ResolverLoadingScreen : Screen
     public float RingFraction => _circleLoader.FillAmount;
 
     public bool IsNoOrganizationShown => _noOrganization.ActiveSelf;
+
+    /// <summary>The run stopped on an error it could not absorb; the page offers to try again.</summary>
+    public bool IsFailureShown => _failure.ActiveSelf;
 
     protected override void Awake()
     {
@@ -57,13 +61,15 @@ public sealed class ResolverLoadingScreen : Screen
         _loadingText = Widgets.Label(center, "Message", "", Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
         _loadingText.RectTransform.Place(Alignment.TopCenter, new Vector2(Theme.COLUMN_MAX_WIDTH, 28), new Vector2(0, RING_SIZE + Theme.Spacing.L));
 
-        _noOrganization = BuildNoOrganizationPanel();
+        _noOrganization = BuildMessagePanel("NoOrganization", "sync.noorganization");
+        _failure = BuildMessagePanel("SyncFailed", "sync.failed");
     }
 
     public override void OnDisplay(AnimationProfile animation, object arguments)
     {
         base.OnDisplay(animation, arguments);
         _noOrganization.SetActive(false);
+        _failure.SetActive(false);
         if (!_listening)
         {
             EventManager<DownloadProgress>.AddListener(UpdateUI);
@@ -141,21 +147,23 @@ public sealed class ResolverLoadingScreen : Screen
         }
         catch (Exception e)
         {
-            // A failure the resolvers did not absorb stops the run; the screen stays, as the log explains.
+            // A failure the resolvers did not absorb stops the run: say so and offer another try, never a frozen ring.
             Log.Exception(e, this);
+            if (this.Exists() && IsDisplayed) _failure.SetActive(true);
         }
     }
 
     private static Task<ProductResolveResult> RegisterProducts(ProductResolveResult result) =>
         Provider.Of<ProductProvider>()?.AddOrganizationProducts(result) ?? Task.FromResult(result);
 
-    private SceneObject BuildNoOrganizationPanel()
+    /// <summary>A message over the ring ("&lt;keys&gt;.title", ".body") with a retry (".retry") and a way to sign out.</summary>
+    private SceneObject BuildMessagePanel(string name, string keys)
     {
         // Its own layer over the ring: the message page brings a background of its own.
-        var layer = Widgets.Child(SceneObject, "NoOrganization");
+        var layer = Widgets.Child(SceneObject, name);
         RectTransform.Of(layer).Stretch();
-        var card = Widgets.MessagePage(layer, "sync.noorganization.title", "sync.noorganization.body");
-        Widgets.LocalizedButton(card.SceneObject, "RetryButton", "sync.noorganization.retry", ButtonStyle.Primary)
+        var card = Widgets.MessagePage(layer, keys + ".title", keys + ".body");
+        Widgets.LocalizedButton(card.SceneObject, "RetryButton", keys + ".retry", ButtonStyle.Primary)
             .OnClick.AddListener(() => _ = RetryAsync());
         Widgets.LocalizedButton(card.SceneObject, "SignOutButton", "account.button.signout", ButtonStyle.Secondary)
             .OnClick.AddListener(() =>
@@ -172,6 +180,7 @@ public sealed class ResolverLoadingScreen : Screen
         var id = Orvane.Platform.Cloud.CloudAuth.DefaultInstance.CurrentUser?.UserId;
         if (users != null && id != null) await users.GetUserProfile(id);
         _noOrganization.SetActive(false);
+        _failure.SetActive(false);
         UpdateUI(new DownloadProgress(0, null, FileType.None));
         await SynchroniseAsync();
     }

@@ -68,12 +68,32 @@ public class ProductInfoProviderTests : EngineFixture
         Assert.True(WasLogged(LogLevel.Warning, "ProductInfoProvider:: can't find product info file at path: " + CachePath));
     }
 
-    [Fact]
-    public void An_unreadable_cache_fails_the_task()
+    public static TheoryData<byte[]> DamagedCaches() => new()
     {
-        File.WriteAllText(CachePath, "{not json");
+        "{not json"u8.ToArray(),
+        "[{\"Ref\":\"A1\"},"u8.ToArray(),
+        "{\"Ref\":\"A1\"}"u8.ToArray(),
+        "[{\"Ref\":7}]"u8.ToArray(),
+        "[{\"Ref\":\"\\uD800\"}]"u8.ToArray(),
+        Enumerable.Repeat((byte)'[', 5000).ToArray(),
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedCaches))]
+    public void A_damaged_cache_is_a_warning_and_counts_as_absent(byte[] damaged)
+    {
+        File.WriteAllBytes(CachePath, damaged);
         Fail();
-        Assert.ThrowsAny<System.Text.Json.JsonException>(() => Complete(_provider.Init()));
+
+        Complete(_provider.Init());
+
+        Assert.Empty(_provider.Products);
+        Assert.Contains(Logged, e => e.Level == LogLevel.Warning && e.Message.StartsWith("ProductInfoProvider:: unreadable cached product info file, treated as absent: " + CachePath));
+
+        // The next download replaces it.
+        Answer(Record("A1"));
+        Complete(_provider.Init());
+        Assert.Equal(new[] { "A1" }, _provider.Products.Select(p => p.Ref));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Orvane.Core;
 using Orvane.Navigation;
+using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using OrvanePro.Core;
@@ -62,5 +63,45 @@ public class SynchronisationScreenTests : ResolutionTest, IClassFixture<SeededBa
         _navigator.PushNewRoute(screen);
         Assert.True(Frames.RunUntil(() => screen.IsNoOrganizationShown));
         Assert.IsType<ResolverLoadingScreen>(_navigator.Current);
+    }
+
+    private static void SignedInProfile() =>
+        Assert.Null(Complete(Provider.Of<UserProvider>().GetUserProfile(Auth.Service.CurrentUser.UserId)));
+
+    private static Orvane.Platform.Ui.Button ButtonUnder(Screen screen, string panel, string name) =>
+        screen.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Button>(includeInactive: true)
+            .Single(b => b.SceneObject.Name == name && b.SceneObject.Transform.Parent.Parent.SceneObject.Name == panel);
+
+    [Fact]
+    public void A_start_whose_catalogue_download_fails_and_whose_cached_catalogue_is_damaged_still_reaches_the_home_screen()
+    {
+        SignedInProfile();
+        File.WriteAllText(Local(ProductInfoProvider.PRODUCT_INFO_FILE_NAME), "[{\"Ref\": \"AN100\", \"Colors\": [");
+        Provider.Of<ProductInfoProvider>().Fetch = () => Task.FromResult<(Orvane.Http.HttpError, List<ProductDto>)>((new Orvane.Http.HttpError("offline"), null));
+
+        _navigator.PushNewRoute(Screen());
+
+        Assert.True(Frames.RunUntil(() => _navigator.Current is HomeScreen), "the synchronisation screen never ended");
+        Assert.Contains(Logs, l => l.Level == LogLevel.Warning && l.Message.StartsWith("ProductInfoProvider:: unreadable cached product info file"));
+    }
+
+    [Fact]
+    public void A_failure_the_run_cannot_absorb_shows_a_message_whose_retry_finishes_the_run()
+    {
+        SignedInProfile();
+        var records = Provider.Of<ProductInfoProvider>();
+        var fetch = records.Fetch;
+        records.Fetch = () => throw new InvalidOperationException("the catalogue service broke");
+        var screen = Screen();
+        _navigator.PushNewRoute(screen);
+
+        Assert.True(Frames.RunUntil(() => screen.IsFailureShown), "the failure was never shown");
+        Assert.False(screen.IsNoOrganizationShown);
+        Assert.Contains(Logs, l => l.Level == LogLevel.Exception && l.Message.Contains("the catalogue service broke"));
+
+        records.Fetch = fetch;
+        ButtonUnder(screen, "SyncFailed", "RetryButton").OnClick.Invoke();
+        Assert.True(Frames.RunUntil(() => _navigator.Current is HomeScreen), "the retry never finished the run");
+        Assert.False(screen.IsFailureShown);
     }
 }
