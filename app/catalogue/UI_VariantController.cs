@@ -123,9 +123,10 @@ public sealed class UI_VariantController : Component
             {
                 controller.SetVariant(variant);
             }
-            catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                // A broken texture set leaves the model in its previous colour; the page still works.
+                // Damaged sets already fall back to the default material; whatever else goes wrong must not
+                // leave the colour list open or the swatch out of step with the choice.
                 Log.Error("UI_VariantController:: variant " + variant.Id + " could not be applied -- " + e.Message);
             }
         }

@@ -102,7 +102,7 @@ public sealed class ModelPreviewScreen : Component
         {
             _variants.SetVariant(variant);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log.Error("ModelPreviewScreen: variant " + variant.Id + " could not be applied: " + e.Message);
         }

@@ -1,9 +1,11 @@
+using System.Text.Json;
 using Orvane.Core;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Render;
 using Orvane.Platform.Ui;
 using OrvanePro.Core;
+using SafeName = OrvanePro.Core.SafeName;
 
 namespace Tessaly.Rendering;
 
@@ -101,15 +103,35 @@ public sealed class MaterialCatalog : Asset, IRuntimeObject
         var cached = _cache.FirstOrDefault(m => m.Name == id);
         if (cached != null) return cached;
 
+        if (!SafeName.IsValid(id))
+        {
+            // An id from product metadata names a file: one that could point outside the data folder is never looked up.
+            Log.Warning("MaterialCatalog:: Material '" + id + "' refused: not a plain file name.");
+            return null;
+        }
         var path = FindFile(id);
         if (path != null)
         {
-            var material = WMaterialPacker.UnpackToMaterialFromFile(path, _sourceShader);
+            var material = Read(id, path);
             if (material != null) Add(material);
             return material;
         }
         Log.Warning("MaterialCatalog:: Material '" + id + "' not found in cache or on disk.");
         return null;
+    }
+
+    /// <summary>The material of one set file; whatever makes the file unusable comes out as one <see cref="InvalidDataException"/>.</summary>
+    private Material Read(string id, string path)
+    {
+        try
+        {
+            return WMaterialPacker.UnpackToMaterialFromFile(path, _sourceShader);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or ArgumentException or IOException or UnauthorizedAccessException
+                                      or NotSupportedException or InvalidOperationException or InvalidDataException or OverflowException)
+        {
+            throw new InvalidDataException("MaterialCatalog:: texture set '" + id + "' cannot be read from " + path + " -- " + e.Message, e);
+        }
     }
 
     /// <summary>
@@ -130,12 +152,16 @@ public sealed class MaterialCatalog : Asset, IRuntimeObject
             catch (Exception) { /* Get reads it again and reports the failure where it always has */ }
         });
         foreach (var set in prepared)
-            if (set != null) Add(WMaterialPacker.ToMaterial(set, _sourceShader));
+        {
+            if (set == null) continue;
+            try { Add(WMaterialPacker.ToMaterial(set, _sourceShader)); }
+            catch (ArgumentException) { /* an unknown render type: Get reports it */ }
+        }
     }
 
-    // The first organization holding the set, in the profile's order.
+    // The first organization holding the set, in the profile's order; none for an id that is no plain file name.
     private string FindFile(string id) =>
-        _organizationIds.Select(org => PathOf(org, id)).FirstOrDefault(File.Exists);
+        SafeName.IsValid(id) ? _organizationIds.Where(SafeName.IsValid).Select(org => PathOf(org, id)).FirstOrDefault(File.Exists) : null;
 
     /// <summary>Takes every material named <paramref name="id"/> out of the cache without destroying it.</summary>
     public void Remove(string id) => _cache.RemoveAll(m => m.Name == id);

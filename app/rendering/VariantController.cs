@@ -80,12 +80,27 @@ public sealed class VariantController : Component
                 Log.Warning("Cannot find group with id " + groupId);
                 continue;
             }
-            var material = MaterialCatalog.Instance.Get(textureSetId);
+            var material = Lookup(textureSetId);
             string tint = null;
             overrides?.TryGetValue(groupId, out tint);
             SetMaterial(group, material, tint);
         }
         OnVariantApplied.Invoke();
+    }
+
+    // A set that cannot be read is treated as one that is not there: the group gets the default material
+    // and the rest of the variant still applies, so the model never stays half dressed.
+    private static Material Lookup(string textureSetId)
+    {
+        try
+        {
+            return MaterialCatalog.Instance.Get(textureSetId);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
     }
 
     /// <summary>

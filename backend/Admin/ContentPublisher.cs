@@ -205,6 +205,14 @@ public sealed class ContentPublisher
         {
             throw new AdminException($"The metadata of {uid} names another product ({LogText.Clean(metadata.ProductId)}).");
         }
+        // The app finds a texture set by file name; an id that is no plain name would point elsewhere on the device.
+        foreach (var set in (metadata.Variants ?? new List<Variant>()).SelectMany(v => v?.TextureSets?.Values ?? Enumerable.Empty<string>()))
+        {
+            if (!ObjectName.IsPlainSegment(set))
+            {
+                throw new AdminException($"The metadata of {uid} names texture set {LogText.Clean(set)}, which is not a plain name.");
+            }
+        }
         var reference = metadata.Characteristics?.FirstOrDefault(c => REFERENCE_KEYS.Contains(c.Key, StringComparer.OrdinalIgnoreCase))?.Value;
         return string.IsNullOrWhiteSpace(reference) ? metadata.Name : reference;
     }

@@ -50,6 +50,11 @@ public sealed class AdminPublishCommandTests : IClassFixture<BackendFixture>, ID
     [InlineData("stray-file")]
     [InlineData("unknown-organization")]
     [InlineData("bad-yaml")]
+    [InlineData("texture-set:../../../preferences")]
+    [InlineData("texture-set:/etc/hosts")]
+    [InlineData("texture-set:CON")]
+    [InlineData("texture-set:.hidden")]
+    [InlineData("texture-set:")]
     public async Task PublishProduct_Refused_WritesNothingAndKeepsTheManifest(string fault)
     {
         var uid = NewUid();
@@ -68,6 +73,18 @@ public sealed class AdminPublishCommandTests : IClassFixture<BackendFixture>, ID
                 break;
             case "unknown-organization":
                 extra = new[] { "--org", "NO-SUCH-ORG" };
+                break;
+            case var named when named.StartsWith("texture-set:", StringComparison.Ordinal):
+                var metadata = new ProductMetadata
+                {
+                    ProductId = uid,
+                    Variants = new List<Variant>
+                    {
+                        new() { Id = "ok", TextureSets = new Dictionary<string, string> { ["Body"] = "plain-set" } },
+                        new() { Id = "bad", TextureSets = new Dictionary<string, string> { ["Body"] = named["texture-set:".Length..] } },
+                    },
+                };
+                File.WriteAllText(Path.Combine(folder, uid + ".metadata.yml"), MetadataYaml.Write(metadata));
                 break;
             default:
                 File.WriteAllText(Path.Combine(folder, uid + ".metadata.yml"), "variants: [unclosed");

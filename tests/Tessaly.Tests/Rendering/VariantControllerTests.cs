@@ -158,27 +158,84 @@ public sealed class VariantControllerTests : RenderingFixture
         Assert.Equal(0, notified);
     }
 
-    [Fact]
-    public void A_broken_texture_set_stops_the_variant_without_notifying()
+    public static TheoryData<string, string> DamagedSets() => new()
+    {
+        { "not JSON", "[" },
+        { "cut short", "{\"Id\":\"bad\",\"BaseColor\":\"#FF00" },
+        { "wrong types", "{\"Id\":\"bad\",\"Tiling\":\"wide\"}" },
+        { "bad Base64", "{\"Id\":\"bad\",\"BaseMap\":\"not base64!\"}" },
+        { "unknown render type", "{\"Id\":\"bad\",\"RenderType\":7}" },
+        { "lone surrogate", "{\"Id\":\"\\uD800\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSets))]
+    public void A_damaged_texture_set_falls_back_to_the_default_material_and_the_variant_still_applies(string damage, string content)
     {
         var path = Path.Combine(DataDir, "TextureSets", ORG_A, "bad.set");
         Directory.CreateDirectory(Path.GetDirectoryName(path));
-        File.WriteAllText(path, "[");
+        File.WriteAllText(path, content);
         WriteSet(ORG_A, "ok");
         Catalog.SetOrganizations(new[] { ORG_A });
-        var front = Part("Front", MaterialNamed("Cotton"));
         var inner = Part("Inner", MaterialNamed("Lining"));
+        var front = Part("Front", MaterialNamed("Cotton"));
         var controller = Controller();
         var notified = 0;
         controller.OnVariantApplied.AddListener(() => notified++);
-        var variant = VariantOf("Cotton", "ok");
-        variant.TextureSets["Lining"] = "bad";
+        var variant = VariantOf("Lining", "bad", "00FF00");
+        variant.TextureSets["Cotton"] = "ok";
 
-        Assert.ThrowsAny<Exception>(() => controller.SetVariant(variant));
+        controller.SetVariant(variant);
 
+        Assert.True(notified == 1, damage);
+        Assert.Equal(MaterialCatalog.DEFAULT_MATERIAL_NAME + "_Lining", inner.SharedMaterial.Name);
+        AssertColor(new Color(0, 1, 0), inner.SharedMaterial.Color);
         Assert.Equal("ok_Cotton", front.SharedMaterial.Name);
-        Assert.Null(inner.SharedMaterial);
-        Assert.Equal(0, notified);
+        Assert.Contains(Logged, e => e.Level == LogLevel.Error && e.Message.StartsWith("MaterialCatalog:: texture set 'bad' cannot be read from " + path));
+        Assert.Equal(new[] { "ok" }, Catalog.Cached.Select(m => m.Name));
+    }
+
+    [Fact]
+    public void A_set_that_is_a_folder_falls_back_too()
+    {
+        Directory.CreateDirectory(Path.Combine(DataDir, "TextureSets", ORG_A, "bad.set"));
+        Catalog.SetOrganizations(new[] { ORG_A });
+        var inner = Part("Inner", MaterialNamed("Lining"));
+        var controller = Controller();
+
+        controller.SetVariant(VariantOf("Lining", "bad"));
+
+        // A folder is not a file: the set is simply not found.
+        Assert.Equal(MaterialCatalog.DEFAULT_MATERIAL_NAME + "_Lining", inner.SharedMaterial.Name);
+    }
+
+    [Fact]
+    public void A_texture_set_id_that_is_no_plain_file_name_is_never_read()
+    {
+        // Real sets outside the organization's folder, which a path-like id would otherwise reach.
+        var outside = Path.Combine(DataDir, "outside");
+        File.WriteAllText(outside + ".set", "{\"Id\":\"outside\",\"BaseColor\":\"#FF0000\"}");
+        var absolute = Path.Combine(Path.GetTempPath(), "tessaly-abs-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(absolute + ".set", "{\"Id\":\"abs\",\"BaseColor\":\"#FF0000\"}");
+        try
+        {
+            Catalog.SetOrganizations(new[] { ORG_A });
+            Directory.CreateDirectory(Path.Combine(DataDir, "TextureSets", ORG_A));
+            foreach (var id in new[] { "../../outside", absolute, "CON", ".hidden", "" })
+            {
+                Assert.Null(Catalog.Get(id));
+                Catalog.Preload(new[] { id, "../../outside" });
+                Assert.Empty(Catalog.Cached);
+            }
+            var front = Part("Front", MaterialNamed("Cotton"));
+            Controller().SetVariant(VariantOf("Cotton", "../../outside"));
+            Assert.Equal(MaterialCatalog.DEFAULT_MATERIAL_NAME + "_Cotton", front.SharedMaterial.Name);
+            Assert.Contains(Logged, e => e.Level == LogLevel.Warning && e.Message == "MaterialCatalog:: Material '../../outside' refused: not a plain file name.");
+        }
+        finally
+        {
+            File.Delete(absolute + ".set");
+        }
     }
 
     [Fact]

@@ -124,4 +124,42 @@ public class VariantSelectionTests : CatalogueScreenFixture
         var variant = new Variant { Id = "v", DotColors = dotColors.ToList(), DotColor = dotColor };
         Assert.Equal(quarters.Select(Color.FromHex), DotColors.ColorsOf(variant));
     }
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("../../../outside")]
+    public void A_colour_whose_texture_set_is_damaged_or_outside_the_data_folder_still_shows_the_model_and_closes_the_list(string set)
+    {
+        SignInAs(AccessLevel.External);
+        var sets = Path.Combine(DataDir, "TextureSets", ORG.Id);
+        Directory.CreateDirectory(sets);
+        File.WriteAllText(Path.Combine(sets, "damaged.set"), "{\"Id\":\"damaged\",\"Tiling\":");
+        File.WriteAllText(Path.Combine(DataDir, "outside.set"), "{\"Id\":\"outside\"}");
+        File.WriteAllText(Path.Combine(sets, "plain.set"), "{\"Id\":\"plain\"}");
+        WriteMetadata(UID, ThreeVariants().Replace("    name: Noir\n", "    name: Noir\n    textureSets: { Body: plain }\n")
+            .Replace("    name: Blanc\n", "    name: Blanc\n    textureSets: { Body: '" + set + "' }\n"));
+        UseRecords(Record());
+        File.WriteAllBytes(Path.Combine(ProductFolder, UID + "_static.glb"), TriangleGlb());
+        Register(new ProductInfo(UID, REF, 3));
+        Tessaly.Rendering.MaterialCatalog.Instance.SetOrganizations(new[] { ORG.Id });
+        var configuration = new ProductConfiguration(UID, "blanc");
+
+        Open(configuration);
+
+        var model = ProductScreen.Model;
+        Assert.NotNull(model);
+        var body = model.GetComponentsInChildren<Orvane.Platform.Render.MeshRenderer>().Single();
+        Assert.Equal(Tessaly.Rendering.MaterialCatalog.DEFAULT_MATERIAL_NAME + "_Body", body.SharedMaterial.Name);
+        Assert.Equal("blanc", ProductScreen.VariantBlock.SelectedVariantId);
+
+        ChooseInOverlay("noir");
+        ChooseInOverlay("blanc");
+
+        Assert.Same(ProductScreen, Navigator.Current);
+        Assert.Same(model, ProductScreen.Model);
+        Assert.Equal("blanc", configuration.VariantId);
+        Assert.Equal("blanc", ProductScreen.VariantBlock.SelectedVariantId);
+        Assert.Equal("Blanc", ProductScreen.VariantBlock.VariantName.Content);
+        Assert.Equal(Tessaly.Rendering.MaterialCatalog.DEFAULT_MATERIAL_NAME + "_Body", body.SharedMaterial.Name);
+    }
 }
