@@ -179,4 +179,35 @@ public class BootstrapTests : IDisposable, ILogSink
         Assert.True(RunUntilBooted(second));
         Assert.IsType<ResolverLoadingScreen>(second.Navigator.Current);
     }
+
+    [Fact]
+    public void A_newer_store_version_holds_the_start_on_the_update_screen_until_the_user_ignores_it()
+    {
+        using var installed = new Tessaly.Tests.Version.InstalledVersionPin("1.0.0");
+        using var store = new Tessaly.TestSupport.ScriptedServer(_ =>
+            new Tessaly.TestSupport.ScriptedServer.Answer(200, "text/html", "<script>data:[[null,[[[\"1.4.10\"]],[[[30]]]]]</script>"));
+        var app = Start(user: null);
+        Orvane.Version.VersionCheckerSettings.instance.storeLookupBaseUrl = store.BaseUrl;
+
+        Assert.True(EngineRuntime.RunFramesUntil(() =>
+        {
+            Thread.Sleep(1);
+            return app.Navigator.Current is Orvane.Version.UpdateScreen;
+        }, maxFrames: 5000), "the update screen never showed");
+        var update = (Orvane.Version.UpdateScreen)app.Navigator.Current;
+        Assert.Single(app.Navigator.Route);
+        Assert.Contains(_logs, l => l.Level == LogLevel.Info && l.Message == "1.0.0 - 1.4.10");
+        Assert.True(update.IgnoreButton.SceneObject.ActiveSelf);
+
+        // Held there: the boot goes no further while the update is pending.
+        EngineRuntime.RunFrames(60);
+        Assert.Same(update, app.Navigator.Current);
+        Assert.False(app.Bootstrap.HasBooted);
+
+        update.IgnoreButton.OnClick.Invoke();
+        Assert.True(RunUntilBooted(app));
+        Assert.IsType<IntroScreen>(app.Navigator.Current);
+        Assert.Equal(1, SessionStarts);
+        Assert.Equal("/store/apps/details", Assert.Single(store.Requests).Path);
+    }
 }
