@@ -5,6 +5,14 @@ namespace Tessaly;
 
 public static class Program
 {
+    public const int EXIT_NO_DISPLAY = 3;
+    public const int EXIT_ALREADY_RUNNING = 4;
+
+    /// <summary>From the moment the program is asked to end (window closed, Ctrl+C, SIGTERM) to the end of the process.</summary>
+    public static readonly TimeSpan SHUTDOWN_BOUND = TimeSpan.FromSeconds(1.8);
+
+    private static readonly TimeSpan BACKEND_STOP_BOUND = TimeSpan.FromSeconds(1);
+
     private const string WINDOW_WIDTH_KEY = "window_width";
     private const string WINDOW_HEIGHT_KEY = "window_height";
     private const string WINDOW_X_KEY = "window_x";
@@ -17,11 +25,26 @@ public static class Program
         if (!string.IsNullOrWhiteSpace(settings.DataDir)) DataFolder.Configure(settings.DataDir);
 
         Log.AddSink(new ConsoleLogSink());
+        if (Display.WhyNoWindow() is { } noWindow)
+        {
+            Log.Error("Program: Tessaly is a desktop program and cannot open its window: " + noWindow +
+                      ". Start it from a desktop session, or under a virtual display: xvfb-run -a ./run");
+            return EXIT_NO_DISPLAY;
+        }
+        if (CommandLine.ViewTarget(args) is { } viewTarget) return RunGuarded(() => Dev.ModelPreview.Run(viewTarget));
+
+        // Before anything touches the folder: a second copy would share its database, cache and preferences.
+        using var instance = InstanceLock.TryAcquire(DataFolder.Path);
+        if (instance == null)
+        {
+            Log.Error("Program: Tessaly is already running on the data folder " + DataFolder.Path +
+                      "; use its window, or start this one on another folder with --data-dir.");
+            return EXIT_ALREADY_RUNNING;
+        }
         using var fileLog = new RollingFileLogSink(DataFolder.Combine("Logs"));
         Log.AddSink(fileLog);
         Log.Info("Tessaly " + AppInfo.Version + " starting; data folder " + DataFolder.Path);
-        if (CommandLine.ViewTarget(args) is { } viewTarget) return Dev.ModelPreview.Run(viewTarget);
-
+        using var signals = ShutdownSignals.Install(WindowHost.RequestExit, SHUTDOWN_BOUND);
         try
         {
             if (!string.IsNullOrWhiteSpace(settings.BackendUrl)) Sync.EmbeddedBackend.PointAt(settings, settings.BackendUrl);
@@ -32,7 +55,19 @@ public static class Program
             // Without a backend the app still opens: signed-in users work from the cache, others see the sign-in errors.
             Log.Error("Program: the local backend could not start: " + e.Message);
         }
+        try
+        {
+            return RunGuarded(RunWindow);
+        }
+        finally
+        {
+            ExitDeadline.Arm(SHUTDOWN_BOUND);
+            Sync.EmbeddedBackend.Stop(BACKEND_STOP_BOUND);
+        }
+    }
 
+    private static int RunWindow()
+    {
         var preferences = Preferences.Default;
         var options = new WindowOptions
         {
@@ -42,30 +77,39 @@ public static class Program
             X = preferences.HasKey(WINDOW_X_KEY) ? preferences.GetInt(WINDOW_X_KEY) : null,
             Y = preferences.HasKey(WINDOW_Y_KEY) ? preferences.GetInt(WINDOW_Y_KEY) : null,
         };
+        WindowHost.Run(options, () =>
+        {
+            // Before the app exists, so no synchronisation can fetch a thumbnail being replaced.
+            Dev.DemoThumbnails.RenderOnce();
+            TessalyApp.Build();
+        }, onClosing: () =>
+        {
+            ExitDeadline.Arm(SHUTDOWN_BOUND);
+            preferences.SetInt(WINDOW_WIDTH_KEY, WindowHost.Width);
+            preferences.SetInt(WINDOW_HEIGHT_KEY, WindowHost.Height);
+            preferences.SetInt(WINDOW_X_KEY, (int)WindowHost.Position.X);
+            preferences.SetInt(WINDOW_Y_KEY, (int)WindowHost.Position.Y);
+        });
+        return 0;
+    }
+
+    /// <summary>Runs a window, turning "no window" into a message and anything unexpected into a logged failure.</summary>
+    private static int RunGuarded(Func<int> run)
+    {
         try
         {
-            WindowHost.Run(options, () =>
-            {
-                // Before the app exists, so no synchronisation can fetch a thumbnail being replaced.
-                Dev.DemoThumbnails.RenderOnce();
-                TessalyApp.Build();
-            }, onClosing: () =>
-            {
-                preferences.SetInt(WINDOW_WIDTH_KEY, WindowHost.Width);
-                preferences.SetInt(WINDOW_HEIGHT_KEY, WindowHost.Height);
-                preferences.SetInt(WINDOW_X_KEY, (int)WindowHost.Position.X);
-                preferences.SetInt(WINDOW_Y_KEY, (int)WindowHost.Position.Y);
-            });
-            return 0;
+            return run();
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error("Program: Tessaly could not open its window: " + e.Message +
+                      ". It needs a desktop session with OpenGL 3.3, or a virtual display: xvfb-run -a ./run");
+            return EXIT_NO_DISPLAY;
         }
         catch (Exception e)
         {
             Log.Exception(e);
             return 1;
-        }
-        finally
-        {
-            Sync.EmbeddedBackend.StopAsync().GetAwaiter().GetResult();
         }
     }
 }

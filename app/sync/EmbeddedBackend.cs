@@ -29,6 +29,8 @@ public static class EmbeddedBackend
                 CalvoraOrgId = settings.CalvoraOrgId,
                 // The demo catalogue is generated and imported on the first start only.
                 SeedDemoCatalogue = seedCatalogue,
+                // The app's own requests are all it serves; closing the window should not wait on them.
+                ShutdownTimeout = TimeSpan.FromSeconds(0.5),
             };
             if (!string.IsNullOrEmpty(settings.DemoAccountPassword))
                 foreach (var account in options.DemoAccounts) account.Password = settings.DemoAccountPassword;
@@ -93,7 +95,26 @@ public static class EmbeddedBackend
     public static async Task StopAsync()
     {
         if (Host == null) return;
-        await Host.StopAsync();
+        await Host.StopAsync().ConfigureAwait(false);
         Host = null;
+    }
+
+    /// <summary>Stops the backend from the main thread, waiting at most <paramref name="bound"/>; false when it was still stopping.</summary>
+    public static bool Stop(TimeSpan bound)
+    {
+        if (Host == null) return true;
+        // On the pool: the main thread's context is no longer pumped once the window has closed.
+        var stopping = Task.Run(StopAsync);
+        try
+        {
+            if (stopping.Wait(bound)) return true;
+        }
+        catch (AggregateException e)
+        {
+            Log.Error("EmbeddedBackend: stop failed: " + e.InnerException?.Message);
+            return true;
+        }
+        Log.Warning("EmbeddedBackend: still stopping after " + bound.TotalSeconds + " s; leaving it to the process exit.");
+        return false;
     }
 }

@@ -58,6 +58,10 @@ public sealed class BackendHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataDir });
         builder.WebHost.UseUrls(options.Urls ?? BackendOptions.DEFAULT_URLS);
         ConfigureLogging(builder.Logging, options);
+        // Whoever runs the host owns Ctrl+C and SIGTERM: the default lifetime would take them and
+        // stop the server alone, leaving an app that embeds it running without its backend.
+        builder.Services.AddSingleton<IHostLifetime, OwnerControlledLifetime>();
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = options.ShutdownTimeout);
         RegisterServices(builder.Services, options, dataDir, store, keys, hasher);
         foreach (var feature in options.Features)
         {
@@ -156,12 +160,13 @@ public sealed class BackendHost : IAsyncDisposable
             return;
         }
         _stopped = true;
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        // Not on the caller's context: an app's main thread that blocks on this stop pumps nothing.
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
         _store.Release();
     }
 
-    public async ValueTask DisposeAsync() => await StopAsync();
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
     /// <summary>The context exists only after the container is built; handlers get it through this.</summary>
     private sealed class ContextHolder

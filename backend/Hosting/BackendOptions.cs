@@ -103,6 +103,9 @@ public sealed class BackendOptions
 
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 
+    /// <summary>How long a stop waits for requests in flight before it cuts them off.</summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Replaces the console log, for a host embedded in the app or a test.</summary>
     [JsonIgnore]
     public ILoggerProvider LoggerProvider { get; set; }

@@ -46,6 +46,23 @@ public static class Display
         set => _screenSleep = value;
     }
 
+    /// <summary>
+    /// Why no window can be opened here, or null when one can. On Linux and the BSDs the window
+    /// needs an X11 display (a desktop session's, XWayland's or xvfb-run's) named in DISPLAY; asking
+    /// raylib for a window without one crashes the process instead of failing.
+    /// </summary>
+    public static string WhyNoWindow(Func<string, string> environment = null)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        environment ??= Environment.GetEnvironmentVariable;
+        var display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+                ? "no display was found (DISPLAY is not set)"
+                : "only a Wayland display is set; the window needs X11 or XWayland (DISPLAY is not set)";
+        return X11Probe.CanConnect(display) ? null : "the display " + display + " named in DISPLAY does not answer";
+    }
+
     private static int ReadRaylibRefreshRate()
     {
         // Before InitWindow raylib has no monitor information, and asking for it logs errors.

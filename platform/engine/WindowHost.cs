@@ -20,7 +20,8 @@ public static class WindowHost
     public const int HIDDEN_FRAME_RATE = 10;
 
     private static readonly Queue<(string path, TaskCompletionSource<bool> done)> _screenshots = new();
-    private static bool _exitRequested;
+    // Set from signal handlers as well as the main thread.
+    private static volatile bool _exitRequested;
     private static long _lastFrameStart;
     private static long _eventsSeen;
     private static volatile bool _waiting;
@@ -43,6 +44,7 @@ public static class WindowHost
     public static System.Numerics.Vector2 Position => IsOpen ? Raylib.GetWindowPosition() : System.Numerics.Vector2.Zero;
 
     /// <summary>Opens the window, initialises the engine, calls <paramref name="onReady"/> and loops until closed.</summary>
+    /// <exception cref="WindowUnavailableException">The system gave no window.</exception>
     public static void Run(WindowOptions options, Action onReady, Action onClosing = null)
     {
         Open(options);
@@ -75,6 +77,9 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // Without a window every later raylib call would dereference a missing handle and crash the process.
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("no window could be opened (no display, or no OpenGL 3.3 driver)");
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
         if (options.X is int x && options.Y is int y && IsOnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
@@ -191,7 +196,7 @@ public static class WindowHost
         return done.Task;
     }
 
-    /// <summary>Ends <see cref="Loop"/> after the current frame; the window stays open until <see cref="Close"/>.</summary>
+    /// <summary>Ends <see cref="Loop"/> after the current frame (safe from any thread); the window stays open until <see cref="Close"/>.</summary>
     public static void RequestExit()
     {
         _exitRequested = true;
