@@ -4,7 +4,7 @@ namespace Tessaly.Accounts;
 
 /// <summary>
 /// The outcome of a sign-up: on failure, the backend's code (none when its answer had no readable
-/// body), whether the unknown-client-code screen opens, and the error toast to show after it.
+/// body), whether the unknown-client-code screen opens, and the error toast to show (none when that screen says it all).
 /// </summary>
 public sealed record SignUpResult(bool Succeeded, string Code, bool OpensUnknownClientCode, string ToastKey)
 {
@@ -13,8 +13,8 @@ public sealed record SignUpResult(bool Succeeded, string Code, bool OpensUnknown
     /// <summary>The reaction to a failure with <paramref name="code"/>.</summary>
     public static SignUpResult ForCode(string code) => code switch
     {
-        // The unknown client code has its own screen; the general toast still follows it.
-        Database.UNKNOWN_ACCOUNT_NUMBER => new(false, code, true, AccountToasts.SIGN_UP_ERROR),
+        // The unknown client code has its own screen, which says what went wrong: a general toast over it would only contradict it.
+        Database.UNKNOWN_ACCOUNT_NUMBER => new(false, code, true, null),
         Database.EMAIL_ALREADY_EXISTS => new(false, code, false, AccountToasts.SIGN_UP_EMAIL_ALREADY_EXISTS),
         _ => new(false, code, false, AccountToasts.SIGN_UP_ERROR),
     };

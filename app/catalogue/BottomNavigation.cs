@@ -32,6 +32,7 @@ public sealed class BottomNavigation : Component
     private readonly Dictionary<Tab, Button> _buttons = new();
     private Navigator _navigator;
     private IProjectActions _projects = NoFeatures.Instance;
+    private Tab _current;
 
     public IReadOnlyDictionary<Tab, Button> Buttons => _buttons;
 
@@ -62,6 +63,7 @@ public sealed class BottomNavigation : Component
         RectTransform.Of(row.SceneObject).Stretch();
         var navigation = bar.SceneObject.AddComponent<BottomNavigation>();
         navigation._navigator = navigator;
+        navigation._current = current;
         foreach (var (tab, icon, key) in TABS)
         {
             var color = tab == current ? Theme.Palette.Primary : Theme.Palette.TextMuted;
@@ -97,7 +99,8 @@ public sealed class BottomNavigation : Component
                 if (_projects.IsAvailable) _projects.OpenProjects(navigator);
                 break;
             case Tab.Profile:
-                navigator.PushNewRoute<ProfileScreen>();
+                // The profile's back goes to the tab it was opened from.
+                navigator.PushNewRoute<ProfileScreen>(null, _current);
                 break;
         }
     }

@@ -40,6 +40,7 @@ public sealed partial class ProductScreen
     private SceneObject _unavailableElement;
     private Button _backButton;
     private Text _headerTitle;
+    private ScrolledTitle _scrolledTitle;
     private Text _nameText;
     private Text _brandText;
     private UI_VariantController _variantBlock;
@@ -69,6 +70,8 @@ public sealed partial class ProductScreen
     public Button BackButton => _backButton;
 
     public Text HeaderTitle => _headerTitle;
+
+    public ScrollRect DetailsScroll => _detailsScroll;
 
     public Text NameText => _nameText;
 
@@ -111,6 +114,11 @@ public sealed partial class ProductScreen
 
         BuildViewer();
         BuildDetails();
+        _scrolledTitle = SceneObject.AddComponent<ScrolledTitle>();
+        _scrolledTitle.Scroll = _detailsScroll;
+        _scrolledTitle.PageTitle = _nameText;
+        _scrolledTitle.BarTitle = _headerTitle;
+        _scrolledTitle.RestingText = "";
         ApplyLayout(UiScreen.Width);
     }
 

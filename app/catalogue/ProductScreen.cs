@@ -160,8 +160,8 @@ public sealed partial class ProductScreen : Screen
     {
         _addButton.SceneObject.SetActive(!inProject);
         _customizerButton.SceneObject.SetActive(inProject);
-        _headerTitle.SceneObject.SetActive(inProject);
-        _headerTitle.Content = inProject ? Features.ProjectContext.CurrentProjectName ?? "" : "";
+        // The bar names the project; once the product's title scrolls away, the product.
+        _scrolledTitle.RestingText = inProject ? Features.ProjectContext.CurrentProjectName ?? "" : "";
         _addButton.Interactable = Features.Projects.IsAvailable;
         _customizerButton.Interactable = Features.Customizer.IsAvailable;
     }

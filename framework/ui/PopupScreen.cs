@@ -12,7 +12,9 @@ public sealed class PopupScreen : Screen
 {
     private const float ICON_SIZE = 44f;
 
-    private UiTexture _defaultIcon;
+    /// <summary>The picture shown when a pop-up names none; without one the pop-up shows its glyph.</summary>
+    public UiTexture DefaultIcon { get; set; }
+
     private Image _icon;
     private Icon _glyph;
     private Text _title;
@@ -70,7 +72,7 @@ public sealed class PopupScreen : Screen
 
     private void Configure(PopupConfig config)
     {
-        SetIcon(_defaultIcon);
+        SetIcon(DefaultIcon);
         _title.Content = "";
         _body.Content = "";
         foreach (var button in new[] { _validateButton, _cancelButton })
@@ -80,7 +82,7 @@ public sealed class PopupScreen : Screen
         }
         if (config == null) return;
 
-        SetIcon(config.Icon ?? _defaultIcon);
+        SetIcon(config.Icon ?? DefaultIcon);
         _title.Content = config.Title ?? "";
         _body.Content = config.Body ?? "";
         Widgets.SetButtonLabel(_validateButton, config.ValidateButtonText);

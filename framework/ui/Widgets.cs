@@ -49,6 +49,10 @@ public static class Widgets
         rect.Pivot = new Vector2(0.5f, 0);
         rect.SizeDelta = new Vector2(maxWidth, -Theme.TOP_BAR_HEIGHT);
         rect.AnchoredPosition = new Vector2(0, Theme.TOP_BAR_HEIGHT);
+        // At most maxWidth wide, and no wider than the window.
+        var capped = body.AddComponent<CappedWidth>();
+        capped.MaxWidth = maxWidth;
+        capped.Apply();
         // The bar is drawn after the body, so its shadow falls over scrolled content.
         bar.SceneObject.Transform.SetAsLastSibling();
         return body;

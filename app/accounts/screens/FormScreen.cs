@@ -21,6 +21,9 @@ public abstract class FormScreen : Screen
 
     protected VerticalLayoutGroup Column { get; private set; }
 
+    /// <summary>The area under the top bar that holds the scrolling column.</summary>
+    protected SceneObject Body { get; private set; }
+
     protected Button BackButton { get; private set; }
 
     public bool IsBusy => _loader != null && _loader.ActiveSelf;
@@ -53,6 +56,7 @@ public abstract class FormScreen : Screen
             rect.Pivot = new Vector2(0.5f, 0);
             rect.SizeDelta = new Vector2(Theme.COLUMN_MAX_WIDTH, 0);
         }
+        Body = body;
         Column = FormWidgets.ScrollList(body, "Fields", Theme.Spacing.M, new Padding(Theme.Spacing.L), out _);
         Form = SceneObject.AddComponent<Form>();
         BuildLoader();

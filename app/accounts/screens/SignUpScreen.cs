@@ -8,7 +8,10 @@ namespace Tessaly.Accounts;
 /// <summary>Creates an account for a customer of Calvora, identified by the customer code.</summary>
 public sealed class SignUpScreen : FormScreen
 {
-    protected override bool ClearsOnHide => true;
+    private bool _keepForRetry;
+
+    // Left for the unknown-client-code screen, the form waits with what was typed for "Try again".
+    protected override bool ClearsOnHide => !_keepForRetry;
 
     protected override void Awake()
     {
@@ -23,6 +26,21 @@ public sealed class SignUpScreen : FormScreen
         var signUp = AddButton("SignUpButton", "signup.button.signup", ButtonStyle.Primary);
         password.OnSubmit.AddListener(_ => SignUp());
         signUp.OnClick.AddListener(SignUp);
+    }
+
+    /// <summary>A fresh visit starts from an empty form, whatever an earlier one left.</summary>
+    public override void OnPush(object arguments)
+    {
+        _keepForRetry = false;
+        ClearInputs();
+        Form.Reset();
+        base.OnPush(arguments);
+    }
+
+    public override void OnDisplay(AnimationProfile animation, object arguments)
+    {
+        _keepForRetry = false;
+        base.OnDisplay(animation, arguments);
     }
 
     private async void SignUp()
@@ -40,7 +58,11 @@ public sealed class SignUpScreen : FormScreen
         }
         if (result.Code == Database.EMAIL_ALREADY_EXISTS) MarkRejected("email", result.ToastKey);
         else if (result.OpensUnknownClientCode) MarkRejected("clientcode");
-        if (result.OpensUnknownClientCode) Navigator.Push<UnknownClientCodeScreen>();
-        Messages.Error(result.ToastKey);
+        if (result.OpensUnknownClientCode)
+        {
+            _keepForRetry = true;
+            Navigator.Push<UnknownClientCodeScreen>();
+        }
+        if (result.ToastKey != null) Messages.Error(result.ToastKey);
     }
 }

@@ -14,7 +14,7 @@ public class SceneTests
     public SceneTests() => EngineRuntime.Initialize(headless: true);
 
     [Fact]
-    public void An_additive_scene_is_built_by_its_builder_loaded_beside_the_main_scene_and_unloaded()
+    public async Task An_additive_scene_is_built_by_its_builder_loaded_beside_the_main_scene_and_unloaded()
     {
         var mainObject = new SceneObject("main");
         Marker marker = null;
@@ -23,7 +23,8 @@ public class SceneTests
         var load = SceneManager.LoadSceneAdditive("ARScene");
         Assert.False(load.IsCompleted);
         Assert.True(EngineRuntime.RunFramesUntil(() => load.IsCompleted, 5));
-        var ar = load.Result;
+        // Already complete: the await goes on at once, on this thread.
+        var ar = await load;
         Assert.True(marker.Started);
         Assert.Same(ar, marker.SceneObject.Scene);
         Assert.Same(SceneManager.MainScene, mainObject.Scene);

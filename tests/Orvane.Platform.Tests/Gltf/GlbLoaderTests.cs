@@ -216,7 +216,7 @@ public class GlbLoaderTests
     }
 
     [Fact]
-    public void A_file_loads_the_same_synchronously_and_asynchronously()
+    public async Task A_file_loads_the_same_synchronously_and_asynchronously()
     {
         var path = Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".glb");
         File.WriteAllBytes(path, GlbFixtures.Skinned());
@@ -230,7 +230,7 @@ public class GlbLoaderTests
                 Thread.Sleep(1); // the file is read on the thread pool meanwhile
                 return load.IsCompleted;
             }, 5000));
-            var second = load.Result;
+            var second = await load;
 
             Assert.True(first.Ok, first.Error);
             Assert.True(second.Ok, second.Error);

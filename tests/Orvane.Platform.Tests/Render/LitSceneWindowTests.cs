@@ -67,7 +67,7 @@ public class LitSceneWindowTests
     }
 
     [WindowFact]
-    public void A_render_texture_shown_by_a_ui_image_is_the_right_way_up()
+    public async Task A_render_texture_shown_by_a_ui_image_is_the_right_way_up()
     {
         var path = Path.Combine(RepositoryPaths.Root, "artifacts", "screenshots", "render-in-ui.png");
         using var scene = new GpuScene(_window, 160, 120);
@@ -82,7 +82,8 @@ public class LitSceneWindowTests
         scene.Render();
         var shot = WindowHost.CaptureScreenshot(path);
         WindowHost.Frame();
-        Assert.True(shot.Result);
+        // The frame has saved it: the await goes on at once, on the window's thread.
+        Assert.True(await shot);
 
         var png = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         Color At(float fx, float fy)
@@ -95,7 +96,7 @@ public class LitSceneWindowTests
     }
 
     [WindowFact]
-    public void A_camera_without_a_target_draws_into_the_window_beneath_the_ui()
+    public async Task A_camera_without_a_target_draws_into_the_window_beneath_the_ui()
     {
         var path = Path.Combine(RepositoryPaths.Root, "artifacts", "screenshots", "render-to-window.png");
         using var scene = new GpuScene(_window);
@@ -109,7 +110,8 @@ public class LitSceneWindowTests
         scene.Render();
         var shot = WindowHost.CaptureScreenshot(path);
         WindowHost.Frame();
-        Assert.True(shot.Result);
+        // The frame has saved it: the await goes on at once, on the window's thread.
+        Assert.True(await shot);
 
         var png = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         Color At(int x, int y) => Color.FromBytes(png.Data[(y * png.Width + x) * 4], png.Data[(y * png.Width + x) * 4 + 1], png.Data[(y * png.Width + x) * 4 + 2]);

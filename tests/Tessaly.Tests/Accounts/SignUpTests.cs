@@ -10,7 +10,7 @@ public class SignUpTests : BackendTest
     private const string NEW_PASSWORD = "Linen-Harbour-208";
 
     [Theory]
-    [InlineData(NEW_EMAIL, NEW_PASSWORD, "CLV-UNKNOWN", Database.UNKNOWN_ACCOUNT_NUMBER, true, AccountToasts.SIGN_UP_ERROR)]
+    [InlineData(NEW_EMAIL, NEW_PASSWORD, "CLV-UNKNOWN", Database.UNKNOWN_ACCOUNT_NUMBER, true, null)]
     [InlineData(EXTERNAL_EMAIL, NEW_PASSWORD, KNOWN_CLIENT_CODE, Database.EMAIL_ALREADY_EXISTS, false, AccountToasts.SIGN_UP_EMAIL_ALREADY_EXISTS)]
     [InlineData(NEW_EMAIL, "short", KNOWN_CLIENT_CODE, "auth/weak-password", false, AccountToasts.SIGN_UP_ERROR)]
     [InlineData("not-an-address", NEW_PASSWORD, KNOWN_CLIENT_CODE, "auth/invalid-email", false, AccountToasts.SIGN_UP_ERROR)]

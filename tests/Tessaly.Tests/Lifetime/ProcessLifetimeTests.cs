@@ -1,5 +1,3 @@
-using Tessaly.Tests.Window;
-
 namespace Tessaly.Tests.Lifetime;
 
 /// <summary>The program as a person starts and ends it: a real process, its window, its signals.</summary>

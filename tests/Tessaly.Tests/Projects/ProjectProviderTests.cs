@@ -215,7 +215,7 @@ public sealed class ProjectProviderTests : ProjectFixture
         Assert.Null(Projects.CreateProject(new ProjectParams("p")));
         Assert.Empty(Projects.GetManifests());
         Assert.False(File.Exists(Path.Combine(DataDir, "escape")));
-        Assert.Empty(Directory.GetFiles(DataDir, "*.json", SearchOption.AllDirectories).Where(f => f.Contains("Projects")));
+        Assert.DoesNotContain(Directory.GetFiles(DataDir, "*.json", SearchOption.AllDirectories), f => f.Contains("Projects"));
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class WMaterialPackerTests : RenderingFixture
 
         foreach (var back in new[] { WMaterialPacker.UnpackFromFile(path), WMaterialPacker.Unpack(WMaterialPacker.Pack(set)) })
             Assert.Equal(JsonSerializer.Serialize(set), JsonSerializer.Serialize(back));
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)).Where(f => f != path));
+        Assert.DoesNotContain(Directory.GetFiles(Path.GetDirectoryName(path)), f => f != path);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Orvane.Platform.Cloud;
+using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Accounts;
 using Tessaly.Sync;
@@ -42,22 +43,35 @@ public class AccountJourneyWindowTests : WindowTest
         Assert.True(WaitFor<SignInScreen>());
         Assert.Null(CloudAuth.DefaultInstance.CurrentUser);
 
-        // An unknown client code opens its screen, with the general error toast.
+        // An unknown client code opens its screen, which says it all: no general error toast over it.
         Driver.Click("SignUpButton");
         Assert.True(WaitFor<SignUpScreen>());
-        Driver.Type("clientcode", "CLV000000");
-        Driver.Type("email", "nouveau.client@example.com");
-        Driver.Type("firstname", "Camille");
-        Driver.Type("name", "Martin");
-        Driver.Type("job", "Acheteuse");
-        Driver.Type("password", "un-mot-de-passe-solide");
+        var typed = new Dictionary<string, string>
+        {
+            ["clientcode"] = "CLV000000", ["email"] = "nouveau.client@example.com", ["firstname"] = "Camille",
+            ["name"] = "Martin", ["job"] = "Acheteuse", ["password"] = "un-mot-de-passe-solide",
+        };
+        foreach (var (field, text) in typed) Driver.Type(field, text);
         Driver.Click("SignUpButton");
         Assert.True(WaitFor<UnknownClientCodeScreen>());
         Driver.RunFrames(20);
+        Assert.False(Driver.IsDisplayed(Orvane.Localization.Localizator.Tr(AccountToasts.SIGN_UP_ERROR)), "a general error toast covers the screen");
         Assert.True(Driver.Screenshot(ScreenshotPath("unknown-client-code")));
+
+        // "Try again" comes back to what was typed, to correct the code alone.
         Driver.Click("RetryButton");
         Assert.True(WaitFor<SignUpScreen>());
-        Assert.True(Driver.IsDisplayed("clientcode"));
+        Driver.RunFrames(2);
+        foreach (var (field, text) in typed) Assert.Equal(text, Driver.Find(field)?.GetComponent<InputField>()?.Text);
+        Assert.True(Driver.Screenshot(ScreenshotPath("signup-retry")));
+
+        // Leaving the form and coming back starts it afresh.
+        Driver.Click("BackButton");
+        Driver.RunFrames(2);
+        Driver.Click("SignUpButton");
+        Assert.True(WaitFor<SignUpScreen>());
+        Driver.RunFrames(2);
+        foreach (var field in typed.Keys) Assert.Equal("", Driver.Find(field)?.GetComponent<InputField>()?.Text);
     }
 
     [WindowTheory]

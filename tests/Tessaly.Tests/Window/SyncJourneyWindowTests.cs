@@ -9,8 +9,7 @@ public class SyncJourneyWindowTests : WindowTest
     [WindowFact]
     public void Sign_in_accept_the_download_synchronise_and_reach_the_home_banners()
     {
-        AppSettings.Current = new AppSettings { DemoAccountPassword = DEMO_PASSWORD };
-        Task.Run(() => EmbeddedBackend.StartAsync(AppSettings.Current)).GetAwaiter().GetResult();
+        StartBackend(seedCatalogue: true);
         StartApp(1280, 860);
 
         Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return App.Navigator.Current is Orvane.Ui.IntroScreen; }, 1200));
@@ -38,8 +37,7 @@ public class SyncJourneyWindowTests : WindowTest
         // Quit, stop the backend, start again: the signed-in user lands on the cached home page.
         Driver.Dispose();
         WindowHost.Close();
-        // Off the main thread: the backend's shutdown must not wait for a frame that cannot come.
-        Task.Run(EmbeddedBackend.StopAsync).GetAwaiter().GetResult();
+        Assert.True(EmbeddedBackend.Stop(TimeSpan.FromSeconds(30)));
         Orvane.Platform.Cloud.CloudAuth.DefaultInstance = null;
         StartApp(1280, 860);
         Assert.True(Driver.WaitUntil(() => { Thread.Sleep(2); return App.Navigator.Current is HomeScreen; }, 20000), "offline start did not reach home");

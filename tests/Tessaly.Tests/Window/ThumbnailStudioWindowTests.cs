@@ -88,8 +88,7 @@ public class ThumbnailStudioWindowTests : WindowTest
             SeedDemoCatalogue = true,
             DemoCatalogueProductCount = PRODUCT_COUNT,
         };
-        // Off the main thread: its continuations must not wait for a frame pump.
-        var host = Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
+        var host = StartOffTheMainThread(options);
         try
         {
             WindowHost.Open(new WindowOptions { Width = 640, Height = 480, Title = "Tessaly thumbnails (test)" });
@@ -119,7 +118,7 @@ public class ThumbnailStudioWindowTests : WindowTest
         }
         finally
         {
-            Task.Run(() => host.StopAsync()).GetAwaiter().GetResult();
+            StopOffTheMainThread(host);
             try { Directory.Delete(root, recursive: true); }
             catch (IOException) { }
         }
@@ -179,4 +178,9 @@ public class ThumbnailStudioWindowTests : WindowTest
         }
         return (left, right);
     }
+
+    // Off the main thread: the host's continuations must not wait for a frame pump that this thread runs.
+    private static BackendHost StartOffTheMainThread(BackendOptions options) => Task.Run(() => BackendHost.StartAsync(options)).GetAwaiter().GetResult();
+
+    private static void StopOffTheMainThread(BackendHost host) => Task.Run(host.StopAsync).GetAwaiter().GetResult();
 }

@@ -24,11 +24,12 @@ public abstract class WindowTest : IDisposable
 
     protected UiDriver Driver { get; private set; }
 
-    /// <summary>Starts the local backend (demo accounts, no catalogue) and points the settings at it.</summary>
-    protected void StartBackend()
+    /// <summary>Starts the local backend (demo accounts, and the catalogue when asked) and points the settings at it.</summary>
+    protected void StartBackend(bool seedCatalogue = false)
     {
         AppSettings.Current = new AppSettings { DemoAccountPassword = DEMO_PASSWORD };
-        Task.Run(() => Tessaly.Sync.EmbeddedBackend.StartAsync(AppSettings.Current, seedCatalogue: false)).GetAwaiter().GetResult();
+        // Off the main thread: its continuations must not wait for a frame pump.
+        Task.Run(() => Tessaly.Sync.EmbeddedBackend.StartAsync(AppSettings.Current, seedCatalogue)).GetAwaiter().GetResult();
     }
 
     protected const string DEMO_PASSWORD = "Calvora-demo-2026";

@@ -47,6 +47,32 @@ public class CatalogueNavigationTests : CatalogueScreenFixture
     }
 
     [Fact]
+    public void The_profile_tab_keeps_the_bottom_bar_and_its_back_arrow_and_esc_return_to_the_tab_it_came_from()
+    {
+        var profile = ScreenFactory.Create<ProfileScreen>(Navigator, new ScreenInfo(nameof(ProfileScreen)), 0);
+        Navigator.PushNewRoute(_categories);
+        _categories.BottomNavigation.Buttons[BottomNavigation.Tab.Profile].OnClick.Invoke();
+        Assert.Same(profile, Navigator.Current);
+        Assert.Single(Navigator.Route);
+        Assert.True(profile.BottomNavigation.SceneObject.ActiveInHierarchy);
+        Assert.Equal(BottomNavigation.Tab.Catalogue, profile.PreviousTab);
+
+        // Esc does what the screen's back does, when it has one.
+        Assert.True(profile.IsInteractable && profile.CanGoBack);
+        profile.GoBack();
+        Assert.Same(_categories, Navigator.Current);
+
+        // The back arrow; the profile tab pressed on the profile itself keeps the way back.
+        _categories.BottomNavigation.Buttons[BottomNavigation.Tab.Profile].OnClick.Invoke();
+        profile.BottomNavigation.Buttons[BottomNavigation.Tab.Profile].OnClick.Invoke();
+        Assert.Same(profile, Navigator.Current);
+        var arrow = profile.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Button>().Single(b => b.SceneObject.Name == "BackButton");
+        arrow.OnClick.Invoke();
+        Assert.Same(_categories, Navigator.Current);
+        Assert.Single(Navigator.Route);
+    }
+
+    [Fact]
     public void In_project_mode_the_category_list_has_a_back_button_instead_of_the_bottom_bar()
     {
         _categories.Features = new RecordingFeatures { HasCurrentProject = true }.All;

@@ -61,6 +61,35 @@ public class ProductScreenTests : CatalogueScreenFixture
     }
 
     [Fact]
+    public void A_product_opens_at_the_top_and_the_top_bar_names_it_once_its_title_has_scrolled_away()
+    {
+        SignInAs(AccessLevel.External);
+        var record = Record();
+        record.LongDesc = string.Join(" ", Enumerable.Repeat("A soft tee in organic cotton, knitted tight so that it keeps its shape.", 60));
+        RegisterTee(record: record);
+        Open(new ProductConfiguration(UID));
+        Orvane.Platform.Engine.EngineRuntime.RunFrames(3);
+        var scroll = ProductScreen.DetailsScroll;
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        Assert.False(ProductScreen.HeaderTitle.SceneObject.ActiveSelf);
+
+        // Read to the end: the name has left the view, so the bar carries it.
+        scroll.VerticalNormalizedPosition = 1;
+        Orvane.Platform.Engine.EngineRuntime.RunFrames(3);
+        Assert.True(scroll.VerticalNormalizedPosition > 0.9f);
+        Assert.True(ProductScreen.HeaderTitle.SceneObject.ActiveSelf);
+        Assert.Equal("Organic tee | AB12", ProductScreen.HeaderTitle.Content);
+
+        // Back, and the next product opens with its name in view.
+        Navigator.Pop();
+        Orvane.Platform.Engine.EngineRuntime.RunFrames(3);
+        Open(new ProductConfiguration(UID));
+        Orvane.Platform.Engine.EngineRuntime.RunFrames(3);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        Assert.False(ProductScreen.HeaderTitle.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void An_administrator_sees_the_model_version_and_a_record_without_description_hides_the_block()
     {
         SignInAs(AccessLevel.Admin);

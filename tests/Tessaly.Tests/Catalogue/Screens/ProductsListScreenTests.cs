@@ -105,4 +105,28 @@ public class ProductsListScreenTests : CatalogueScreenFixture
     {
         Assert.Equal(columns, ProductsListScreen.ColumnsFor(width));
     }
+
+    /// <summary>The grid, the count and both filters stay inside the window, whatever its width.</summary>
+    [Theory]
+    [InlineData(800)]
+    [InlineData(1024)]
+    [InlineData(2560)]
+    public void The_grid_its_count_and_its_filters_fit_the_window(float width)
+    {
+        Orvane.Platform.Ui.UiScreen.Width = width;
+        try
+        {
+            RegisterTees();
+            Navigator.Push(_list, null, TEES);
+            EngineRuntime.RunFrames(3);
+            foreach (var part in _list.Items.Select(i => i.SceneObject)
+                         .Append(_list.CountText.SceneObject).Append(_list.BrandButton.SceneObject).Append(_list.ColorButton.SceneObject))
+            {
+                var rect = Orvane.Platform.Ui.RectTransform.RectOf(part);
+                Assert.True(rect.Left >= 0 && rect.Right <= width, part.Name + " spans " + rect.Left + ".." + rect.Right + " in a window " + width + " wide");
+            }
+            Assert.Equal(ProductsListScreen.ColumnsFor(Math.Min(width, ProductsListScreen.GRID_MAX_WIDTH)), _list.Grid.ConstraintCount);
+        }
+        finally { Orvane.Platform.Ui.UiScreen.Width = Orvane.Platform.Ui.UiScreen.DEFAULT_HEADLESS_WIDTH; }
+    }
 }

@@ -51,7 +51,7 @@ public class VariantSelectionTests : CatalogueScreenFixture
         Assert.Equal(1, applied);
         Assert.Same(model, ProductScreen.Model);
         Assert.Equal("blanc", configuration.VariantId);
-        Assert.Empty(features.Calls.Where(c => c.StartsWith("update")));
+        Assert.DoesNotContain(features.Calls, c => c.StartsWith("update"));
         Assert.Equal("Blanc", ProductScreen.VariantBlock.VariantName.Content);
         Assert.Equal(new[] { Color.White, Color.White, new Color(1, 0, 0), new Color(1, 0, 0) }, ProductScreen.VariantBlock.DotColors.Quarters.Select(q => q.Color));
         Assert.Contains("Sizes:One size", CharacteristicRows());
