@@ -17,6 +17,7 @@ public sealed class CategoriesListScreen : Screen
     private Button _backButton;
     private Button _searchButton;
     private BottomNavigation _bottomNavigation;
+    private Tessaly.Sync.CatalogueDownloadNotice _downloadNotice;
     private SceneObject _body;
 
     public IReadOnlyList<CategoryItem> Items => _items;
@@ -26,6 +27,8 @@ public sealed class CategoriesListScreen : Screen
     public Button SearchButton => _searchButton;
 
     public BottomNavigation BottomNavigation => _bottomNavigation;
+
+    public Tessaly.Sync.CatalogueDownloadNotice DownloadNotice => _downloadNotice;
 
     /// <summary>The current project (project mode) and the projects tab, as the composition root plugs them in.</summary>
     public CatalogueFeatures Features { get; set; } = CatalogueFeatures.None;
@@ -43,6 +46,8 @@ public sealed class CategoriesListScreen : Screen
         _searchButton.GetComponent<Image>().CornerRadius = 20;
         _searchButton.OnClick.AddListener(OpenSearch);
         _list = FormWidgets.ScrollList(_body, "CategoryList", Theme.Spacing.S, new Padding(Theme.Spacing.L), out _);
+        // Above the categories, which would all open empty.
+        _downloadNotice = Tessaly.Sync.CatalogueDownloadNotice.Create(_list.SceneObject, Navigator);
         _bottomNavigation = BottomNavigation.Create(SceneObject, Navigator, BottomNavigation.Tab.Catalogue);
     }
 
@@ -56,6 +61,7 @@ public sealed class CategoriesListScreen : Screen
         // The list ends above the bar when the bar shows.
         var rect = RectTransform.Of(_body);
         rect.SizeDelta = new Vector2(LIST_WIDTH, -Theme.TOP_BAR_HEIGHT - (projectMode ? 0 : BottomNavigation.HEIGHT));
+        _downloadNotice.Refresh();
         Rebuild();
     }
 

@@ -22,6 +22,7 @@ public sealed class ModelPreviewScreen : Component
 {
     public const string ERROR_NAME = "PreviewError";
     public const string VARIANT_BUTTON_PREFIX = "Variant ";
+    public const string DATA_FOLDER_NAME = "PreviewDataFolder";
 
     private readonly List<(Variant Variant, Button Button)> _variantButtons = new();
     private VariantController _variants;
@@ -119,7 +120,7 @@ public sealed class ModelPreviewScreen : Component
     private void ShowInfo(ModelPreviewStats stats, IReadOnlyList<string> groups)
     {
         var card = Widgets.Panel(SceneObject, "PreviewInfo", Theme.Palette.Surface.WithAlpha(0.92f), Theme.Radius.MEDIUM);
-        card.RectTransform.Place(Alignment.TopLeft, new Vector2(460, 104), new Vector2(Theme.Spacing.M, Theme.Spacing.M));
+        card.RectTransform.Place(Alignment.TopLeft, new Vector2(460, 128), new Vector2(Theme.Spacing.M, Theme.Spacing.M));
         Widgets.AddShadow(card, blur: 12, offset: 3, alpha: 0.10f);
         var column = Widgets.Column(card.SceneObject, "Lines", 2, new Padding(Theme.Spacing.M, Theme.Spacing.S + 4, Theme.Spacing.M, Theme.Spacing.S));
         RectTransform.Of(column.SceneObject).Stretch();
@@ -128,7 +129,14 @@ public sealed class ModelPreviewScreen : Component
         Line(column.SceneObject, "PreviewCounts", stats.CountsText, Theme.Type.CAPTION, Theme.Palette.TextMuted);
         var label = Source.IsProduct ? "Groups: " : "Materials: ";
         Line(column.SceneObject, "PreviewGroups", label + (groups.Count == 0 ? "none" : string.Join(", ", groups)), Theme.Type.CAPTION, Theme.Palette.TextMuted);
+        Line(column.SceneObject, DATA_FOLDER_NAME, DataFolderLine(), Theme.Type.CAPTION, Theme.Palette.TextMuted);
+        Log.Info("ModelPreviewScreen: " + DataFolderLine());
     }
+
+    /// <summary>Which data folder the preview reads texture sets from: the cache the model lies in, or none.</summary>
+    public string DataFolderLine() => Source.CacheRoot != null
+        ? "Data folder: " + DataFolder.Path
+        : "Data folder: none (the model is not inside a data folder's " + LocalLayout.PRODUCTS_DIR + " folder)";
 
     private static void Line(SceneObject parent, string name, string content, float size, Color color, bool bold = false)
     {

@@ -67,11 +67,7 @@ public sealed class DownloadWarningScreen : Screen
         return layer;
     }
 
-    private void Accept()
-    {
-        Globals.DownloadWarning = true;
-        Navigator.PushNewRoute<ResolverLoadingScreen>(Push.Left);
-    }
+    private void Accept() => CatalogueDownloadNotice.DownloadNow(Navigator);
 
     // The preference stays off, so the warning comes back at the next start.
     private void Skip() => Navigator.PushNewRoute<HomeScreen>();

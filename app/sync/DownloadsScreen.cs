@@ -28,6 +28,7 @@ public sealed class DownloadsScreen : Screen
     private VerticalLayoutGroup _listRoot;
     private SceneObject _deleteElementTemplate;
     private Text _emptyText;
+    private CatalogueDownloadNotice _downloadNotice;
     private readonly List<SceneObject> _deleteElements = new();
 
     public Button BackButton => _backButton;
@@ -40,6 +41,8 @@ public sealed class DownloadsScreen : Screen
 
     public IReadOnlyList<SceneObject> DeleteElements => _deleteElements;
 
+    public CatalogueDownloadNotice DownloadNotice => _downloadNotice;
+
     public override bool CanGoBack => true;
 
     public override void GoBack() => Navigator.Pop(MoveOut.Right);
@@ -49,6 +52,7 @@ public sealed class DownloadsScreen : Screen
         base.Awake();
         var body = Widgets.PageBody(SceneObject, "downloads.title", out _backButton, LIST_WIDTH);
         var column = FormWidgets.ScrollList(body, "Content", Theme.Spacing.M, new Padding(Theme.Spacing.L), out _);
+        _downloadNotice = CatalogueDownloadNotice.Create(column.SceneObject, Navigator);
         BuildGauge(column.SceneObject);
         Widgets.LocalizedLabel(column.SceneObject, "AnimationsTitle", "downloads.animations", Theme.Type.LABEL, Theme.Palette.TextPrimary, bold: true);
         _listRoot = Widgets.Column(column.SceneObject, "List", Theme.Spacing.S);
@@ -64,6 +68,7 @@ public sealed class DownloadsScreen : Screen
     public override void OnDisplay(AnimationProfile animation, object arguments)
     {
         BuildDeleteElements();
+        _downloadNotice.Refresh();
         base.OnDisplay(animation, arguments);
         var used = Cache.GetUsedSpaceNormalized();
         _usedSpaceSlider.FillAmount = Math.Clamp(used, 0f, 1f);

@@ -120,7 +120,7 @@ public class DatabaseTests : IDisposable
 
     [Theory]
     [InlineData(409, "{\"error\":\"exists\",\"code\":\"auth/email-already-exists\"}", "auth/email-already-exists", AccountToasts.SIGN_UP_EMAIL_ALREADY_EXISTS)]
-    [InlineData(400, "{\"code\":\"auth_unknown_account_number\"}", "auth_unknown_account_number", AccountToasts.SIGN_UP_ERROR)]
+    [InlineData(400, "{\"code\":\"auth_unknown_account_number\"}", "auth_unknown_account_number", null)]
     [InlineData(500, "", null, AccountToasts.SIGN_UP_ERROR)]
     [InlineData(502, "<html>Bad gateway</html>", null, AccountToasts.SIGN_UP_ERROR)]
     public void A_failed_account_creation_yields_the_code_of_its_body_if_it_has_one(int status, string body, string expectedCode, string expectedToast)

@@ -46,4 +46,22 @@ public class DownloadWarningScreenTests : EngineFixture
         Assert.False(Globals.DownloadWarning);
         Assert.Equal(typeof(HomeScreen), _navigator.Current?.GetType());
     }
+
+    [Fact]
+    public void After_later_the_empty_catalogue_and_the_downloads_screen_say_why_and_offer_to_download_now()
+    {
+        Resources.Register(Orvane.Core.Provider.RESOURCE_FOLDER, new Tessaly.Catalogue.ProductProvider());
+        var categories = ScreenFactory.Create<Tessaly.Catalogue.CategoriesListScreen>(_navigator, new ScreenInfo("Categories"), 0);
+        var downloads = ScreenFactory.Create<DownloadsScreen>(_navigator, new ScreenInfo("Downloads"), 2);
+        _screen.CancelButton.OnClick.Invoke();
+
+        _navigator.PushNewRoute(categories);
+        Assert.True(categories.DownloadNotice.SceneObject.ActiveInHierarchy);
+        _navigator.PushNewRoute(downloads);
+        Assert.True(downloads.DownloadNotice.SceneObject.ActiveInHierarchy);
+
+        downloads.DownloadNotice.DownloadButton.OnClick.Invoke();
+        Assert.True(Globals.DownloadWarning);
+        Assert.Equal(typeof(ResolverLoadingScreen), _navigator.Current?.GetType());
+    }
 }

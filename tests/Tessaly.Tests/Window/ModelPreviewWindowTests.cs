@@ -29,6 +29,8 @@ public class ModelPreviewWindowTests : WindowTest
             Assert.True(screen.Source.IsProduct);
             Assert.Equal(screen.Source.Metadata.DefaultVariantId, screen.SelectedVariantId);
             Assert.True(driver.IsDisplayed("PreviewGroups"));
+            // The preview names the data folder whose texture sets dress the garment.
+            Assert.True(driver.IsDisplayed("Data folder: " + DataFolder.Path));
             Assert.True(driver.Screenshot(ScreenshotPath("viewer-preview")));
 
             var other = screen.Source.Metadata.Variants.Last(v => v.Id != screen.SelectedVariantId);

@@ -39,6 +39,8 @@ public class CatalogueNavigationTests : CatalogueScreenFixture
         Assert.Equal(new[] { "Hats", "Tees" }, _categories.Items.Select(i => i.NameText.Content));
         Assert.True(_categories.BottomNavigation.SceneObject.ActiveSelf);
         Assert.False(_categories.BackButton.SceneObject.ActiveSelf);
+        // With products on the computer there is nothing to download first.
+        Assert.False(_categories.DownloadNotice.SceneObject.ActiveSelf);
 
         _categories.Items[1].Button.OnClick.Invoke();
         Assert.Same(_list, Navigator.Current);
