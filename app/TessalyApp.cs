@@ -146,6 +146,7 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<NoConnectionScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<WidgetGalleryScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
 
+        SignedOutScreens.Attach(Navigator);
         new SceneObject("Back key").AddComponent<BackKeyHandler>().Navigator = Navigator;
         new SceneObject("Search shortcut").AddComponent<SearchProductScreenShortcut>().Navigator = Navigator;
         new SceneObject("Developer shortcuts").AddComponent<DeveloperShortcuts>().Navigator = Navigator;

@@ -62,6 +62,27 @@ public sealed partial class Navigator : Asset, IRuntimeObject
             _registeredScreens.Remove(screen.ScreenInfo);
     }
 
+    /// <summary>
+    /// Destroys every registered screen outside the route that its <see cref="ScreenInfo"/> can make
+    /// again from a template, so that the next visit builds it afresh (scroll positions, forms and
+    /// loaded content included). Screens without a template stay, as nothing could replace them.
+    /// </summary>
+    /// <returns>How many screens were discarded.</returns>
+    public int DiscardScreensOutsideRoute()
+    {
+        var discarded = 0;
+        foreach (var (info, screen) in _registeredScreens.ToList())
+        {
+            if (!screen.Exists() || _route.Contains(screen) || info.ScreenTemplate == null || info.ScreenTemplate == screen) continue;
+            _registeredScreens.Remove(info);
+            // Off at once, gone at the frame's end: it neither draws nor answers meanwhile.
+            screen.SceneObject.SetActive(false);
+            EngineObject.Destroy(screen.SceneObject);
+            discarded++;
+        }
+        return discarded;
+    }
+
     public Screen GetScreen(ScreenInfo info)
     {
         if (info == null) return null;

@@ -51,6 +51,35 @@ public class NavigatorRegistrationTests : NavigationFixture
     }
 
     [Fact]
+    public void Discarding_replaces_template_made_screens_outside_the_route_and_keeps_the_rest()
+    {
+        var listInfo = new ScreenInfo("List");
+        listInfo.ScreenTemplate = MakeScreen<RecordingScreen>("ListTemplate", listInfo, active: false);
+        var pageInfo = new ScreenInfo("Page");
+        pageInfo.ScreenTemplate = MakeScreen<OtherScreen>("PageTemplate", pageInfo, active: false);
+        var plain = MakeScreen("Plain");
+        var list = Navigator.GetScreen(listInfo);
+        var page = Navigator.GetScreen(pageInfo);
+        Navigator.Push(list);
+        Navigator.Push(page);
+        Navigator.PushNewRoute(plain);
+
+        Assert.Equal(2, Navigator.DiscardScreensOutsideRoute());
+        EngineRuntime.RunFrames(1);
+        Assert.False(list.Exists());
+        Assert.False(page.Exists());
+        Assert.True(plain.Exists());
+        var fresh = Navigator.GetScreen(listInfo);
+        Assert.NotSame(list, fresh);
+        Assert.True(fresh.Exists());
+
+        // What is in the route stays.
+        Navigator.PushNewRoute(fresh);
+        Assert.Equal(0, Navigator.DiscardScreensOutsideRoute());
+        Assert.Same(fresh, Navigator.GetScreen(listInfo));
+    }
+
+    [Fact]
     public void Screens_are_found_by_exact_type_then_from_resources()
     {
         var plain = MakeScreen("Plain");

@@ -106,6 +106,8 @@ public sealed class HttpHardeningTests : IClassFixture<BackendFixture>
     [Fact]
     public void TheDatabaseFiles_AreTheOwnersAlone()
     {
+        // File modes are a Unix matter.
+        if (OperatingSystem.IsWindows()) return;
         var database = Path.Combine(_backend.DataDir, "backend.db");
         foreach (var file in new[] { database, database + "-wal", database + "-shm" }.Where(File.Exists))
         {
