@@ -26,6 +26,7 @@ internal static unsafe class RaylibGlfw
         "glfwSetCursorPosCallback", "glfwSetCursorEnterCallback", "glfwSetWindowFocusCallback",
         "glfwSetWindowIconifyCallback", "glfwSetWindowMaximizeCallback", "glfwSetWindowSizeCallback",
         "glfwSetFramebufferSizeCallback", "glfwSetWindowRefreshCallback", "glfwSetDropCallback",
+        "glfwWindowShouldClose",
     };
 
     private static bool _resolved;
@@ -45,6 +46,10 @@ internal static unsafe class RaylibGlfw
 
     public static void WaitEventsTimeout(double seconds) =>
         ((delegate* unmanaged<double, void>)Function("glfwWaitEventsTimeout"))(seconds);
+
+    /// <summary>GLFW's own close flag, set as soon as a close request is read; raylib copies it only when it polls.</summary>
+    public static bool WindowShouldClose(nint window) =>
+        ((delegate* unmanaged<nint, int>)Function("glfwWindowShouldClose"))(window) != 0;
 
     public static int GetWindowAttrib(nint window, int attribute) =>
         ((delegate* unmanaged<nint, int, int>)Function("glfwGetWindowAttrib"))(window, attribute);

@@ -153,7 +153,8 @@ public static class WindowHost
             return;
         }
         var workRan = false;
-        while (!_exitRequested && !Raylib.WindowShouldClose())
+        // GLFW's flag, not raylib's copy: a close read while waiting must end the wait, not sit until the next input.
+        while (!_exitRequested && !Raylib.WindowShouldClose() && !RaylibGlfw.WindowShouldClose(RaylibGlfw.CurrentWindow()))
         {
             if (context.Pending > 0)
             {
