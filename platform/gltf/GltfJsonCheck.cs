@@ -11,6 +11,8 @@ internal sealed class GltfJsonCheck
 {
     private readonly JsonElement _root;
     private readonly GltfDataCheck _data;
+    // What each mesh decodes to, by mesh index; a mesh is built once per skin it is used with.
+    private readonly List<long> _meshBytes = new();
 
     private GltfJsonCheck(JsonElement root, ReadOnlyMemory<byte> file, GlbContainer container)
     {
@@ -113,14 +115,40 @@ internal sealed class GltfJsonCheck
         foreach (var mesh in Items("meshes"))
         {
             var p = 0;
+            long bytes = 0;
             foreach (var primitive in Items(mesh, "primitives"))
             {
                 var problem = CheckPrimitive($"mesh {m} primitive {p}", primitive, materials);
                 if (problem != null) return problem;
+                bytes += DecodedBytes(primitive);
                 p++;
             }
             if (p == 0) return $"mesh {m} has no primitives";
+            _meshBytes.Add(bytes);
             m++;
+        }
+        return null;
+    }
+
+    // An upper bound: every vertex stream as four floats (tangents may be generated), plus the triangle
+    // list, which a strip or a fan triples.
+    private long DecodedBytes(JsonElement primitive)
+    {
+        var attributes = primitive.GetProperty("attributes");
+        var vertices = Accessors[attributes.GetProperty("POSITION").GetInt32()].Count;
+        var streams = attributes.EnumerateObject().Count() + 1;
+        var indices = primitive.TryGetProperty("indices", out var i) ? Accessors[i.GetInt32()].Count : vertices;
+        return (long)vertices * streams * 16 + (long)Math.Max(indices, vertices) * sizeof(int) * 3;
+    }
+
+    private string CheckMeshBudget(IEnumerable<(int Mesh, int Skin)> built)
+    {
+        long total = 0;
+        foreach (var (mesh, _) in built.Distinct())
+        {
+            total += _meshBytes[mesh];
+            if (total > GltfLimits.MAX_MESH_BYTES)
+                return $"the meshes would take more than the {GltfLimits.MAX_MESH_BYTES / (1024 * 1024)} MB a model may use";
         }
         return null;
     }
@@ -162,11 +190,13 @@ internal sealed class GltfJsonCheck
         var parentOf = new int[nodes.Count];
         Array.Fill(parentOf, -1);
         var children = new List<int>[nodes.Count];
+        var built = new List<(int Mesh, int Skin)>();
         for (var i = 0; i < nodes.Count; i++)
         {
             var node = nodes[i];
             if (node.TryGetProperty("mesh", out _) && !IsIndex(node, "mesh", meshes)) return $"node {i} names a mesh that does not exist";
             if (node.TryGetProperty("skin", out _) && !IsIndex(node, "skin", skins)) return $"node {i} names a skin that does not exist";
+            if (node.TryGetProperty("mesh", out var mesh)) built.Add((mesh.GetInt32(), Int(node, "skin", -1)));
             children[i] = new List<int>();
             foreach (var c in Items(node, "children"))
             {
@@ -177,7 +207,7 @@ internal sealed class GltfJsonCheck
                 children[i].Add(child);
             }
         }
-        return CheckHierarchy(parentOf, children);
+        return CheckMeshBudget(built) ?? CheckHierarchy(parentOf, children);
     }
 
     /// <summary>

@@ -20,6 +20,9 @@ public static class GltfLimits
     /// <summary>Bytes the animation keys take once decoded (a key time and a four-component value per key and channel).</summary>
     public const long MAX_ANIMATION_BYTES = 128L * 1024 * 1024;
 
+    /// <summary>Bytes the meshes may take once decoded, counted generously (every vertex stream as four floats).</summary>
+    public const long MAX_MESH_BYTES = 1024L * 1024 * 1024;
+
     /// <summary>Null when image <paramref name="index"/> may be decoded, else why not; read from its header, before any pixel exists.</summary>
     public static string CheckImageSize(int index, ReadOnlySpan<byte> bytes)
     {

@@ -193,4 +193,41 @@ public class GlbHostileTests
         AssertRefused(WithHugeAnimation(channels: 8), "the animations would take more than the 128 MB");
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 64L * 1024 * 1024);
     }
+
+    /// <summary>The garment plus a node whose mesh has <paramref name="vertices"/> vertices held by no bytes at all.</summary>
+    private static byte[] WithHugeMesh(int vertices, int nodes)
+    {
+        var (json, bin) = GlbSurgery.Split(GlbFixtures.Garment());
+        var accessors = json["accessors"]!.AsArray();
+        accessors.Add(new JsonObject { ["componentType"] = 5126, ["type"] = "VEC3", ["count"] = vertices });
+        var meshes = json["meshes"]!.AsArray();
+        meshes.Add(new JsonObject
+        {
+            ["name"] = "Huge",
+            ["primitives"] = new JsonArray(new JsonObject { ["attributes"] = new JsonObject { ["POSITION"] = accessors.Count - 1 } }),
+        });
+        var list = json["nodes"]!.AsArray();
+        var roots = json["scenes"]![0]!["nodes"]!.AsArray();
+        for (var n = 0; n < nodes; n++)
+        {
+            list.Add(new JsonObject { ["name"] = "Huge" + n, ["mesh"] = meshes.Count - 1 });
+            roots.Add(list.Count - 1);
+        }
+        return GlbSurgery.Join(json, bin);
+    }
+
+    [Fact]
+    public void Meshes_that_would_decode_beyond_the_budget_are_refused_before_any_vertex_is_read()
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        AssertRefused(WithHugeMesh(vertices: 40_000_000, nodes: 1), "the meshes would take more than the 1024 MB");
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 64L * 1024 * 1024);
+    }
+
+    [Fact]
+    public void A_mesh_used_by_many_nodes_counts_once()
+    {
+        var result = GlbLoader.Load(WithHugeMesh(vertices: 2_000_000, nodes: 20), new SceneObject("parent"));
+        Assert.True(result.Ok, result.Error);
+    }
 }
