@@ -4,13 +4,15 @@ using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Common;
 using Tessaly.Backend.ContentStore;
 using Tessaly.Backend.Manifests;
+using Tessaly.Backend.Publishing;
 
 namespace Tessaly.Backend.Admin;
 
 /// <summary>
 /// Publishes product and texture-set files into an organization's bucket and bumps their manifest
-/// versions. Everything is checked before anything is written, and the files are in place before
-/// the new version is visible, so a client that sees the version finds the files.
+/// versions. Everything is checked before anything is written; the files are staged outside the
+/// bucket and switched in together (<see cref="PublishStaging"/>), the new versions last, so a
+/// client that sees a version finds its files, and a publish killed midway is all or nothing.
 /// </summary>
 public sealed class ContentPublisher
 {
@@ -98,21 +100,19 @@ public sealed class ContentPublisher
             names[uid] = reference ?? (existing is null ? metadataReference ?? uid : null);
         }
 
+        var published = await NextVersionsAsync(orgId, ManifestKind.Product, names);
+        using var staging = PublishStaging.Begin(_locations.DataDir);
         foreach (var (uid, parts) in products)
         {
             foreach (var (part, objectName) in Objects(orgId, uid))
             {
                 if (parts.TryGetValue(part, out var file))
                 {
-                    ContentFiles.CopyAtomic(file, _locations.ObjectPath(bucket, objectName));
+                    staging.Stage(file, bucket, objectName);
                 }
             }
         }
-        var published = new List<ManifestEntry>();
-        foreach (var uid in products.Keys)
-        {
-            published.Add(await _manifests.PublishAsync(orgId, ManifestKind.Product, uid, names[uid]));
-        }
+        await staging.SwitchAsync(orgId, ManifestKind.Product, published, _locations, _manifests);
         return published;
     }
 
@@ -138,16 +138,26 @@ public sealed class ContentPublisher
         {
             throw new AdminException("No texture-set files were given.");
         }
+        var published = await NextVersionsAsync(orgId, ManifestKind.TextureSet, sets.ToDictionary(s => s.Key, s => s.Value.Name));
+        using var staging = PublishStaging.Begin(_locations.DataDir);
         foreach (var (uid, set) in sets)
         {
-            ContentFiles.CopyAtomic(set.File, _locations.ObjectPath(bucket, ObjectLayout.TextureSet(orgId, uid)));
+            staging.Stage(set.File, bucket, ObjectLayout.TextureSet(orgId, uid));
         }
-        var published = new List<ManifestEntry>();
-        foreach (var (uid, set) in sets)
-        {
-            published.Add(await _manifests.PublishAsync(orgId, ManifestKind.TextureSet, uid, set.Name));
-        }
+        await staging.SwitchAsync(orgId, ManifestKind.TextureSet, published, _locations, _manifests);
         return published;
+    }
+
+    /// <summary>Each uid one version up (a new one at 1), under the name given, else the one it has, else its uid.</summary>
+    private async Task<IReadOnlyList<ManifestEntry>> NextVersionsAsync(string orgId, ManifestKind kind, IDictionary<string, string> names)
+    {
+        var entries = new List<ManifestEntry>();
+        foreach (var (uid, name) in names.OrderBy(n => n.Key, StringComparer.Ordinal))
+        {
+            var existing = await _manifests.FindAsync(orgId, kind, uid);
+            entries.Add(new ManifestEntry(uid, name ?? existing?.Name ?? uid, (existing?.Version ?? 0) + 1));
+        }
+        return entries;
     }
 
     private async Task<string> BucketOfAsync(string orgId)

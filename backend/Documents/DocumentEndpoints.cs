@@ -16,7 +16,10 @@ public static class DocumentEndpoints
         foreach (var language in DocumentStore.LANGUAGES)
         {
             var name = DocumentStore.CatalogueName(language);
-            routes.MapGet("/" + name, (DocumentStore documents) => Serve(documents, name)).RequireSignedInUser(allowQueryToken: true);
+            // The records carry Calvora's prices: for its own users only.
+            routes.MapGet("/" + name, (HttpContext context, DocumentStore documents, BackendOptions options) =>
+                    context.CurrentUser().BelongsTo(options.CalvoraOrgId) ? Serve(documents, name) : NotYourCatalogue())
+                .RequireSignedInUser(allowQueryToken: true);
         }
         routes.MapGet("/" + DocumentStore.HOME_PAGE, GetHomePage);
         routes.MapGet("/versions/{file}", (string file, DocumentStore documents) =>
@@ -39,6 +42,9 @@ public static class DocumentEndpoints
         }
         return Results.File(path, ContentTypes.JSON, lastModified: File.GetLastWriteTimeUtc(path));
     }
+
+    private static IResult NotYourCatalogue() =>
+        Errors.Of(StatusCodes.Status403Forbidden, ErrorCodes.PERMISSION_DENIED, "The catalogue belongs to an organization not in your profile.");
 
     internal static IResult NotFound() => Errors.Of(StatusCodes.Status404NotFound, ErrorCodes.NOT_FOUND, "No such document.");
 }

@@ -2,6 +2,7 @@ using Tessaly.Backend.AnalyticsIngest;
 using Tessaly.Backend.Documents;
 using Tessaly.Backend.Manifests;
 using Tessaly.Backend.ObjectStore;
+using Tessaly.Backend.Publishing;
 using Tessaly.Backend.Seeding;
 using Tessaly.Backend.Stock;
 using Tessaly.Backend.StoreFront;
@@ -15,6 +16,8 @@ public static class BackendFeatures
     public static List<IBackendFeature> CreateDefault() => new()
     {
         new ManifestsFeature(),
+        // After the manifests, whose table it finishes interrupted publishes into.
+        new PublishingFeature(),
         new DocumentsFeature(),
         new ObjectStoreFeature(),
         new StockFeature(),

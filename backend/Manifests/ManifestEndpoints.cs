@@ -10,21 +10,28 @@ public static class ManifestEndpoints
 {
     public static IEndpointRouteBuilder MapManifests(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet("/manifest/product/{org}", (string org, HttpContext context, ManifestRepository manifests) =>
-            GetAsync(org, ManifestKind.Product, context, manifests)).RequireSignedInUser();
-        routes.MapGet("/manifest/texture-set/{org}", (string org, HttpContext context, ManifestRepository manifests) =>
-            GetAsync(org, ManifestKind.TextureSet, context, manifests)).RequireSignedInUser();
+        routes.MapGet("/manifest/product/{org}", (string org, HttpContext context, ManifestRepository manifests, ProductAvailability availability) =>
+            GetAsync(org, ManifestKind.Product, context, manifests, availability)).RequireSignedInUser();
+        routes.MapGet("/manifest/texture-set/{org}", (string org, HttpContext context, ManifestRepository manifests, ProductAvailability availability) =>
+            GetAsync(org, ManifestKind.TextureSet, context, manifests, availability)).RequireSignedInUser();
         return routes;
     }
 
-    private static async Task<IResult> GetAsync(string org, ManifestKind kind, HttpContext context, ManifestRepository manifests)
+    private static async Task<IResult> GetAsync(string org, ManifestKind kind, HttpContext context, ManifestRepository manifests, ProductAvailability availability)
     {
+        var user = context.CurrentUser();
         // An unknown organization answers like a foreign one, so ids cannot be probed.
-        if (!context.CurrentUser().BelongsTo(org))
+        if (!user.BelongsTo(org))
         {
             return NotYourOrganization();
         }
         var entries = await manifests.ListAsync(org, kind);
+        if (kind == ManifestKind.Product && !ProductAvailability.SeesDisabled(user))
+        {
+            // The app hides disabled products too, but what it never receives it cannot leak.
+            var bucket = ProductAvailability.BucketOf(user, org);
+            entries = entries.Where(e => availability.IsEnabled(bucket, org, e.Uid)).ToList();
+        }
         var json = kind == ManifestKind.Product
             ? ContentJson.Write(new ProductManifest { OrgId = org, Infos = entries.Select(e => new ProductInfo(e.Uid, e.Name, e.Version)).ToList() }, indented: false)
             : ContentJson.Write(new TextureSetManifest { OrgId = org, Infos = entries.Select(e => new TextureSetInfo(e.Uid, e.Name, e.Version)).ToList() }, indented: false);

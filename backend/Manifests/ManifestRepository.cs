@@ -55,42 +55,21 @@ public sealed class ManifestRepository
     }
 
     /// <summary>
-    /// Bumps the entry's version (a new entry starts at 1, after the others), keeping its name unless
-    /// one is given. Returns the entry as now published.
+    /// Writes the versions a publish decided, in one transaction. An entry already at or past its
+    /// version is left as it is, so finishing an interrupted publish twice changes nothing.
     /// </summary>
-    public async Task<ManifestEntry> PublishAsync(string orgId, ManifestKind kind, string uid, string name)
+    public async Task PublishVersionsAsync(string orgId, ManifestKind kind, IReadOnlyList<ManifestEntry> entries)
     {
         await using var connection = await _store.OpenAsync();
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
-        var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-        var existing = Find(connection, transaction, orgId, kind, uid);
-        ManifestEntry published;
-        if (existing is null)
-        {
-            published = new ManifestEntry(uid, name ?? uid, 1);
-            connection.Command(
-                """
-                INSERT INTO manifest_entries (org_id, kind, uid, name, version, position, updated_at)
-                VALUES ($org, $kind, $uid, $name, 1,
-                        (SELECT COALESCE(MAX(position), -1) + 1 FROM manifest_entries WHERE org_id = $org AND kind = $kind), $now)
-                """,
-                transaction, ("$org", orgId), ("$kind", (int)kind), ("$uid", uid), ("$name", published.Name), ("$now", now)).ExecuteNonQuery();
-        }
-        else
-        {
-            published = new ManifestEntry(uid, name ?? existing.Name, existing.Version + 1);
-            connection.Command(
-                "UPDATE manifest_entries SET name = $name, version = $version, updated_at = $now WHERE org_id = $org AND kind = $kind AND uid = $uid",
-                transaction, ("$org", orgId), ("$kind", (int)kind), ("$uid", uid), ("$name", published.Name),
-                ("$version", published.Version), ("$now", now)).ExecuteNonQuery();
-        }
+        Import(connection, transaction, orgId, kind, entries);
         await transaction.CommitAsync();
-        return published;
     }
 
     /// <summary>
-    /// Writes imported entries with the versions they carry, in their order after any entry already
-    /// there, inside the caller's transaction. Importing the same entries twice changes nothing.
+    /// Writes entries with the versions they carry, new ones in their order after any entry already
+    /// there, inside the caller's transaction; an entry's version never goes down. Importing the same
+    /// entries twice changes nothing.
     /// </summary>
     internal void Import(SqliteConnection connection, SqliteTransaction transaction, string orgId, ManifestKind kind, IEnumerable<ManifestEntry> entries)
     {
@@ -102,7 +81,8 @@ public sealed class ManifestRepository
                 INSERT INTO manifest_entries (org_id, kind, uid, name, version, position, updated_at)
                 VALUES ($org, $kind, $uid, $name, $version,
                         (SELECT COALESCE(MAX(position), -1) + 1 FROM manifest_entries WHERE org_id = $org AND kind = $kind), $now)
-                ON CONFLICT (org_id, kind, uid) DO UPDATE SET name = excluded.name, version = excluded.version
+                ON CONFLICT (org_id, kind, uid) DO UPDATE SET name = excluded.name, version = excluded.version, updated_at = excluded.updated_at
+                WHERE manifest_entries.version < excluded.version
                 """,
                 transaction, ("$org", orgId), ("$kind", (int)kind), ("$uid", entry.Uid), ("$name", entry.Name),
                 ("$version", entry.Version), ("$now", now)).ExecuteNonQuery();

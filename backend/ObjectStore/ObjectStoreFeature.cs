@@ -2,6 +2,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Tessaly.Backend.Auth;
 using Tessaly.Backend.ContentStore;
 using Tessaly.Backend.Hosting;
+using Tessaly.Backend.Manifests;
 
 namespace Tessaly.Backend.ObjectStore;
 
@@ -10,6 +11,7 @@ public sealed class ObjectStoreFeature : IBackendFeature
     public void ConfigureServices(IServiceCollection services)
     {
         services.TryAddSingleton(sp => new ContentLocations(sp.GetRequiredService<BackendContext>().DataDir));
+        services.TryAddSingleton<ProductAvailability>();
         services.AddSingleton<ObjectAccess>();
         services.AddSingleton(sp => new DownloadSigner(
             sp.GetRequiredService<TokenKeys>(), sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<BackendOptions>().DownloadUrlLifetime));

@@ -15,7 +15,9 @@ public sealed class ManifestRouteTests
     [Fact]
     public async Task ProductManifest_IsTheSeededOneWithItsVersions_InOrder()
     {
-        var response = await _content.Client.SendAsync(HttpMethod.Get, $"manifest/product/{SeededCatalogueFixture.CALVORA}", await _content.CalvoraTokenAsync());
+        // An administrator's: the others' leaves out the disabled products.
+        var response = await _content.Client.SendAsync(
+            HttpMethod.Get, $"manifest/product/{SeededCatalogueFixture.CALVORA}", await _content.TokenAsync(BackendFixture.ADMIN_EMAIL));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         var served = ContentJson.Read<ProductManifest>(await response.Content.ReadAsStringAsync());

@@ -79,7 +79,7 @@ public sealed class ObjectStoreTests
     {
         var url = await _content.Client.SignedUrlAsync(await _content.OtherOrganizationTokenAsync(), SeededCatalogueFixture.OTHER_BUCKET, SeededCatalogueFixture.OTHER_OBJECT);
 
-        Assert.Equal("productId: acme-1\n", await (await ContentCalls.AnonymousGetAsync(url)).Content.ReadAsStringAsync());
+        Assert.Equal("productId: acme-1\nenabled: true\n", await (await ContentCalls.AnonymousGetAsync(url)).Content.ReadAsStringAsync());
     }
 
     [Theory]

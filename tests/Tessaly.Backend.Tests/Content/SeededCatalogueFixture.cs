@@ -34,12 +34,15 @@ public sealed class SeededCatalogueFixture : IAsyncLifetime
         await users.AddAsync(OTHER_EMAIL, new UserChanges { Password = BackendFixture.DEMO_PASSWORD, OrganizationIds = new[] { OTHER_ORG } }, OTHER_ORG);
         var other = Path.Combine(Backend.DataDir, "objects", OTHER_BUCKET, OTHER_ORG, "products", "acme-1.metadata.yml");
         Directory.CreateDirectory(Path.GetDirectoryName(other));
-        File.WriteAllText(other, "productId: acme-1\n");
+        File.WriteAllText(other, "productId: acme-1\nenabled: true\n");
     }
 
     /// <summary>A fresh token each time: some tests move the clock past a token's lifetime.</summary>
     public async Task<string> CalvoraTokenAsync() =>
         (await Client.SignInAsync(BackendFixture.EXTERNAL_EMAIL, BackendFixture.DEMO_PASSWORD)).IdToken;
+
+    public async Task<string> TokenAsync(string email) =>
+        (await Client.SignInAsync(email, BackendFixture.DEMO_PASSWORD)).IdToken;
 
     public async Task<string> OtherOrganizationTokenAsync() =>
         (await Client.SignInAsync(OTHER_EMAIL, BackendFixture.DEMO_PASSWORD)).IdToken;

@@ -6,7 +6,8 @@ namespace Tessaly.Tests.Sync.Faults;
 public abstract class FaultBackend : IDisposable
 {
     public const string PASSWORD = "Quartz-Meadow-5512";
-    public const string EMAIL = "externe@calvora.demo";
+    // An administrator gets every product: the server holds disabled ones back from the others, and these tests count them all.
+    public const string EMAIL = "admin@calvora.demo";
 
     private readonly string _root = Directory.CreateTempSubdirectory("tessaly-faults-backend-").FullName;
 
