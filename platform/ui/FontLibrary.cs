@@ -8,37 +8,45 @@ namespace Orvane.Platform.Ui;
 /// canvas scale) and cached per (face, size), so glyphs are never stretched. A font size is the em
 /// size, as in CSS; raylib sizes by ascender-to-descender height, so the face's metrics convert it.
 /// Fonts are read from <see cref="Folder"/> (by default Resources/Fonts beside the program), the
-/// icon font too (<see cref="Icons"/>).
+/// icon font too (<see cref="Icons"/>). A character the text face lacks is drawn from the symbol
+/// face (<see cref="SYMBOLS_FILE"/>) or the colour emoji face (<see cref="Emoji"/>).
 /// </summary>
 public static class FontLibrary
 {
+    public const string SYMBOLS_FILE = "NotoSansSymbols2-Regular.ttf";
+
     private static readonly int[] CODEPOINTS = BuildCodepoints();
-    private static readonly Dictionary<FontStyle, string> _files = new()
+    private static readonly Dictionary<FontStyle, GlyphFace> _faces = new()
     {
-        [FontStyle.Regular] = "NotoSans-Regular.ttf",
-        [FontStyle.Bold] = "NotoSans-Bold.ttf",
+        [FontStyle.Regular] = new GlyphFace("NotoSans-Regular.ttf", CODEPOINTS),
+        [FontStyle.Bold] = new GlyphFace("NotoSans-Bold.ttf", CODEPOINTS),
     };
-    private static readonly Dictionary<(FontStyle, int), LoadedFont> _loaded = new();
-    private static readonly Dictionary<FontStyle, FontMetrics> _metrics = new();
-    private static readonly HashSet<string> _warned = new();
+    private static GlyphFace _symbols = new(SYMBOLS_FILE, new[] { 0x20 });
     private static string _folder = DefaultFolder;
-    private static nint _window;
 
     /// <summary>The icon font, loaded with only the codepoints icons ask for.</summary>
     public static IconFace Icons { get; } = new();
+
+    /// <summary>The colour emoji face.</summary>
+    public static EmojiFace Emoji { get; } = new();
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
 
     public static string Folder => _folder;
 
-    /// <summary>ASCII, Latin-1, Latin Extended-A and the typographic punctuation French copy uses.</summary>
+    /// <summary>What a text face is rasterised with before any text asks for more: ASCII, Latin-1, Latin Extended-A and typographic punctuation.</summary>
     public static IReadOnlyList<int> Codepoints => CODEPOINTS;
+
+    /// <summary>What the face of <paramref name="style"/> is rasterised with now: <see cref="Codepoints"/> and whatever texts asked for since.</summary>
+    public static IReadOnlyCollection<int> CodepointsOf(FontStyle style) => _faces[style].Codepoints;
 
     public static void Configure(string folder)
     {
         UnloadAll();
         _folder = string.IsNullOrEmpty(folder) ? DefaultFolder : folder;
-        _metrics.Clear();
+        foreach (var face in _faces.Values) face.Forget();
+        _symbols.Forget();
+        Emoji.Dispose();
         Icons.Reset();
         TextMeasure.Invalidate();
     }
@@ -47,12 +55,12 @@ public static class FontLibrary
     public static void SetFile(FontStyle style, string fileName)
     {
         UnloadAll();
-        _files[style] = fileName;
-        _metrics.Remove(style);
+        _faces[style].Forget();
+        _faces[style] = new GlyphFace(fileName, CODEPOINTS);
         TextMeasure.Invalidate();
     }
 
-    public static string PathOf(FontStyle style) => Path.Combine(_folder, _files[style]);
+    public static string PathOf(FontStyle style) => _faces[style].Path;
 
     /// <summary>The raylib pixel size that draws a <paramref name="fontSize"/> em at <paramref name="scale"/> window pixels per logical pixel.</summary>
     public static int PixelSize(FontStyle style, float fontSize, float scale) =>
@@ -62,52 +70,38 @@ public static class FontLibrary
     public static void UnloadAll()
     {
         Icons.Unload();
-        if (_window != 0 && _window == GpuSession.CurrentWindow)
-            foreach (var f in _loaded.Values)
-                if (!f.IsFallback) Raylib.UnloadFont(f.Font);
-        _loaded.Clear();
+        Emoji.Unload();
+        foreach (var face in _faces.Values) face.Unload();
+        _symbols.Unload();
     }
 
-    internal static FontMetrics Metrics(FontStyle style)
-    {
-        if (_metrics.TryGetValue(style, out var m)) return m;
-        m = FontMetrics.Read(PathOf(style)) ?? FontMetrics.PLAIN;
-        _metrics[style] = m;
-        return m;
-    }
+    internal static FontMetrics Metrics(FontStyle style) => _faces[style].Metrics;
 
-    /// <summary>Only with a window: loading a font makes a GPU texture.</summary>
-    internal static LoadedFont Get(FontStyle style, int pixelSize)
+    internal static GlyphFace Face(FontStyle style) => _faces[style];
+
+    internal static GlyphFace Symbols => _symbols;
+
+    /// <summary>Only with a window: loading a font makes a GPU texture. <paramref name="text"/> (when given) first adds the glyphs it needs.</summary>
+    internal static LoadedFont Get(FontStyle style, int pixelSize, string text = null)
     {
         if (!UiDevice.HasWindow) throw new InvalidOperationException("FontLibrary: fonts need an open window.");
-        var window = GpuSession.CurrentWindow;
-        if (window != _window)
-        {
-            // A different window means a different GL context: the old textures are gone with the old one.
-            _loaded.Clear();
-            _window = window;
-        }
-        if (_loaded.TryGetValue((style, pixelSize), out var loaded)) return loaded;
-        loaded = Load(style, pixelSize);
-        _loaded[(style, pixelSize)] = loaded;
-        return loaded;
+        var face = _faces[style];
+        if (text != null && Require(face, DisplayText.Clean(text))) TextMeasure.Invalidate();
+        return face.Get(pixelSize);
     }
 
-    private static LoadedFont Load(FontStyle style, int pixelSize)
+    // Each character beyond the first set goes to the text face when it has it, else to the symbol face.
+    private static bool Require(GlyphFace face, string text)
     {
-        var path = PathOf(style);
-        if (File.Exists(path))
+        var added = false;
+        for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
         {
-            var font = Raylib.LoadFontEx(path, pixelSize, CODEPOINTS, CODEPOINTS.Length);
-            if (font.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                BlankGlyphs.Widen(font, pixelSize / Metrics(style).HeightPerEm);
-                return new LoadedFont(font, pixelSize, Metrics(style), isFallback: false);
-            }
+            var c = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i) : text[i];
+            if (c < 0x180 || face.Codepoints.Contains(c)) continue;
+            if (face.Require(c)) added = true;
+            else if (!face.Has(c) && !(c >= 0x1F000 && Emoji.Has(c)) && _symbols.Require(c)) added = true;
         }
-        if (_warned.Add(path)) Log.Warning($"FontLibrary: cannot load '{path}', using the built-in font.");
-        return new LoadedFont(Raylib.GetFontDefault(), pixelSize, FontMetrics.PLAIN, isFallback: true);
+        return added;
     }
 
     private static int[] BuildCodepoints()

@@ -9,7 +9,7 @@ internal sealed class FontTextMeasurer : ITextMeasurer
     {
         if (string.IsNullOrEmpty(text)) return 0;
         var scale = UiScreen.ScaleFactor;
-        var font = FontLibrary.Get(style, FontLibrary.PixelSize(style, fontSize, scale));
+        var font = FontLibrary.Get(style, FontLibrary.PixelSize(style, fontSize, scale), text);
         return font.Measure(text) / scale;
     }
 

@@ -3,19 +3,27 @@ using Raylib_cs;
 
 namespace Orvane.Platform.Ui;
 
-/// <summary>A raylib font rasterised at one pixel size; drawn at exactly that size it maps texel to pixel.</summary>
+/// <summary>
+/// A raylib font rasterised at one pixel size; drawn at exactly that size it maps texel to pixel.
+/// A line is drawn composed and without invisible marks (<see cref="DisplayText"/>); characters the
+/// face lacks come from the symbol face and the emoji face, on the same baseline (<see cref="TextRuns"/>).
+/// </summary>
 internal sealed class LoadedFont
 {
-    public LoadedFont(Font font, int pixelSize, FontMetrics metrics, bool isFallback)
+    private readonly GlyphFace _face;
+
+    /// <param name="face">The face it was rasterised from; null for raylib's built-in font.</param>
+    public LoadedFont(Font font, int pixelSize, FontMetrics metrics, GlyphFace face)
     {
         Font = font;
         PixelSize = pixelSize;
-        IsFallback = isFallback;
+        _face = face;
+        IsFallback = face == null;
         LineHeightPixels = MathF.Round(pixelSize * (1 + metrics.LineGapRatio));
         EmPixels = pixelSize / metrics.HeightPerEm;
         AscentPixels = pixelSize * metrics.Ascender / (float)(metrics.Ascender - metrics.Descender);
         // A face without the glyph measures it as nothing; then it is drawn by hand.
-        DrawsCheckMark = !isFallback && MeasureRaw(CheckMarkGlyph.CHARACTER.ToString()) <= 0;
+        DrawsCheckMark = !IsFallback && MeasureRaw(CheckMarkGlyph.CHARACTER.ToString()) <= 0;
     }
 
     public Font Font { get; }
@@ -41,32 +49,102 @@ internal sealed class LoadedFont
 
     public float Measure(string text)
     {
-        if (!DrawsCheckMark || !text.Contains(CheckMarkGlyph.CHARACTER)) return MeasureRaw(text);
+        text = DisplayText.Clean(text);
+        if (IsFallback || IsSimple(text)) return MeasureLine(text);
         var width = 0f;
-        foreach (var run in text.Split(CheckMarkGlyph.CHARACTER)) width += MeasureRaw(run);
-        return width + text.Count(c => c == CheckMarkGlyph.CHARACTER) * CheckAdvance;
+        foreach (var (face, run) in Runs(text))
+            width += face switch
+            {
+                TextFace.Symbols => SymbolFont().MeasureRaw(run),
+                TextFace.Emoji => FontLibrary.Emoji.Shape(run).Sum(g => g.advance) * EmPixels,
+                _ => MeasureLine(run),
+            };
+        return width;
     }
 
     /// <summary>Draws a line with its top-left corner at <paramref name="position"/> (whole window pixels).</summary>
     public void Draw(string text, Vector2 position, Raylib_cs.Color color)
     {
-        if (!DrawsCheckMark || !text.Contains(CheckMarkGlyph.CHARACTER))
+        text = DisplayText.Clean(text);
+        if (IsFallback || IsSimple(text))
         {
-            Raylib.DrawTextEx(Font, text, position, PixelSize, Spacing, color);
+            DrawLine(text, position, color);
             return;
         }
         var x = position.X;
-        var runs = text.Split(CheckMarkGlyph.CHARACTER);
-        for (var i = 0; i < runs.Length; i++)
+        var baseline = position.Y + AscentPixels;
+        foreach (var (face, run) in Runs(text))
         {
-            if (runs[i].Length > 0)
+            switch (face)
             {
-                Raylib.DrawTextEx(Font, runs[i], new Vector2(x, position.Y), PixelSize, Spacing, color);
-                x += MeasureRaw(runs[i]);
+                case TextFace.Symbols:
+                    var symbols = SymbolFont();
+                    symbols.DrawLine(run, new Vector2(x, MathF.Round(baseline - symbols.AscentPixels)), color);
+                    x += symbols.MeasureRaw(run);
+                    break;
+                case TextFace.Emoji:
+                    foreach (var (glyph, advance) in FontLibrary.Emoji.Shape(run))
+                    {
+                        FontLibrary.Emoji.Draw(glyph, x, baseline, EmPixels, color);
+                        x += advance * EmPixels;
+                    }
+                    break;
+                default:
+                    DrawLine(run, new Vector2(x, position.Y), color);
+                    x += MeasureLine(run);
+                    break;
             }
-            if (i == runs.Length - 1) break;
+        }
+    }
+
+    // Latin text that the first rasterised set covers: one run, nothing to split.
+    private static bool IsSimple(string text)
+    {
+        foreach (var c in text)
+            if (c >= 0x180 && c != CheckMarkGlyph.CHARACTER) return false;
+        return true;
+    }
+
+    private List<(TextFace face, string text)> Runs(string text) =>
+        TextRuns.Split(text, _face.Has, FontLibrary.Symbols.Has, FontLibrary.Emoji.Has);
+
+    // The symbol face at the pixel size that gives it this font's em.
+    private LoadedFont SymbolFont() =>
+        FontLibrary.Symbols.Get(Math.Max(1, (int)MathF.Round(EmPixels * FontLibrary.Symbols.Metrics.HeightPerEm)));
+
+    // The check mark is drawn by hand where the face lacks it.
+    private bool IsHandDrawn(char c) => c == CheckMarkGlyph.CHARACTER && DrawsCheckMark;
+
+    private float MeasureLine(string text)
+    {
+        var width = 0f;
+        var from = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!IsHandDrawn(text[i])) continue;
+            width += MeasureRaw(text[from..i]) + CheckAdvance;
+            from = i + 1;
+        }
+        return from == 0 ? MeasureRaw(text) : width + MeasureRaw(text[from..]);
+    }
+
+    private void DrawLine(string text, Vector2 position, Raylib_cs.Color color)
+    {
+        var x = position.X;
+        var from = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && !IsHandDrawn(text[i])) continue;
+            var run = text[from..i];
+            if (run.Length > 0)
+            {
+                Raylib.DrawTextEx(Font, run, new Vector2(x, position.Y), PixelSize, Spacing, color);
+                x += MeasureRaw(run);
+            }
+            if (i == text.Length) break;
             CheckMarkGlyph.Draw(new Vector2(x, position.Y + AscentPixels), EmPixels, color);
             x += CheckAdvance;
+            from = i + 1;
         }
     }
 

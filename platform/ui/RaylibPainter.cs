@@ -63,7 +63,7 @@ internal sealed class RaylibPainter : IUiPainter
     public void DrawText(string line, FontStyle style, float fontSize, Vector2 position, Color color)
     {
         if (string.IsNullOrEmpty(line) || color.A <= 0) return;
-        var font = FontLibrary.Get(style, FontLibrary.PixelSize(style, fontSize, _scale));
+        var font = FontLibrary.Get(style, FontLibrary.PixelSize(style, fontSize, _scale), line);
         var p = new Vector2(MathF.Round(position.X * _scale), MathF.Round(position.Y * _scale));
         font.Draw(line, p, ToRaylib(color));
     }
