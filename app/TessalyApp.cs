@@ -85,6 +85,7 @@ public sealed class TessalyApp
         AnalyticsClient.DefaultInstance = new AnalyticsClient(Globals.API_BASE_URL, AnalyticsClient.DefaultQueueFilePath) { Auth = Auth.Service };
         Resources.Register("Localization", new Localizator());
         Localizator.ApplyStartupLocale();
+        Orvane.Platform.Ui.TextFieldMenu.Translate = Localizator.Tr;
     }
 
     private void BuildMainScene()

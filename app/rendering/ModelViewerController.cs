@@ -14,8 +14,10 @@ using PlatformInput = Orvane.Platform.Input.Input;
 /// Once two fingers have touched during a drag, a single finger no longer turns the model until
 /// the drag ends, so lifting one finger after a pinch does not jerk it round.
 /// </summary>
-public sealed class ModelViewerController : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ModelViewerController : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IPointerClickHandler
 {
+    private float _lastClick = float.NegativeInfinity;
+
     /// <summary>How much scroll one wheel notch counts as, so that a notch zooms about as far as a short pinch.</summary>
     public const float WHEEL_NOTCH_AMOUNT = 400f;
 
@@ -51,6 +53,25 @@ public sealed class ModelViewerController : Component, IBeginDragHandler, IDragH
     }
 
     public void SetPan(bool value) => isPanEnabled = value;
+
+    /// <summary>Back to the angle and distance the model opened at; the model stays.</summary>
+    public void ResetView()
+    {
+        if (Viewer.Alive()?.CurrentModelObject is { } model) Viewer.Setup(model, BaseRotation, BaseZoom);
+    }
+
+    /// <summary>A double-click on the view resets it.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button != MouseButton.Left) return;
+        var now = Time.UnscaledTime;
+        if (now - _lastClick < Orvane.UiWidgets.DoubleClickButton.DEFAULT_DOUBLE_CLICK_INTERVAL)
+        {
+            ResetView();
+            now = float.NegativeInfinity;
+        }
+        _lastClick = now;
+    }
 
     public void OnBeginDrag(PointerEventData eventData) => BeginGesture(TouchesOf(eventData));
 

@@ -11,7 +11,8 @@ public sealed class BackKeyHandler : Component
 
     protected override void Update()
     {
-        if (!PointerInput.GetKeyDown(Key.Escape)) return;
+        // Esc that closed a text field's menu goes no further.
+        if (!PointerInput.GetKeyDown(Key.Escape) || Orvane.Platform.Ui.TextFieldMenu.HoldsEscape) return;
         var screen = Navigator?.Current;
         if (screen.Exists() && screen.IsInteractable && screen.CanGoBack) screen.GoBack();
     }

@@ -42,6 +42,9 @@ public sealed class EventSystem : IInputSource
     /// <summary>The object with the keyboard focus; null when nothing has it.</summary>
     public SceneObject Selected => _selected is { IsAlive: true } ? _selected : null;
 
+    /// <summary>True while the focus was last moved with the keyboard: the focused control shows its ring (<see cref="FocusRing"/>).</summary>
+    public bool FocusVisible { get; private set; }
+
     /// <summary>The cursor shape for what the mouse is over, as of this frame.</summary>
     public CursorShape Cursor { get; private set; }
 
@@ -167,7 +170,9 @@ public sealed class EventSystem : IInputSource
     {
         if (!PlatformInput.GetKeyDown(Key.Tab)) return;
         var next = FocusNavigation.Next(Selected, backwards: PlatformInput.ShiftHeld);
-        if (next != null) SetSelected(next.SceneObject);
+        if (next == null) return;
+        SetSelected(next.SceneObject);
+        FocusVisible = true;
     }
 
     private void UpdateCursor()
@@ -184,7 +189,9 @@ public sealed class EventSystem : IInputSource
         data.PressPosition = data.Position;
         data.Dragging = false;
         data.EligibleForClick = true;
-        if (data.Button == MouseButton.Left) SetSelected(FocusNavigation.SelectableAt(hit)?.SceneObject);
+        FocusVisible = false;
+        if (data.Button == MouseButton.Left && FocusNavigation.SelectableAt(hit) is var pressed && pressed is not { TakesFocusOnPress: false })
+            SetSelected(pressed?.SceneObject);
         // Something that only handles clicks still owns the press, so its click can be matched on release.
         data.PointerPress = Bubble<IPointerDownHandler>(hit, h => h.OnPointerDown(data)) ?? FindHandler<IPointerClickHandler>(hit);
         data.PointerDrag = FindHandler<IDragHandler>(hit);

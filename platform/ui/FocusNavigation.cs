@@ -4,8 +4,8 @@ namespace Orvane.Platform.Ui;
 
 /// <summary>
 /// Which control Tab moves the focus to: the tab stops of one canvas (the focused control's, else
-/// the topmost one that has any), read as a page is read: rows from top to bottom, each row from
-/// left to right. Controls that are hidden, faded out or not interactable are passed over.
+/// the topmost one that has any), read as a page is read: part by part, rows from top to bottom,
+/// each row from left to right. Controls that are hidden, faded out or not interactable are passed over.
 /// </summary>
 internal static class FocusNavigation
 {
@@ -35,21 +35,51 @@ internal static class FocusNavigation
         return null;
     }
 
-    /// <summary>Rows by top edge (a control starting above the middle of a row's first one joins that row), then left to right.</summary>
-    internal static List<Selectable> InReadingOrder(List<Selectable> stops)
+    /// <summary>
+    /// Reading order through the tree: the parts of a page (cards, panels, lists) one after another,
+    /// read as rows by top edge, each row left to right (one starting above the middle of a row's
+    /// first one joins that row), and the controls inside each part in the same order.
+    /// </summary>
+    internal static List<Selectable> InReadingOrder(List<Selectable> stops) => Order(stops, null);
+
+    private static List<Selectable> Order(List<Selectable> stops, SceneObject within)
     {
-        var byTop = stops.Select(s => (s, rect: RectTransform.RectOf(s.SceneObject))).OrderBy(p => p.rect.Top).ThenBy(p => p.rect.Left).ToList();
+        if (stops.Count <= 1) return stops;
+        var groups = stops.GroupBy(s => ChildOf(within, s.SceneObject)).ToList();
+        if (groups.Count == 1 && groups[0].Key != groups[0].First().SceneObject) return Order(stops, groups[0].Key);
         var ordered = new List<Selectable>();
+        foreach (var group in InRows(groups.Select(g => (g, RectTransform.RectOf(g.Key))).ToList()))
+        {
+            // A control that holds others comes before them.
+            var own = group.Where(s => s.SceneObject == group.Key).ToList();
+            ordered.AddRange(own);
+            ordered.AddRange(Order(group.Except(own).ToList(), group.Key));
+        }
+        return ordered;
+    }
+
+    private static List<T> InRows<T>(List<(T item, Rect rect)> items)
+    {
+        var byTop = items.OrderBy(p => p.rect.Top).ThenBy(p => p.rect.Left).ToList();
+        var ordered = new List<T>();
         var i = 0;
         while (i < byTop.Count)
         {
             var rowEnd = byTop[i].rect.Center.Y;
             var j = i + 1;
             while (j < byTop.Count && byTop[j].rect.Top < rowEnd) j++;
-            ordered.AddRange(byTop.GetRange(i, j - i).OrderBy(p => p.rect.Left).Select(p => p.s));
+            ordered.AddRange(byTop.GetRange(i, j - i).OrderBy(p => p.rect.Left).Select(p => p.item));
             i = j;
         }
         return ordered;
+    }
+
+    // The object just below `within` on the way up from `obj` (the root when `within` is null).
+    private static SceneObject ChildOf(SceneObject within, SceneObject obj)
+    {
+        var o = obj;
+        while (o.Parent != within && o.Parent != null) o = o.Parent;
+        return o;
     }
 
     private static bool IsStop(Selectable s) => s.AcceptsKeyboardFocus && s.IsInteractable();

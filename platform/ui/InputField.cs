@@ -167,6 +167,27 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, ID
 
     public void SelectAll() => Select(0, _text.Length);
 
+    /// <summary>Whether the selection may go to the clipboard: something is selected and it is not a password.</summary>
+    public bool CanCopy => HasSelection && _contentType != InputContentType.Password;
+
+    public void Copy()
+    {
+        // A password never leaves its field.
+        if (CanCopy) Clipboard.SetText(SelectedText);
+    }
+
+    public void Cut()
+    {
+        if (!CanCopy || !IsInteractable()) return;
+        Clipboard.SetText(SelectedText);
+        DeleteTo(CaretPosition);
+    }
+
+    public void Paste()
+    {
+        if (IsInteractable()) Replace(Clipboard.GetText());
+    }
+
     /// <summary>Gives this field the keyboard focus.</summary>
     public void Focus() => EventSystem.Current?.SetSelected(SceneObject);
 
@@ -177,6 +198,13 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler, ID
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
+        if (eventData.Button == MouseButton.Right && IsInteractable())
+        {
+            // The menu acts on this field: it takes the focus and keeps what was selected.
+            Focus();
+            TextFieldMenu.Open(this, eventData.Position);
+            return;
+        }
         if (eventData.Button != MouseButton.Left || !IsFocused || !IsInteractable()) return;
         var index = IndexAt(eventData.Position.X);
         // Shift+click extends what is selected, as in any text editor.

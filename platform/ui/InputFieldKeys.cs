@@ -29,15 +29,9 @@ internal static class InputFieldKeys
 
     private static void Shortcuts(InputField field)
     {
-        // A password never leaves its field.
-        var secret = field.ContentType == InputContentType.Password;
         if (PlatformInput.GetKeyDown(Key.A)) field.SelectAll();
-        if (PlatformInput.GetKeyDown(Key.C) && field.HasSelection && !secret) Clipboard.SetText(field.SelectedText);
-        if (PlatformInput.GetKeyDown(Key.X) && field.HasSelection && !secret)
-        {
-            Clipboard.SetText(field.SelectedText);
-            field.DeleteTo(field.CaretPosition);
-        }
-        if (PlatformInput.GetKeyDown(Key.V)) field.Replace(Clipboard.GetText());
+        if (PlatformInput.GetKeyDown(Key.C)) field.Copy();
+        if (PlatformInput.GetKeyDown(Key.X)) field.Cut();
+        if (PlatformInput.GetKeyDown(Key.V)) field.Paste();
     }
 }

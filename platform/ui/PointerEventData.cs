@@ -7,7 +7,7 @@ namespace Orvane.Platform.Ui;
 /// <summary>One pointer (mouse button or finger) as the event system tracks it. Positions are canvas logical pixels.</summary>
 public sealed class PointerEventData
 {
-    internal PointerEventData(int pointerId, MouseButton button)
+    public PointerEventData(int pointerId, MouseButton button)
     {
         PointerId = pointerId;
         Button = button;

@@ -143,6 +143,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (eventData.Button == MouseButton.Left) IsDragging = false;
     }
 
+    private ScrollIndicator _indicator;
+
     public void OnScroll(PointerEventData eventData)
     {
         if (Content == null) return;
@@ -165,6 +167,33 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     protected internal override void Start() => _reported = NormalizedPosition;
 
+    /// <summary>A thin thumb shows while hovered and just after scrolling (vertical lists without a scrollbar).</summary>
+    public bool ShowsIndicator { get; set; } = true;
+
+    /// <summary>When the content last moved (unscaled seconds).</summary>
+    public float LastMovedTime { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>Jumps to a vertical position: 0 the top, 1 the bottom.</summary>
+    public void ScrollTo(float verticalNormalized)
+    {
+        StopMovement();
+        VerticalNormalizedPosition = Math.Clamp(verticalNormalized, 0, 1);
+    }
+
+    /// <summary>Moves the view by <paramref name="pixels"/> towards the top (negative: the bottom), stopping at the ends.</summary>
+    public void ScrollBy(float pixels)
+    {
+        if (Content == null) return;
+        UiLayout.Update();
+        var current = Content.AnchoredPosition;
+        var position = current + new Vector2(0, pixels);
+        if (Movement != ScrollMovement.Unrestricted) position += Overshoot(position - current);
+        StopMovement();
+        MoveContent(position);
+    }
+
+    protected internal override void Update() => ListKeys.Apply(this);
+
     protected internal override void OnDisable()
     {
         IsDragging = false;
@@ -181,8 +210,10 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (Velocity != Vector2.Zero || Overshoot(Vector2.Zero) != Vector2.Zero) FrameRequests.Request();
         UpdateScrollbars();
         var now = NormalizedPosition;
+        if (ShowsIndicator && _indicator == null && Vertical && VerticalScrollbar == null) _indicator = ScrollIndicator.Create(this);
         if (_reported is not { } reported || Vector2.DistanceSquared(reported, now) > 1e-10f)
         {
+            if (_reported != null) LastMovedTime = Time.UnscaledTime;
             _reported = now;
             OnValueChanged.Invoke(now);
         }

@@ -50,6 +50,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Whether Tab stops here: controls that react to keys (fields, toggles) do.</summary>
     public virtual bool AcceptsKeyboardFocus => false;
 
+    /// <summary>False for controls that act without taking the focus from where it is (a text field's menu items).</summary>
+    public bool TakesFocusOnPress { get; set; } = true;
+
     /// <summary>Whether this control has the keyboard focus.</summary>
     public bool IsSelected => EventSystem.Current is { } events && events.Selected == SceneObject && SceneObject != null;
 

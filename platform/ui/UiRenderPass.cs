@@ -34,5 +34,6 @@ internal sealed class UiRenderPass : IRenderPass
                     if (c is Graphic g && g.IsActiveAndEnabled) g.Draw(painter, state.Alpha);
             }, painter.PushClip, painter.PopClip);
         }
+        FocusRing.Paint(painter);
     }
 }

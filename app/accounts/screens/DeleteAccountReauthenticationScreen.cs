@@ -18,7 +18,7 @@ public sealed class DeleteAccountReauthenticationScreen : FormScreen
         _password = AddField("password", "signin.password", InputContentType.Password);
         var next = AddButton("ContinueButton", "deleteaccount.button.continue", ButtonStyle.Primary);
         var cancel = AddButton("CancelButton", "deleteaccount.button.cancel", ButtonStyle.Secondary);
-        _password.OnSubmit.AddListener(_ => Continue());
+        SubmitOnEnter(Continue);
         next.OnClick.AddListener(Continue);
         cancel.OnClick.AddListener(() => Navigator.Pop());
     }

@@ -122,11 +122,19 @@ public abstract class FormScreen : Screen
         return panel.SceneObject;
     }
 
-    /// <summary>No operation is running when a screen comes into view.</summary>
+    /// <summary>Enter in any field of the form runs <paramref name="submit"/>, as the form's button does.</summary>
+    protected void SubmitOnEnter(Action submit)
+    {
+        foreach (var input in _inputs) input.OnSubmit.AddListener(_ => submit());
+    }
+
+    /// <summary>No operation is running when a screen comes into view, and its first field has the focus.</summary>
     public override void OnDisplay(AnimationProfile animation, object arguments)
     {
         ShowLoader(false);
         base.OnDisplay(animation, arguments);
+        var first = _inputs.FirstOrDefault(i => i.SceneObject.ActiveInHierarchy && i.Interactable);
+        if (first != null) EventSystem.Current?.SetSelected(first.SceneObject);
     }
 
     public override void OnHide(AnimationProfile animation)

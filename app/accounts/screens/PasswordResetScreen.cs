@@ -25,7 +25,7 @@ public sealed class PasswordResetScreen : FormScreen
         _successPanel = AddPanel("SuccessPanel", "passwordreset.success", Theme.Palette.Success, out var successBack, "passwordreset.button.ok");
         var send = AddButton("SendButton", "passwordreset.button.send", ButtonStyle.Primary);
         var cancel = AddButton("CancelButton", "passwordreset.button.cancel", ButtonStyle.Secondary);
-        _email.OnSubmit.AddListener(_ => Send());
+        SubmitOnEnter(Send);
         send.OnClick.AddListener(Send);
         cancel.OnClick.AddListener(() => Navigator.Pop());
         successBack.OnClick.AddListener(() => _successPanel.SetActive(false));

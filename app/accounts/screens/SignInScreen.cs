@@ -39,8 +39,8 @@ public sealed class SignInScreen : FormScreen
         RectTransform.Of(mark).Place(Alignment.BottomCenter, new Vector2(MARK_SIZE, MARK_SIZE));
         AddText("signin.title", Theme.Type.TITLE, bold: true, align: HorizontalAlign.Center);
 
-        var email = AddField("email", "signin.email", InputContentType.Email, AccountValidators.Required, AccountValidators.Email);
-        var password = AddField("password", "signin.password", InputContentType.Password, AccountValidators.Required);
+        AddField("email", "signin.email", InputContentType.Email, AccountValidators.Required, AccountValidators.Email);
+        AddField("password", "signin.password", InputContentType.Password, AccountValidators.Required);
         _errorElement = AddErrorElement("SignInError", "signin.error.credentials");
         _serverErrorElement = AddErrorElement("ServerError", "signin.error.server");
         _lockedElement = Widgets.Label(Column.SceneObject, "LockedError", "", Theme.Type.LABEL, Theme.Palette.Danger);
@@ -51,12 +51,16 @@ public sealed class SignInScreen : FormScreen
         AddText("signin.noaccount", Theme.Type.CAPTION, align: HorizontalAlign.Center);
         var signUp = AddButton("SignUpButton", "signin.button.signup", ButtonStyle.Secondary);
 
-        email.OnSubmit.AddListener(_ => password.Focus());
-        password.OnSubmit.AddListener(_ => SignIn());
+        SubmitOnEnter(SignIn);
         _signInButton.OnClick.AddListener(SignIn);
         forgot.OnClick.AddListener(() => Navigator.Push<PasswordResetScreen>());
         signUp.OnClick.AddListener(() => Navigator.Push<SignUpScreen>());
     }
+
+    /// <summary>Esc (the page has no back arrow) returns to the intro, where signing up is offered too.</summary>
+    public override bool CanGoBack => !IsBusy;
+
+    public override void GoBack() => Navigator.PushNewRoute<IntroScreen>();
 
     public override void OnDisplay(AnimationProfile animation, object arguments)
     {

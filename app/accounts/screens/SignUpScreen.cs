@@ -22,9 +22,9 @@ public sealed class SignUpScreen : FormScreen
         AddField("firstname", "signup.firstname", InputContentType.Standard, AccountValidators.Required);
         AddField("name", "signup.name", InputContentType.Standard, AccountValidators.Required);
         AddField("job", "signup.job", InputContentType.Standard);
-        var password = AddField("password", "signup.password", InputContentType.Password, AccountValidators.Required, AccountValidators.Password);
+        AddField("password", "signup.password", InputContentType.Password, AccountValidators.Required, AccountValidators.Password);
         var signUp = AddButton("SignUpButton", "signup.button.signup", ButtonStyle.Primary);
-        password.OnSubmit.AddListener(_ => SignUp());
+        SubmitOnEnter(SignUp);
         signUp.OnClick.AddListener(SignUp);
     }
 

@@ -20,14 +20,14 @@ public sealed class UpdatePasswordScreen : FormScreen
         base.Awake();
         BuildPage("updatepassword.title");
         AddField("old_password", "updatepassword.old", InputContentType.Password, AccountValidators.Required);
-        var newPassword = AddField("new_password", "updatepassword.new", InputContentType.Password, AccountValidators.Required, AccountValidators.Password);
+        AddField("new_password", "updatepassword.new", InputContentType.Password, AccountValidators.Required, AccountValidators.Password);
         var wrong = AddPanel("WrongPasswordPanel", "updatepassword.wrong", Theme.Palette.Danger, out _);
         var success = AddPanel("SuccessPanel", "updatepassword.success", Theme.Palette.Success, out var successBack, "updatepassword.button.ok");
         _panels = new OutcomePanels(wrong, success);
         var submit = AddButton("SubmitButton", "updatepassword.button.submit", ButtonStyle.Primary);
         var forgot = AddButton("ForgotButton", "signin.button.forgot", ButtonStyle.Secondary);
 
-        newPassword.OnSubmit.AddListener(_ => Submit());
+        SubmitOnEnter(Submit);
         submit.OnClick.AddListener(Submit);
         forgot.OnClick.AddListener(() => Navigator.Push<PasswordResetScreen>());
         successBack.OnClick.AddListener(ReturnToProfile);

@@ -48,25 +48,28 @@ public class ScriptedClickWindowTests
             second.GetComponent<RectTransform>().Place(Alignment.TopLeft, new Vector2(300, 48), new Vector2(40, 210));
             Frames(5);
 
-            var centre = WindowHost.Position + RectTransform.RectOf(button.SceneObject).Center * UiScreen.ScaleFactor;
-            Xdotool($"mousemove --sync {centre.X:0} {centre.Y:0}");
+            // Other test runs may have windows on the same display: ours is raised and focused before each action.
+            var window = WindowId("scripted-clicks");
+            var centre = RectTransform.RectOf(button.SceneObject).Center * UiScreen.ScaleFactor;
+            var front = $"windowraise {window} windowfocus {window} mousemove --window {window} {centre.X:0} {centre.Y:0}";
+            Xdotool(front);
             Frames(3);
             for (var i = 0; i < 3; i++)
             {
                 // The window is inside Xdotool's wait: both events queue up for its next poll.
-                Xdotool("click 1");
+                Xdotool(front + " click 1");
                 Frames(3);
             }
             Assert.Equal(3, clicks);
 
             // Two clicks before one poll stay two clicks.
-            Xdotool("click --repeat 2 --delay 1 1");
+            Xdotool(front + " click --repeat 2 --delay 1 1");
             Frames(4);
             Assert.Equal(5, clicks);
 
             EventSystem.Current.SetSelected(first.SceneObject);
             Frames(2);
-            Xdotool("key Tab");
+            Xdotool(front + " key Tab");
             Frames(3);
             Assert.Same(second.SceneObject, EventSystem.Current.Selected);
         }
@@ -83,10 +86,14 @@ public class ScriptedClickWindowTests
         for (var i = 0; i < count; i++) WindowHost.Frame();
     }
 
-    private static void Xdotool(string arguments)
+    private static string Xdotool(string arguments)
     {
-        using var process = Process.Start(new ProcessStartInfo("/usr/bin/xdotool", arguments) { RedirectStandardError = true });
-        Assert.True(process!.WaitForExit(10_000), "xdotool " + arguments + " did not finish");
+        using var process = Process.Start(new ProcessStartInfo("/usr/bin/xdotool", arguments) { RedirectStandardError = true, RedirectStandardOutput = true });
+        var output = process!.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(10_000), "xdotool " + arguments + " did not finish");
         Assert.Equal(0, process.ExitCode);
+        return output;
     }
+
+    private static string WindowId(string title) => Xdotool($"search --name ^{title}$").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
 }

@@ -42,6 +42,26 @@ public class ModelViewerControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_double_click_puts_the_view_back_as_it_opened_and_single_clicks_do_not()
+    {
+        var click = new Orvane.Platform.Ui.PointerEventData(0, MouseButton.Left);
+        _rig.Viewer.RotateContent(new Vector2(30, 20));
+        _rig.Viewer.ScaleContent(-40);
+        var turned = (Pitch, Yaw, Content.Position.Z);
+
+        Controller.OnPointerClick(click);
+        EngineRuntime.RunFrames(60);
+        Controller.OnPointerClick(click);
+        Assert.Equal(turned, (Pitch, Yaw, Content.Position.Z));
+
+        EngineRuntime.RunFrames(18);
+        Controller.OnPointerClick(click);
+        Assert.Equal(350f, Pitch, 2);
+        Assert.Equal(44f, Yaw, 2);
+        Assert.Equal(1.5f, Content.Position.Z, 4);
+    }
+
+    [Fact]
     public void An_absent_model_is_refused_with_an_error()
     {
         Log.AddSink(_capture);
