@@ -31,6 +31,10 @@ public class AccountKeyboardWindowTests : WindowTest
         Driver.Click("Créer un compte");
         Assert.True(WaitFor<SignUpScreen>());
         Assert.Equal("clientcode", Driver.Focused?.Name);
+        // Enter in the first field checks the whole form: the empty client code is refused.
+        Assert.False(Driver.IsDisplayed("Error"));
+        Driver.PressKey(Key.Enter);
+        Assert.True(Driver.WaitUntil(() => Driver.IsDisplayed("Error"), 10));
         Driver.PressKey(Key.Escape);
         Assert.True(WaitFor<IntroScreen>());
 
