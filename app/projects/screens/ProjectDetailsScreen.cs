@@ -87,7 +87,8 @@ public sealed class ProjectDetailsScreen : Screen
         _editButton = Widgets.LocalizedButton(buttons.SceneObject, "EditButton", "projectdetails.button.edit", ButtonStyle.Secondary);
         _sendButton = Widgets.LocalizedButton(buttons.SceneObject, "SendButton", "projectdetails.button.send", ButtonStyle.Secondary);
         _arButton = Widgets.LocalizedButton(buttons.SceneObject, "ArButton", "projectdetails.button.ar", ButtonStyle.Secondary);
-        _addButton.OnClick.AddListener(() => Navigator.PushNewRoute<CategoriesListScreen>());
+        // Pushed, so that the categories' back arrow returns here.
+        _addButton.OnClick.AddListener(() => Navigator.Push<CategoriesListScreen>());
         // Over the details, not instead of them: coming back must not rebuild the list.
         _editButton.OnClick.AddListener(() => Navigator.PushOverlay<EditProjectScreen>());
         _sendButton.OnClick.AddListener(Send);

@@ -161,6 +161,14 @@ public class ProjectJourneyWindowTests : WindowTest
         Driver.Click(details.AddButton.SceneObject);
         var categories = Driver.Until("the categories show in project mode", () => App.Navigator.Current as CategoriesListScreen);
         Assert.True(categories.BackButton.SceneObject.ActiveSelf);
+        if (colourIndex == 0)
+        {
+            // In project mode the categories' back arrow returns to the project.
+            Driver.Click(categories.BackButton.SceneObject);
+            Driver.Until("back on the project", () => App.Navigator.Current is ProjectDetailsScreen);
+            Driver.Click(details.AddButton.SceneObject);
+            categories = Driver.Until("the categories show again", () => App.Navigator.Current as CategoriesListScreen);
+        }
         Driver.Click(categories.Items[colourIndex].SceneObject);
         var productList = Driver.Until("the products show", () => App.Navigator.Current is ProductsListScreen l && l.Items.Count > 0 ? l : null);
         Driver.Click(productList.Items[0].SceneObject);
