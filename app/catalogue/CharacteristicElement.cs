@@ -9,6 +9,7 @@ namespace Tessaly.Catalogue;
 public sealed class CharacteristicElement : Component
 {
     public const float ROW_HEIGHT = 40f;
+    private const float PADDING = 9f;
 
     private Text _label;
     private Text _value;
@@ -26,11 +27,14 @@ public sealed class CharacteristicElement : Component
     {
         _background = SceneObject.AddComponent<Image>();
         _background.RaycastTarget = false;
-        Widgets.FixedHeight(SceneObject, ROW_HEIGHT);
-        var row = Widgets.Row(SceneObject, "Columns", Theme.Spacing.M);
-        row.GetComponent<RectTransform>().Stretch(Theme.Spacing.M, 0, Theme.Spacing.M, 0);
-        _label = Widgets.Label(row.SceneObject, "Label", "", Theme.Type.BODY, Theme.Palette.TextMuted);
-        _value = Widgets.Label(row.SceneObject, "Value", "", Theme.Type.BODY, Theme.Palette.TextPrimary, bold: true);
+        // A label or value that wraps makes the row taller instead of running over its neighbours.
+        var row = SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new Padding(Theme.Spacing.M, PADDING, Theme.Spacing.M, PADDING);
+        row.Spacing = Theme.Spacing.M;
+        row.ControlChildWidth = row.ControlChildHeight = row.ChildForceExpandWidth = row.ChildForceExpandHeight = true;
+        SceneObject.AddComponent<LayoutElement>().MinHeight = ROW_HEIGHT;
+        _label = Widgets.Label(SceneObject, "Label", "", Theme.Type.BODY, Theme.Palette.TextMuted);
+        _value = Widgets.Label(SceneObject, "Value", "", Theme.Type.BODY, Theme.Palette.TextPrimary, bold: true);
     }
 
     public void Init(Characteristic characteristic, Color backgroundColor)

@@ -17,6 +17,7 @@ public sealed partial class ProductScreen
     public const string CUSTOMIZER_KEY = "product.button.customizer";
     public const string STOCK_KEY = "product.button.stock";
     public const string WEBSITE_KEY = "product.button.website";
+    public const string OPENING_WEBSITE_KEY = "product.toast.openingwebsite";
     public const string CHARACTERISTICS_KEY = "product.section.characteristics";
     public const string DESCRIPTION_KEY = "product.section.description";
     public const string LOADING_KEY = "product.model.loading";
@@ -41,6 +42,7 @@ public sealed partial class ProductScreen
     private Button _backButton;
     private Text _headerTitle;
     private ScrolledTitle _scrolledTitle;
+    private AnimationPlayButton _playButton;
     private Text _nameText;
     private Text _brandText;
     private UI_VariantController _variantBlock;
@@ -72,6 +74,8 @@ public sealed partial class ProductScreen
     public Text HeaderTitle => _headerTitle;
 
     public ScrollRect DetailsScroll => _detailsScroll;
+
+    public AnimationPlayButton PlayButton => _playButton;
 
     public Text NameText => _nameText;
 
@@ -160,6 +164,9 @@ public sealed partial class ProductScreen
         var unavailable = Widgets.LocalizedLabel(_unavailableElement, "Text", MODEL_UNAVAILABLE_KEY, Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
         unavailable.RectTransform.StretchHorizontally(48, 72);
         _unavailableElement.SetActive(false);
+
+        _playButton = AnimationPlayButton.Create(_viewerPanel.SceneObject);
+        _playButton.LoadAnimated = LoadAnimatedModelAsync;
     }
 
     private void BuildDetails()
@@ -188,6 +195,7 @@ public sealed partial class ProductScreen
         _stockButton = Widgets.LocalizedButton(more.SceneObject, "StockButton", STOCK_KEY, ButtonStyle.Secondary);
         _webButton = Widgets.LocalizedButton(more.SceneObject, "WebButton", WEBSITE_KEY, ButtonStyle.Secondary);
         _downloadButton = DownloadAnimatedModelButton.Create(column.SceneObject, Navigator);
+        _downloadButton.OnStateChanged.AddListener(state => _playButton.SetAvailable(state == DownloadAnimatedModelButton.State.Downloaded));
 
         SectionTitle(column.SceneObject, "CharacteristicsTitle", CHARACTERISTICS_KEY);
         var table = Widgets.Panel(column.SceneObject, "CharacteristicsTable", Theme.Palette.Surface, Theme.Radius.MEDIUM);

@@ -141,6 +141,7 @@ public sealed partial class ProductScreen : Screen
         }
         ShowProjectMode(Features.ProjectContext.ConfigurationIsInProject(configuration.ConfigurationGuid));
         ShowTexts(product);
+        _playButton.Reset(product.HasAnimatedModel());
         _downloadButton.Init(product);
         _webButton.Interactable = !string.IsNullOrWhiteSpace(product.ProductInfo?.Url);
         Analytics.Shared.LogProductOpen(product);
@@ -199,6 +200,14 @@ public sealed partial class ProductScreen : Screen
         }
 
         _arButton.Interactable = Features.Ar.IsAvailable;
+        var controller = DressModel(model);
+        _variantBlock.Init(configuration, controller);
+        EventManager<ModelInstantiatedEvent>.Invoke(new ModelInstantiatedEvent(model, product, Context.Viewer));
+    }
+
+    /// <summary>Tags, trims and colours a model for the viewer and puts it there.</summary>
+    private VariantController DressModel(SceneObject model)
+    {
         if (model.Transform.ChildCount > 0) model.Transform.GetChild(0).SceneObject.Tag = Globals.PRODUCT_TAG;
         MeshHelper.DisableMeshWithName(model, Globals.COLLISION_MESH_NAME);
         var controller = model.GetComponent<VariantController>();
@@ -210,8 +219,32 @@ public sealed partial class ProductScreen : Screen
         else if (!controller.IsInit) controller.Init();
         _model = model;
         _rig.Controller.Setup(model);
-        _variantBlock.Init(configuration, controller);
+        return controller;
+    }
+
+    /// <summary>
+    /// Puts the downloaded animated model in the view instead of the static one, in the colour shown;
+    /// null when there is none to load or the page moved on meanwhile.
+    /// </summary>
+    private async Task<AnimationController> LoadAnimatedModelAsync()
+    {
+        var product = _product;
+        var generation = _loadGeneration;
+        if (product == null || _configuration == null) return null;
+        var model = await product.GetAnimatedModelAsync();
+        if (model == null) return null;
+        if (generation != _loadGeneration || product != _product || !this.Exists())
+        {
+            Destroy(model);
+            return null;
+        }
+        var selected = _variantBlock.SelectedVariantId;
+        // The viewer lets the static model go when it frames this one.
+        var controller = DressModel(model);
+        _variantBlock.Init(_configuration, controller);
+        if (!string.IsNullOrEmpty(selected) && selected != _variantBlock.SelectedVariantId) _variantBlock.SelectVariant(selected);
         EventManager<ModelInstantiatedEvent>.Invoke(new ModelInstantiatedEvent(model, product, Context.Viewer));
+        return model.GetComponent<AnimationController>();
     }
 
     private void ShowModelVersion()
@@ -273,7 +306,10 @@ public sealed partial class ProductScreen : Screen
         if (_product == null) return;
         try
         {
-            Globals.OpenURL(_product.GetWebsiteUri().ToString());
+            var address = _product.GetWebsiteUri().ToString();
+            // The browser can take seconds to come up: say that something is happening.
+            Messages.Info(OPENING_WEBSITE_KEY);
+            Globals.OpenURL(address);
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
         {

@@ -171,6 +171,10 @@ public sealed class ModelPreviewScreen : Component
         hint.RectTransform.Place(Alignment.TopRight, new Vector2(460, 24), new Vector2(-Theme.Spacing.M, Theme.Spacing.M));
     }
 
+    /// <summary>The loader's messages are log lines ("the file could not be read: …"); on screen they read as a sentence.</summary>
+    public static string Sentence(string message) =>
+        string.IsNullOrEmpty(message) ? "" : char.ToUpper(message[0], System.Globalization.CultureInfo.CurrentCulture) + message[1..];
+
     private void ShowError(string message, string path)
     {
         var card = Widgets.Panel(SceneObject, ERROR_NAME, Theme.Palette.Surface, Theme.Radius.MEDIUM);
@@ -179,7 +183,7 @@ public sealed class ModelPreviewScreen : Component
         var column = Widgets.Column(card.SceneObject, "Lines", Theme.Spacing.S, new Padding(Theme.Spacing.L, Theme.Spacing.L, Theme.Spacing.L, Theme.Spacing.L));
         RectTransform.Of(column.SceneObject).Stretch();
         Widgets.FixedHeight(Widgets.Label(column.SceneObject, "Title", "This model cannot be shown", Theme.Type.HEADLINE, Theme.Palette.Danger, bold: true).SceneObject, 32);
-        Widgets.Label(column.SceneObject, "Message", message, Theme.Type.BODY, Theme.Palette.TextPrimary);
+        Widgets.Label(column.SceneObject, "Message", Sentence(message), Theme.Type.BODY, Theme.Palette.TextPrimary);
         Widgets.FixedHeight(Widgets.Label(column.SceneObject, "Path", GlbLoader.LOAD_FAILED + path, Theme.Type.CAPTION, Theme.Palette.TextMuted).SceneObject, 36);
         Widgets.FixedHeight(Widgets.Label(column.SceneObject, "Hint", "Esc to quit", Theme.Type.CAPTION, Theme.Palette.TextMuted).SceneObject, 20);
     }

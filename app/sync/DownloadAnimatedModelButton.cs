@@ -43,6 +43,9 @@ public sealed class DownloadAnimatedModelButton : Component
 
     public State CurrentState => _state;
 
+    /// <summary>Raised with each new state (a finished download, a deleted file).</summary>
+    public Orvane.Core.SafeAction<State> OnStateChanged { get; } = new();
+
     public float Progress => _progressIndicator.FillAmount;
 
     public Button Button => _button;
@@ -102,6 +105,7 @@ public sealed class DownloadAnimatedModelButton : Component
         if (_localizedText != null) _localizedText.Key = STATE_KEYS[(int)state];
         if (state == State.Downloading) _progressIndicator.FillAmount = 0;
         _progressIndicator.SceneObject.SetActive(state == State.Downloading);
+        OnStateChanged.Invoke(state);
     }
 
     private void OnClick()

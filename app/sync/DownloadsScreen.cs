@@ -18,6 +18,7 @@ namespace Tessaly.Sync;
 /// </summary>
 public sealed class DownloadsScreen : Screen
 {
+    public const string USED_MEGABYTES_KEY = "downloads.usedspace.megabytes";
     private const float LIST_WIDTH = 640f;
     private const float ROW_HEIGHT = 56f;
 
@@ -25,6 +26,7 @@ public sealed class DownloadsScreen : Screen
     private Button _clearCacheButton;
     private Image _usedSpaceSlider;
     private Text _usedSpaceText;
+    private Text _usedMegabytesText;
     private VerticalLayoutGroup _listRoot;
     private SceneObject _deleteElementTemplate;
     private Text _emptyText;
@@ -38,6 +40,8 @@ public sealed class DownloadsScreen : Screen
     public float UsedSpaceValue => _usedSpaceSlider.FillAmount;
 
     public string UsedSpaceText => _usedSpaceText.Content;
+
+    public string UsedMegabytes => _usedMegabytesText.Content;
 
     public IReadOnlyList<SceneObject> DeleteElements => _deleteElements;
 
@@ -73,7 +77,20 @@ public sealed class DownloadsScreen : Screen
         var used = Cache.GetUsedSpaceNormalized();
         _usedSpaceSlider.FillAmount = Math.Clamp(used, 0f, 1f);
         _usedSpaceText.Content = used.ToString("0 %", CultureInfo.CurrentCulture);
+        ShowUsedMegabytes();
     }
+
+    /// <summary>"1 234 Mo utilisés sur 16 Go": the share alone says little about a small cache.</summary>
+    public static string UsedMegabytesText(float usedGibibytes)
+    {
+        var megabytes = usedGibibytes * 1024f;
+        var format = Localizator.Tr(USED_MEGABYTES_KEY);
+        var shown = megabytes.ToString(megabytes is > 0 and < 10 ? "N1" : "N0", CultureInfo.CurrentCulture);
+        var total = Cache.MAX_SIZE_GB.ToString("0", CultureInfo.CurrentCulture);
+        return string.IsNullOrEmpty(format) ? shown : string.Format(CultureInfo.CurrentCulture, format, shown, total);
+    }
+
+    private void ShowUsedMegabytes() => _usedMegabytesText.Content = UsedMegabytesText(Cache.GetUsedSpace());
 
     public override void OnHide(AnimationProfile animation)
     {
@@ -159,7 +176,7 @@ public sealed class DownloadsScreen : Screen
     private void BuildGauge(SceneObject parent)
     {
         var card = Widgets.Panel(parent, "UsedSpace", Theme.Palette.Surface, Theme.Radius.LARGE);
-        Widgets.FixedHeight(card.SceneObject, 104);
+        Widgets.FixedHeight(card.SceneObject, 132);
         Widgets.AddShadow(card, blur: 8, offset: 2, alpha: 0.08f);
         var column = Widgets.Column(card.SceneObject, "Column", Theme.Spacing.S, new Padding(Theme.Spacing.M));
         column.GetComponent<RectTransform>().Stretch();
@@ -173,6 +190,9 @@ public sealed class DownloadsScreen : Screen
         _usedSpaceSlider.FillMethod = ImageFillMethod.Horizontal;
         _usedSpaceSlider.FillAmount = 0;
         _usedSpaceSlider.RectTransform.Stretch();
+        _usedMegabytesText = Widgets.Label(column.SceneObject, "Megabytes", "", Theme.Type.CAPTION, Theme.Palette.TextMuted);
+        Widgets.FixedHeight(_usedMegabytesText.SceneObject, 20);
+        LocaleRefresher.Attach(_usedMegabytesText.SceneObject, ShowUsedMegabytes);
     }
 
     private SceneObject BuildRowTemplate()

@@ -8,6 +8,8 @@ namespace Orvane.Ui;
 public static class Icons
 {
     public const int SEARCH = 0xe8b6;
+    public const int PLAY_ARROW = 0xe037;
+    public const int PAUSE = 0xe034;
     public const int ARROW_BACK = 0xe5c4;
     public const int CLOSE = 0xe5cd;
     public const int HOME = 0xe88a;

@@ -38,6 +38,47 @@ public sealed class CatalogueDocumentTests
         }
     }
 
+    [Theory]
+    [InlineData("rtdb/products.json")]
+    [InlineData("rtdb/products_en.json")]
+    [InlineData("rtdb/products_de.json")]
+    [InlineData("rtdb/products_es.json")]
+    public void TheDescriptionNamesTheMaterialThatEachColoursLineShows(string document)
+    {
+        using var json = JsonDocument.Parse(_catalogue.Text(document));
+        var problems = new List<string>();
+        foreach (var record in json.RootElement.EnumerateArray())
+        {
+            var description = record.GetProperty("LongDesc").GetString();
+            var general = record.GetProperty("GeneralRefMaterial").GetString();
+            foreach (var colour in record.GetProperty("Colors").EnumerateArray())
+            {
+                var shown = colour.GetProperty("Material").GetString() ?? general;
+                if (!description.Contains(shown, StringComparison.Ordinal))
+                    problems.Add(record.GetProperty("Ref").GetString() + " " + colour.GetProperty("Name").GetString() + ": " + shown);
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void FrenchCopyKeepsItsSpaceBeforeHighPunctuationAndPercent()
+    {
+        var texts = new List<string>();
+        void Collect(JsonElement element, bool french)
+        {
+            if (element.ValueKind == JsonValueKind.String && french) texts.Add(element.GetString());
+            else if (element.ValueKind == JsonValueKind.Array) foreach (var item in element.EnumerateArray()) Collect(item, french);
+            else if (element.ValueKind == JsonValueKind.Object)
+                foreach (var member in element.EnumerateObject()) Collect(member.Value, french && !member.Name.EndsWith("_en") && !member.Name.EndsWith("_de") && !member.Name.EndsWith("_es"));
+        }
+        using var records = JsonDocument.Parse(_catalogue.Text("rtdb/products.json"));
+        using var home = JsonDocument.Parse(_catalogue.Text(OutputLayout.HOME_PAGE_FILE));
+        Collect(records.RootElement, true);
+        Collect(home.RootElement, true);
+        Assert.DoesNotContain(texts, t => System.Text.RegularExpressions.Regex.IsMatch(t, @"\w [:;!?%]"));
+    }
+
     [Fact]
     public void NoReferenceStartsAnotherEvenAtFullScale()
     {

@@ -77,6 +77,24 @@ public class DownloadsScreenTests : ProductFixture
         Assert.True(WasLogged(LogLevel.Warning, "DownloadsScreen::BuildDeleteElements -- Directory " + ProductFolder + " does not exist"));
     }
 
+    [Theory]
+    [InlineData(0f, "0 MB used of 16 GB")]
+    [InlineData(0.004f, "4.1 MB used of 16 GB")]     // a small cache still shows what it holds
+    [InlineData(1.5f, "1,536 MB used of 16 GB")]
+    public void The_used_space_reads_in_megabytes(float gibibytes, string expected)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        try
+        {
+            Assert.Equal(expected, DownloadsScreen.UsedMegabytesText(gibibytes));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
     [Fact]
     public void The_gauge_shows_the_used_share_as_a_whole_percentage()
     {
@@ -90,6 +108,7 @@ public class DownloadsScreenTests : ProductFixture
             _navigator.Push(_screen);
             Assert.Equal(0.25f, _screen.UsedSpaceValue, 3);
             Assert.Equal("25 %", _screen.UsedSpaceText);
+            Assert.Equal("4,096 MB used of 16 GB", _screen.UsedMegabytes);
         }
         finally
         {

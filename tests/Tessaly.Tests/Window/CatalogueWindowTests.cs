@@ -99,6 +99,32 @@ public class CatalogueWindowTests : WindowTest
         Assert.True(Driver.Screenshot(ScreenshotPath("product-narrow-details")));
     }
 
+    [WindowFact]
+    public void A_downloaded_animation_plays_and_pauses_under_the_view()
+    {
+        StartApp(1280, 800, "fr");
+        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
+        InstallDemoCatalogue("fr");
+
+        App.Navigator.Push<ProductScreen>(null, new ProductConfiguration(UID, "noir"));
+        var screen = App.Navigator.GetScreen<ProductScreen>();
+        Assert.True(Driver.WaitUntil(() => screen.Displayed.IsCompleted && screen.Model != null, 600), "the model never showed");
+        var staticModel = screen.Model;
+        Assert.True(Driver.IsDisplayed("Lire l’animation"));
+
+        Driver.Click("PlayAnimationButton");
+        Assert.True(Driver.WaitUntil(() => screen.PlayButton.IsPlaying, 600), "the animation never played");
+        Assert.NotSame(staticModel, screen.Model);
+        Assert.Equal("noir", screen.VariantBlock.SelectedVariantId);
+        Driver.RunFrames(30);
+        Assert.True(Driver.IsDisplayed("Pause"));
+        Assert.True(Driver.Screenshot(ScreenshotPath("product-animation-playing")));
+
+        Driver.Click("PlayAnimationButton");
+        Assert.False(screen.PlayButton.IsPlaying);
+        Assert.True(Driver.IsDisplayed("Lire l’animation"));
+    }
+
     /// <summary>Six demo garments in the cache with their records in <paramref name="locale"/>, registered as a sync would.</summary>
     private void InstallDemoCatalogue(string locale)
     {

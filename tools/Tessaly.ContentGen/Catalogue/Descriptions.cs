@@ -20,7 +20,7 @@ public static class Descriptions
             "Un molleton chaud et moelleux pour toutes les saisons.", "Warm, cosy fleece for every season.",
             "Warmes, kuscheliges Sweatmaterial für jede Jahreszeit.", "Felpa cálida y suave para todas las estaciones."),
         GarmentKind.WorkTrousers or GarmentKind.WorkShorts or GarmentKind.WorkJacket or GarmentKind.Bodywarmer or GarmentKind.Apron => new(
-            "Conçu pour le travail : résistant, pratique et confortable.", "Made for work: tough, practical and comfortable.",
+            "Conçu pour le travail\u00a0: résistant, pratique et confortable.", "Made for work: tough, practical and comfortable.",
             "Für die Arbeit gemacht: strapazierfähig, praktisch und bequem.", "Pensado para el trabajo: resistente, práctico y cómodo."),
         GarmentKind.SoftshellJacket or GarmentKind.QuiltedJacket or GarmentKind.Windbreaker => new(
             "Une veste légère qui protège du vent et de la fraîcheur.", "A light jacket that keeps out wind and chill.",
@@ -36,16 +36,23 @@ public static class Descriptions
             "Ein schlichtes, trendiges Kopfbedeckungs-Accessoire.", "Un accesorio para la cabeza sencillo y actual."),
     };
 
-    /// <summary>The long copy: the short line, the cloth, and a word on decoration.</summary>
-    public static Localized Long(GarmentKind kind, Fabric fabric, int grams)
+    /// <summary>
+    /// The long copy: the short line, the cloth, and a word on decoration. Colours made in another
+    /// cloth (a heather, a denim) are named with theirs, so the copy says what the material line of
+    /// each colour says.
+    /// </summary>
+    public static Localized Long(GarmentKind kind, Fabric fabric, int grams, IReadOnlyList<(string Colour, Localized Material)> otherMaterials = null)
     {
         var shortText = Short(kind);
-        var weight = grams > 0 ? $" {grams} g/m²" : "";
+        var weight = grams > 0 ? $"\u00a0{grams}\u00a0g/m²" : "";
+        string Others(Language language, string separator) => otherMaterials is { Count: > 0 }
+            ? " (" + string.Join(", ", otherMaterials.GroupBy(o => o.Material[language]).Select(g => string.Join(", ", g.Select(o => o.Colour)) + separator + g.Key)) + ")"
+            : "";
         return new(
-            $"{shortText.Fr} Matière : {fabric.Composition.Fr}{weight}. Se prête au marquage en broderie, sérigraphie et transfert.",
-            $"{shortText.En} Fabric: {fabric.Composition.En}{weight}. Suitable for embroidery, screen printing and transfers.",
-            $"{shortText.De} Material: {fabric.Composition.De}{weight}. Geeignet für Stick, Siebdruck und Transfer.",
-            $"{shortText.Es} Tejido: {fabric.Composition.Es}{weight}. Apto para bordado, serigrafía y transfer.");
+            $"{shortText.Fr} Matière\u00a0: {fabric.Composition.Fr}{weight}{Others(Language.Fr, "\u00a0: ")}. Se prête au marquage en broderie, sérigraphie et transfert.",
+            $"{shortText.En} Fabric: {fabric.Composition.En}{weight}{Others(Language.En, ": ")}. Suitable for embroidery, screen printing and transfers.",
+            $"{shortText.De} Material: {fabric.Composition.De}{weight}{Others(Language.De, ": ")}. Geeignet für Stick, Siebdruck und Transfer.",
+            $"{shortText.Es} Tejido: {fabric.Composition.Es}{weight}{Others(Language.Es, ": ")}. Apto para bordado, serigrafía y transfer.");
     }
 
     public static Localized GenderText(GarmentFamily family) => family.Unisex

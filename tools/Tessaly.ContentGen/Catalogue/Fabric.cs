@@ -7,23 +7,23 @@ namespace Tessaly.ContentGen.Catalogue;
 public sealed record Fabric(string TextureSet, string HeatherSet, Localized Composition)
 {
     public static readonly Fabric JERSEY = new("ts-jersey-coton", "ts-jersey-chine",
-        new("100 % coton peigné", "100% combed cotton", "100 % gekämmte Baumwolle", "100 % algodón peinado"));
+        new("100\u00a0% coton peigné", "100% combed cotton", "100\u00a0% gekämmte Baumwolle", "100\u00a0% algodón peinado"));
     public static readonly Fabric ORGANIC_JERSEY = new("ts-jersey-bio", "ts-jersey-chine",
-        new("100 % coton biologique", "100% organic cotton", "100 % Bio-Baumwolle", "100 % algodón orgánico"));
+        new("100\u00a0% coton biologique", "100% organic cotton", "100\u00a0% Bio-Baumwolle", "100\u00a0% algodón orgánico"));
     public static readonly Fabric PIQUE = new("ts-pique", null,
-        new("100 % coton piqué", "100% cotton piqué", "100 % Baumwoll-Piqué", "100 % piqué de algodón"));
+        new("100\u00a0% coton piqué", "100% cotton piqué", "100\u00a0% Baumwoll-Piqué", "100\u00a0% piqué de algodón"));
     public static readonly Fabric FLEECE = new("ts-molleton", "ts-molleton-chine",
-        new("80 % coton, 20 % polyester", "80% cotton, 20% polyester", "80 % Baumwolle, 20 % Polyester", "80 % algodón, 20 % poliéster"));
+        new("80\u00a0% coton, 20\u00a0% polyester", "80% cotton, 20% polyester", "80\u00a0% Baumwolle, 20\u00a0% Polyester", "80\u00a0% algodón, 20\u00a0% poliéster"));
     public static readonly Fabric SOFTSHELL = new("ts-softshell", null,
-        new("94 % polyester, 6 % élasthanne", "94% polyester, 6% elastane", "94 % Polyester, 6 % Elasthan", "94 % poliéster, 6 % elastano"));
+        new("94\u00a0% polyester, 6\u00a0% élasthanne", "94% polyester, 6% elastane", "94\u00a0% Polyester, 6\u00a0% Elasthan", "94\u00a0% poliéster, 6\u00a0% elastano"));
     public static readonly Fabric RIPSTOP = new("ts-ripstop", null,
-        new("100 % polyamide recyclé", "100% recycled polyamide", "100 % recyceltes Polyamid", "100 % poliamida reciclada"));
+        new("100\u00a0% polyamide recyclé", "100% recycled polyamide", "100\u00a0% recyceltes Polyamid", "100\u00a0% poliamida reciclada"));
     public static readonly Fabric TWILL = new("ts-serge", null,
-        new("65 % polyester, 35 % coton", "65% polyester, 35% cotton", "65 % Polyester, 35 % Baumwolle", "65 % poliéster, 35 % algodón"));
+        new("65\u00a0% polyester, 35\u00a0% coton", "65% polyester, 35% cotton", "65\u00a0% Polyester, 35\u00a0% Baumwolle", "65\u00a0% poliéster, 35\u00a0% algodón"));
     public static readonly Fabric CANVAS = new("ts-toile", null,
-        new("100 % coton biologique, toile", "100% organic cotton canvas", "100 % Bio-Baumwolle, Canvas", "100 % lona de algodón orgánico"));
+        new("100\u00a0% coton biologique, toile", "100% organic cotton canvas", "100\u00a0% Bio-Baumwolle, Canvas", "100\u00a0% lona de algodón orgánico"));
     public static readonly Fabric KNIT = new("ts-maille", null,
-        new("100 % acrylique doux", "100% soft acrylic", "100 % weiches Acryl", "100 % acrílico suave"));
+        new("100\u00a0% acrylique doux", "100% soft acrylic", "100\u00a0% weiches Acryl", "100\u00a0% acrílico suave"));
 
     public const string RIB = "ts-bord-cote";
     public const string METAL = "ts-metal";

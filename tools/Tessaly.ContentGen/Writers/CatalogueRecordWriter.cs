@@ -11,8 +11,8 @@ public static class CatalogueRecordWriter
 {
     private const string SITE = "https://www.calvora.example";
 
-    private static readonly Localized HEATHER = new("85 % coton, 15 % viscose", "85% cotton, 15% viscose", "85 % Baumwolle, 15 % Viskose", "85 % algodón, 15 % viscosa");
-    private static readonly Localized DENIM = new("100 % coton denim", "100% cotton denim", "100 % Baumwoll-Denim", "100 % algodón denim");
+    private static readonly Localized HEATHER = new("85\u00a0% coton, 15\u00a0% viscose", "85% cotton, 15% viscose", "85\u00a0% Baumwolle, 15\u00a0% Viskose", "85\u00a0% algodón, 15\u00a0% viscosa");
+    private static readonly Localized DENIM = new("100\u00a0% coton denim", "100% cotton denim", "100\u00a0% Baumwoll-Denim", "100\u00a0% algodón denim");
 
     public static byte[] Write(IReadOnlyList<CatalogueProduct> products, Language language) => JsonText.Build(w =>
     {
@@ -32,7 +32,7 @@ public static class CatalogueRecordWriter
             w.WriteString("LongName", $"{family.Brand.Name} – {name}");
             w.WriteString("Gender", Descriptions.GenderText(family)[language]);
             w.WriteString("ShortDesc", Descriptions.Short(family.Kind)[language]);
-            w.WriteString("LongDesc", Descriptions.Long(family.Kind, family.Fabric, family.Grams)[language]);
+            w.WriteString("LongDesc", LongDescription(product)[language]);
             w.WriteString("GeneralRefMaterial", family.Fabric.Composition[language]);
             JsonText.WriteStringOrNull(w, "Weight", family.Grams > 0 ? $"{family.Grams} g/m²" : null);
             w.WriteString("Url", Url(product, language));
@@ -80,6 +80,17 @@ public static class CatalogueRecordWriter
         var other = products[index];
         var otherIsMen = other.Family.Gender == Garments.Gender.Male;
         return otherIsMen == wantMen ? $"{other.Name[language]} ({other.Ref})" : null;
+    }
+
+    /// <summary>The long copy of a product, naming the colours whose material line is not the product's cloth.</summary>
+    public static Localized LongDescription(CatalogueProduct product)
+    {
+        var family = product.Family;
+        var others = product.Variants
+            .Select(v => (Colour: v.Name, Material: ColourMaterial(v.Colours.Main)))
+            .Where(o => o.Material != null)
+            .ToList();
+        return Descriptions.Long(family.Kind, family.Fabric, family.Grams, others);
     }
 
     private static Localized ColourMaterial(Colour colour) =>

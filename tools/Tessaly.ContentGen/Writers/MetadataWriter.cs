@@ -13,7 +13,7 @@ public static class MetadataWriter
         {
             ProductId = product.Uid,
             Name = product.Name.Fr,
-            Description = Descriptions.Long(family.Kind, family.Fabric, family.Grams).Fr,
+            Description = CatalogueRecordWriter.LongDescription(product).Fr,
             Enabled = product.Enabled,
             DefaultVariantId = product.DefaultVariant.Id,
         };

@@ -40,6 +40,9 @@ public abstract class CatalogueScreenFixture : ProductFixture
     /// <summary>The error toasts asked for, by key.</summary>
     protected List<string> Toasts => _messages.Errors;
 
+    /// <summary>The information toasts asked for, by key.</summary>
+    protected List<string> InfoToasts => _messages.Infos;
+
     /// <summary>Three colours: black (one swatch colour), white (two) and a tricolour stripe (three).</summary>
     protected static string ThreeVariants(bool enabled = true) =>
         "enabled: " + (enabled ? "true" : "false") + "\ncategories:\n  - Tees\ndefaultVariantId: noir\nvariants:\n" +

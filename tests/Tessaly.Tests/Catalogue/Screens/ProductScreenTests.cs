@@ -90,6 +90,28 @@ public class ProductScreenTests : CatalogueScreenFixture
     }
 
     [Fact]
+    public void The_product_page_button_says_the_browser_is_opening()
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        Open(new ProductConfiguration(UID));
+        var opened = new List<string>();
+        var previous = SystemOpener.Handler;
+        SystemOpener.Handler = address => { opened.Add(address); return true; };
+        try
+        {
+            ProductScreen.WebButton.OnClick.Invoke();
+        }
+        finally
+        {
+            SystemOpener.Handler = previous;
+        }
+
+        Assert.Equal(new[] { ProductScreen.OPENING_WEBSITE_KEY }, InfoToasts);
+        Assert.Single(opened);
+    }
+
+    [Fact]
     public void An_administrator_sees_the_model_version_and_a_record_without_description_hides_the_block()
     {
         SignInAs(AccessLevel.Admin);
