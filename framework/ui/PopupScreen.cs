@@ -43,9 +43,14 @@ public sealed class PopupScreen : Screen
         var card = Widgets.Panel(SceneObject, "Card", Theme.Palette.Surface, Theme.Radius.LARGE);
         card.RectTransform.Place(Alignment.MiddleCenter, new Vector2(360, 300));
         Widgets.AddShadow(card);
-        var column = Widgets.Column(card.SceneObject, "Column", Theme.Spacing.M, new Padding(Theme.Spacing.L));
-        column.GetComponent<RectTransform>().Stretch();
+        // The card grows with its texts: a title that wraps or a long body keeps its own lines
+        // instead of running into the next block.
+        var column = card.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = Theme.Spacing.M;
+        column.Padding = new Padding(Theme.Spacing.L);
+        column.ControlChildWidth = column.ControlChildHeight = column.ChildForceExpandWidth = true;
         column.ChildAlignment = Alignment.TopCenter;
+        card.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
         var iconRow = Widgets.Child(column.SceneObject, "IconRow");
         Widgets.FixedHeight(iconRow, ICON_SIZE);
@@ -57,7 +62,6 @@ public sealed class PopupScreen : Screen
 
         _title = Widgets.Label(column.SceneObject, "Title", "", Theme.Type.HEADLINE, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
         _body = Widgets.Label(column.SceneObject, "Body", "", Theme.Type.BODY, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
-        Widgets.Spacer(column.SceneObject);
         var buttons = Widgets.Row(column.SceneObject, "Buttons", Theme.Spacing.S);
         Widgets.FixedHeight(buttons.SceneObject, Theme.BUTTON_HEIGHT);
         _cancelButton = Widgets.Button(buttons.SceneObject, "CancelButton", "", ButtonStyle.Secondary);

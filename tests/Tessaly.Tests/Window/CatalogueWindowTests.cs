@@ -125,6 +125,51 @@ public class CatalogueWindowTests : WindowTest
         Assert.True(Driver.IsDisplayed("Lire l’animation"));
     }
 
+    [WindowFact]
+    public void A_popup_leaves_the_buttons_behind_it_their_labels_and_gives_its_texts_their_room()
+    {
+        StartApp(1280, 800, "fr");
+        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
+        InstallDemoCatalogue("fr");
+        App.Navigator.Push<ProductScreen>(null, new ProductConfiguration(UID, "noir"));
+        var screen = App.Navigator.GetScreen<ProductScreen>();
+        Assert.True(Driver.WaitUntil(() => screen.Displayed.IsCompleted && screen.Model != null, 600), "the model never showed");
+
+        var trash = Driver.Find("IconDownloaded");
+        Assert.True(trash.ActiveInHierarchy, "no delete icon before");
+        Driver.Click("Animation téléchargée");
+        Driver.RunFrames(30);
+        Assert.True(trash.ActiveInHierarchy, "the delete icon went with the popup");
+        Assert.IsType<PopupScreen>(App.Navigator.Current);
+        Assert.True(Driver.Screenshot(ScreenshotPath("product-popup-over-buttons")));
+        var labels = screen.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Text>().Where(t => t.SceneObject.Parent?.GetComponent<Orvane.Platform.Ui.Button>() != null);
+        Assert.All(labels, label => Assert.False(string.IsNullOrEmpty(label.Content), label.SceneObject.Parent.Name + " lost its label"));
+        Assert.True(Driver.IsDisplayed("Animation téléchargée"));
+        Driver.Click("Annuler");
+        Driver.RunFrames(30);
+
+        // The downloads screen: the gauge in megabytes too, and its clear button under the confirmation.
+        App.Navigator.Push<Tessaly.Sync.DownloadsScreen>();
+        var downloads = App.Navigator.GetScreen<Tessaly.Sync.DownloadsScreen>();
+        Driver.RunFrames(10);
+        Assert.EndsWith("Mo utilisés sur 16\u00a0Go", downloads.UsedMegabytes);
+        Assert.True(Driver.Screenshot(ScreenshotPath("downloads-gauge")));
+        Driver.Click("ClearCacheButton");
+        Driver.RunFrames(30);
+        Assert.IsType<PopupScreen>(App.Navigator.Current);
+        Assert.True(Driver.IsDisplayed("Vider le cache"));
+        Assert.True(Driver.Screenshot(ScreenshotPath("downloads-popup")));
+        // A long body pushes the buttons down instead of climbing over the title.
+        var popup = (PopupScreen)App.Navigator.Current;
+        foreach (var text in new[] { popup.Title, popup.Body })
+        {
+            var rect = Orvane.Platform.Ui.RectTransform.RectOf(text.SceneObject);
+            var needed = Orvane.Platform.Ui.LayoutUtility.GetHeight(text.SceneObject, rect.Width).Preferred;
+            Assert.True(rect.Height + 0.5f >= needed, $"{text.SceneObject.Name} gets {rect.Height} of the {needed} its lines need");
+        }
+        Driver.Click("Annuler");
+    }
+
     /// <summary>Six demo garments in the cache with their records in <paramref name="locale"/>, registered as a sync would.</summary>
     private void InstallDemoCatalogue(string locale)
     {
