@@ -11,21 +11,17 @@ internal sealed class AwaitRunner : Component
 {
     private const string OBJECT_NAME = "[AwaitRunner]";
 
-    private static AwaitRunner _current;
-    private static EngineLoop _currentLoop;
-
     /// <summary>The runner of the current engine, made in the main scene so that no scene unload ends it.</summary>
     public static AwaitRunner Current
     {
         get
         {
-            var loop = EngineRuntime.Loop;
-            if (_currentLoop == loop && _current.Alive() != null && _current.SceneObject.ActiveInHierarchy) return _current;
+            var engine = Engine.Current;
+            var runner = engine.PartOrDefault<AwaitRunner>();
+            if (runner.Alive() != null && runner.SceneObject.ActiveInHierarchy) return runner;
             SceneObject host = null;
             SceneManager.BuildInto(SceneManager.MainScene, () => host = new SceneObject(OBJECT_NAME));
-            _current = host.AddComponent<AwaitRunner>();
-            _currentLoop = loop;
-            return _current;
+            return engine.SetPart(host.AddComponent<AwaitRunner>());
         }
     }
 

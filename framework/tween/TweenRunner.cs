@@ -11,19 +11,15 @@ public sealed class TweenRunner : Component
 {
     public const string OBJECT_NAME = "TweenRunner";
 
-    private static TweenRunner _instance;
-    private static EngineLoop _instanceLoop;
-
+    /// <summary>The current engine's runner, found or made on first use.</summary>
     public static TweenRunner Instance
     {
         get
         {
-            // A runner left over from an earlier engine (tests start a fresh one each time) no longer counts.
-            var loop = EngineRuntime.Loop;
-            if (_instanceLoop == loop && _instance.Alive() != null) return _instance;
-            _instance = EngineRuntime.FindObjectOfType<TweenRunner>() ?? CreateRunner();
-            _instanceLoop = loop;
-            return _instance;
+            var engine = Engine.Current;
+            var runner = engine.PartOrDefault<TweenRunner>();
+            if (runner.Alive() != null) return runner;
+            return engine.SetPart(EngineRuntime.FindObjectOfType<TweenRunner>() ?? CreateRunner());
         }
     }
 

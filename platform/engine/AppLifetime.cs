@@ -5,15 +5,12 @@ public static class AppLifetime
 {
     public static event Action OnQuitRequested;
 
-    public static bool IsQuitRequested { get; private set; }
+    public static bool IsQuitRequested => Engine.Current.IsQuitRequested;
 
     public static void Quit()
     {
-        IsQuitRequested = true;
+        Engine.Current.IsQuitRequested = true;
         OnQuitRequested?.Invoke();
         WindowHost.RequestExit();
     }
-
-    /// <summary>For a fresh engine in the same process (tests).</summary>
-    internal static void Reset() => IsQuitRequested = false;
 }

@@ -15,12 +15,14 @@ public sealed class EngineLoop
     private readonly List<Action> _nextFrameEndWork = new();
     private readonly List<IRenderPass> _renderPasses = new();
     private readonly List<IInputSource> _inputs = new();
+    private readonly FrameClock _clock;
     private float _fixedAccumulator;
     private bool _inFrame;
 
-    internal EngineLoop(bool headless)
+    internal EngineLoop(bool headless, FrameClock clock)
     {
         IsHeadless = headless;
+        _clock = clock;
         Context = new MainThreadContext(Thread.CurrentThread);
     }
 
@@ -66,12 +68,12 @@ public sealed class EngineLoop
         SynchronizationContext.SetSynchronizationContext(Context);
         try
         {
-            Time.BeginFrame(unscaledDelta);
+            _clock.BeginFrame(unscaledDelta);
             Demand.BeginFrame();
             foreach (var input in _inputs.ToArray()) Guard(null, input.Poll);
             RunFixedSteps();
             RunStartsAndUpdates();
-            Routines.StepFrame(Time.FrameCount);
+            Routines.StepFrame(_clock.FrameCount);
             Context.Pump();
             ForEachUpdating(c => c.LateUpdate());
             foreach (var pass in _renderPasses.ToArray()) Guard(null, pass.Prepare);
@@ -109,20 +111,20 @@ public sealed class EngineLoop
 
     private void RunFixedSteps()
     {
-        _fixedAccumulator += Time.DeltaTime;
+        _fixedAccumulator += _clock.DeltaTime;
         var steps = 0;
-        Time.InFixedStep = true;
+        _clock.InFixedStep = true;
         try
         {
-            while (_fixedAccumulator >= Time.FixedDeltaTime && steps < MAX_FIXED_STEPS_PER_FRAME)
+            while (_fixedAccumulator >= _clock.FixedDeltaTime && steps < MAX_FIXED_STEPS_PER_FRAME)
             {
-                _fixedAccumulator -= Time.FixedDeltaTime;
+                _fixedAccumulator -= _clock.FixedDeltaTime;
                 steps++;
                 ForEachUpdating(c => c.FixedUpdate());
             }
             if (steps == MAX_FIXED_STEPS_PER_FRAME) _fixedAccumulator = 0;
         }
-        finally { Time.InFixedStep = false; }
+        finally { _clock.InFixedStep = false; }
     }
 
     private void RunStartsAndUpdates()
@@ -152,7 +154,7 @@ public sealed class EngineLoop
             _destroyQueue.Clear();
             foreach (var obj in batch) Guard(obj, obj.DestroyNow);
         }
-        Routines.StepEndOfFrame(Time.FrameCount);
+        Routines.StepEndOfFrame(_clock.FrameCount);
         var work = _frameEndWork.ToArray();
         _frameEndWork.Clear();
         _frameEndWork.AddRange(_nextFrameEndWork);

@@ -1,16 +1,17 @@
 namespace Orvane.Platform.Engine;
 
 /// <summary>
-/// The process's engine: one frame loop, the scenes, the routines and the main-thread context.
-/// <see cref="Initialize"/> starts afresh (tests call it per test); hosts then drive frames.
+/// The current <see cref="Engine"/>'s loop, main-thread context and object queries.
+/// <see cref="Initialize"/> starts a fresh engine (tests call it per test); hosts then drive frames.
 /// </summary>
 public static class EngineRuntime
 {
-    private static EngineLoop _loop;
+    /// <summary>The current engine; inside Orvane.Platform the name "Engine" finds the namespace, so code there says this.</summary>
+    public static Engine Current => Engine.Current;
 
-    public static EngineLoop Loop => _loop ?? throw new InvalidOperationException("EngineRuntime.Initialize has not been called.");
+    public static EngineLoop Loop => Engine.Current.Loop;
 
-    public static bool IsInitialized => _loop != null;
+    public static bool IsInitialized => Engine.IsStarted;
 
     public static bool IsHeadless => Loop.IsHeadless;
 
@@ -21,12 +22,8 @@ public static class EngineRuntime
 
     public static void Initialize(bool headless)
     {
-        _loop = new EngineLoop(headless);
-        Time.Reset();
-        Resources.Reset();
-        SceneManager.Reset();
-        AppLifetime.Reset();
-        SynchronizationContext.SetSynchronizationContext(_loop.Context);
+        var engine = Engine.Start(headless);
+        SynchronizationContext.SetSynchronizationContext(engine.Loop.Context);
         OnBeforeSceneLoad?.Invoke();
     }
 

@@ -1,54 +1,21 @@
 namespace Orvane.Platform.Engine;
 
-/// <summary>
-/// Registry of the application's built-in long-lived objects, found by type and folder
-/// ("Providers", "Navigation/Animations", …). "/" or "" means every folder.
-/// </summary>
+/// <summary>The current engine's built-in long-lived objects (<see cref="ResourceRegistry"/>).</summary>
 public static class Resources
 {
-    private static readonly List<(string folder, object item)> _items = new();
+    private static ResourceRegistry Registry => Engine.Current.Resources;
 
-    public static void Register(string folder, object item)
-    {
-        if (item == null) return;
-        folder = Normalize(folder);
-        if (_items.Any(e => ReferenceEquals(e.item, item) && e.folder == folder)) return;
-        _items.Add((folder, item));
-        if (item is Asset asset && _items.Count(e => ReferenceEquals(e.item, item)) == 1) asset.OnEnable();
-    }
+    public static void Register(string folder, object item) => Registry.Register(folder, item);
 
-    public static T Load<T>(string folder = "/") where T : class => LoadAll<T>(folder).FirstOrDefault();
+    public static T Load<T>(string folder = "/") where T : class => Registry.Load<T>(folder);
 
     /// <summary>Every live object of type T in <paramref name="folder"/> or below it.</summary>
-    public static List<T> LoadAll<T>(string folder = "/") where T : class => LoadAll(typeof(T), folder).Cast<T>().ToList();
+    public static List<T> LoadAll<T>(string folder = "/") where T : class => Registry.LoadAll<T>(folder);
 
-    public static List<object> LoadAll(Type type, string folder = "/")
-    {
-        folder = Normalize(folder);
-        return _items
-            .Where(e => type.IsInstanceOfType(e.item) && InFolder(e.folder, folder) && IsLive(e.item))
-            .Select(e => e.item)
-            .Distinct(ReferenceEqualityComparer.Instance)
-            .ToList();
-    }
+    public static List<object> LoadAll(Type type, string folder = "/") => Registry.LoadAll(type, folder);
 
     /// <summary>Every live registered object, once each.</summary>
-    public static IEnumerable<object> All => _items.Where(e => IsLive(e.item)).Select(e => e.item).Distinct(ReferenceEqualityComparer.Instance);
+    public static IEnumerable<object> All => Registry.All;
 
-    internal static void Forget(object item) => _items.RemoveAll(e => ReferenceEquals(e.item, item));
-
-    /// <summary>A fresh engine starts with no resources; the old ones count as destroyed, so no cache hands them out again.</summary>
-    internal static void Reset()
-    {
-        foreach (var (_, item) in _items)
-            if (item is EngineObject o) o.IsDestroyed = true;
-        _items.Clear();
-    }
-
-    private static bool IsLive(object item) => item is not EngineObject o || o.IsAlive;
-
-    private static bool InFolder(string itemFolder, string folder) =>
-        folder.Length == 0 || itemFolder == folder || itemFolder.StartsWith(folder + "/", StringComparison.Ordinal);
-
-    private static string Normalize(string folder) => (folder ?? "").Trim('/');
+    internal static void Forget(object item) => Registry.Forget(item);
 }

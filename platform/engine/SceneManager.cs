@@ -1,113 +1,38 @@
 namespace Orvane.Platform.Engine;
 
-/// <summary>
-/// The main scene plus named scenes built by registered builder functions and loaded beside it.
-/// Loading and unloading complete on a later frame, like any engine operation, and can be awaited.
-/// </summary>
+/// <summary>The current engine's scenes (<see cref="SceneSet"/>).</summary>
 public static class SceneManager
 {
-    public const string MAIN_SCENE_NAME = "Main";
+    public const string MAIN_SCENE_NAME = SceneSet.MAIN_SCENE_NAME;
 
-    private static readonly Dictionary<string, Action<Scene>> _builders = new();
-    private static readonly List<Scene> _loaded = new();
-    private static Scene _building;
+    private static SceneSet Scenes => Engine.Current.Scenes;
 
-    public static Scene MainScene { get; private set; }
+    public static Scene MainScene => Scenes.MainScene;
 
-    public static Scene ActiveScene { get; private set; }
+    public static Scene ActiveScene => Scenes.ActiveScene;
 
-    public static IReadOnlyList<Scene> LoadedScenes => _loaded;
+    public static IReadOnlyList<Scene> LoadedScenes => Scenes.LoadedScenes;
 
-    public static event Action<Scene> OnSceneLoaded;
+    public static event Action<Scene> OnSceneLoaded { add => Scenes.OnSceneLoaded += value; remove => Scenes.OnSceneLoaded -= value; }
 
-    public static event Action<Scene> OnSceneUnloaded;
+    public static event Action<Scene> OnSceneUnloaded { add => Scenes.OnSceneUnloaded += value; remove => Scenes.OnSceneUnloaded -= value; }
 
-    /// <summary>Where a new root object goes: the scene under construction, else the active one.</summary>
-    internal static Scene TargetScene => _building ?? ActiveScene;
+    internal static Scene TargetScene => Scenes.TargetScene;
 
-    public static void RegisterBuilder(string name, Action<Scene> builder) => _builders[name] = builder;
+    public static void RegisterBuilder(string name, Action<Scene> builder) => Scenes.RegisterBuilder(name, builder);
 
-    public static bool HasBuilder(string name) => _builders.ContainsKey(name);
+    public static bool HasBuilder(string name) => Scenes.HasBuilder(name);
 
-    public static Scene GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);
+    public static Scene GetSceneByName(string name) => Scenes.GetSceneByName(name);
 
-    public static void SetActiveScene(Scene scene)
-    {
-        if (scene != null && scene.IsLoaded) ActiveScene = scene;
-    }
+    public static void SetActiveScene(Scene scene) => Scenes.SetActiveScene(scene);
 
     /// <summary>Builds the scene at once and completes on the next frame, when its objects have started.</summary>
-    public static Task<Scene> LoadSceneAdditive(string name)
-    {
-        if (!_builders.TryGetValue(name, out var builder))
-            return Task.FromException<Scene>(new ArgumentException($"SceneManager: no builder registered for scene '{name}'."));
-        var existing = GetSceneByName(name);
-        if (existing != null) return Task.FromResult(existing);
-
-        var scene = new Scene(name);
-        _loaded.Add(scene);
-        scene.IsLoaded = true;
-        var previous = _building;
-        _building = scene;
-        try { builder(scene); }
-        catch (Exception e)
-        {
-            _building = previous;
-            UnloadNow(scene);
-            return Task.FromException<Scene>(e);
-        }
-        finally { _building = previous; }
-
-        var done = new TaskCompletionSource<Scene>(TaskCreationOptions.RunContinuationsAsynchronously);
-        EngineRuntime.Loop.AtNextFrameEnd(() =>
-        {
-            OnSceneLoaded?.Invoke(scene);
-            done.TrySetResult(scene);
-        });
-        return done.Task;
-    }
+    public static Task<Scene> LoadSceneAdditive(string name) => Scenes.LoadSceneAdditive(name);
 
     /// <summary>Destroys the scene's objects at the end of this frame; completes once they are gone.</summary>
-    public static Task UnloadScene(string name)
-    {
-        var scene = GetSceneByName(name);
-        if (scene == null || scene == MainScene) return Task.CompletedTask;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        EngineRuntime.Loop.AtFrameEnd(() =>
-        {
-            UnloadNow(scene);
-            OnSceneUnloaded?.Invoke(scene);
-            done.TrySetResult();
-        });
-        return done.Task;
-    }
-
-    private static void UnloadNow(Scene scene)
-    {
-        foreach (var root in scene.RootObjects.ToArray()) root.DestroyNow();
-        scene.IsLoaded = false;
-        _loaded.Remove(scene);
-        if (ActiveScene == scene) ActiveScene = MainScene;
-    }
-
-    internal static void Reset()
-    {
-        _builders.Clear();
-        _loaded.Clear();
-        _building = null;
-        OnSceneLoaded = null;
-        OnSceneUnloaded = null;
-        MainScene = new Scene(MAIN_SCENE_NAME) { IsLoaded = true };
-        _loaded.Add(MainScene);
-        ActiveScene = MainScene;
-    }
+    public static Task UnloadScene(string name) => Scenes.UnloadScene(name);
 
     /// <summary>Runs <paramref name="build"/> with new objects going to <paramref name="scene"/>.</summary>
-    public static void BuildInto(Scene scene, Action build)
-    {
-        var previous = _building;
-        _building = scene;
-        try { build(); }
-        finally { _building = previous; }
-    }
+    public static void BuildInto(Scene scene, Action build) => Scenes.BuildInto(scene, build);
 }

@@ -1,52 +1,30 @@
 namespace Orvane.Platform.Engine;
 
-/// <summary>Frame timing, set by the frame loop. Inside a fixed step, <see cref="DeltaTime"/> is the fixed step.</summary>
+/// <summary>The current engine's frame timing (<see cref="FrameClock"/>).</summary>
 public static class Time
 {
-    public const float DEFAULT_FIXED_DELTA = 0.02f;
-    public const float MAXIMUM_DELTA = 1f / 3f;
+    public const float DEFAULT_FIXED_DELTA = FrameClock.DEFAULT_FIXED_DELTA;
+    public const float MAXIMUM_DELTA = FrameClock.MAXIMUM_DELTA;
 
-    private static float _frameDelta;
+    private static FrameClock Clock => Engine.Current.Clock;
 
-    public static float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
+    public static float DeltaTime => Clock.DeltaTime;
 
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 
-    public static float FixedDeltaTime { get; set; } = DEFAULT_FIXED_DELTA;
+    public static float FixedDeltaTime { get => Clock.FixedDeltaTime; set => Clock.FixedDeltaTime = value; }
 
-    public static float TimeScale { get; set; } = 1f;
+    public static float TimeScale { get => Clock.TimeScale; set => Clock.TimeScale = value; }
 
     /// <summary>Scaled seconds since start.</summary>
-    public static float CurrentTime { get; private set; }
+    public static float CurrentTime => Clock.CurrentTime;
 
-    public static float UnscaledTime { get; private set; }
+    public static float UnscaledTime => Clock.UnscaledTime;
 
-    public static int FrameCount { get; private set; }
+    public static int FrameCount => Clock.FrameCount;
 
-    public static bool InFixedStep { get; internal set; }
+    public static bool InFixedStep => Clock.InFixedStep;
 
     /// <summary>Frames per second the loop aims at; -1 means as fast as possible.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
-
-    internal static void BeginFrame(float unscaledDelta)
-    {
-        UnscaledDeltaTime = Math.Max(0f, unscaledDelta);
-        _frameDelta = Math.Min(UnscaledDeltaTime, MAXIMUM_DELTA) * TimeScale;
-        CurrentTime += _frameDelta;
-        UnscaledTime += UnscaledDeltaTime;
-        FrameCount++;
-    }
-
-    internal static void Reset()
-    {
-        _frameDelta = 0;
-        UnscaledDeltaTime = 0;
-        FixedDeltaTime = DEFAULT_FIXED_DELTA;
-        TimeScale = 1f;
-        CurrentTime = 0;
-        UnscaledTime = 0;
-        FrameCount = 0;
-        InFixedStep = false;
-        TargetFrameRate = 60;
-    }
+    public static int TargetFrameRate { get => Clock.TargetFrameRate; set => Clock.TargetFrameRate = value; }
 }

@@ -41,12 +41,12 @@ public abstract class Collider : Component
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        ColliderRegistry.Add(this);
+        ColliderRegistry.Current.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        ColliderRegistry.Remove(this);
+        ColliderRegistry.Current.Remove(this);
         base.OnDisable();
     }
 

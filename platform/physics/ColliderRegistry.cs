@@ -5,33 +5,25 @@ namespace Orvane.Platform.Physics;
 /// <summary>
 /// The colliders that raycasts consider: a collider joins when it is enabled on an active object and
 /// leaves when disabled or destroyed, so a query never walks the scene. Removal swaps with the last
-/// entry to stay O(1). The list belongs to one engine loop and starts empty when the engine restarts.
+/// entry to stay O(1). Each engine has its own list, so a new engine starts with none.
 /// </summary>
-internal static class ColliderRegistry
+internal sealed class ColliderRegistry
 {
-    private static readonly List<Collider> _colliders = new();
-    private static EngineLoop _owner;
+    private readonly List<Collider> _colliders = new();
 
-    public static IReadOnlyList<Collider> Live
-    {
-        get
-        {
-            EnsureCurrentLoop();
-            return _colliders;
-        }
-    }
+    public static ColliderRegistry Current => EngineRuntime.Current.Part<ColliderRegistry>();
 
-    public static void Add(Collider collider)
+    public IReadOnlyList<Collider> Live => _colliders;
+
+    public void Add(Collider collider)
     {
-        EnsureCurrentLoop();
         if (collider.RegistryIndex >= 0) return;
         collider.RegistryIndex = _colliders.Count;
         _colliders.Add(collider);
     }
 
-    public static void Remove(Collider collider)
+    public void Remove(Collider collider)
     {
-        EnsureCurrentLoop();
         var index = collider.RegistryIndex;
         if (index < 0 || index >= _colliders.Count || _colliders[index] != collider) return;
         var last = _colliders[^1];
@@ -39,15 +31,5 @@ internal static class ColliderRegistry
         last.RegistryIndex = index;
         _colliders.RemoveAt(_colliders.Count - 1);
         collider.RegistryIndex = -1;
-    }
-
-    private static void EnsureCurrentLoop()
-    {
-        var loop = EngineRuntime.Loop;
-        if (ReferenceEquals(loop, _owner)) return;
-        // Colliders of a previous engine were never disabled; forget them.
-        foreach (var c in _colliders) c.RegistryIndex = -1;
-        _colliders.Clear();
-        _owner = loop;
     }
 }

@@ -19,7 +19,7 @@ public static class Physics
         hit = default;
         var found = false;
         var nearest = maxDistance;
-        var colliders = ColliderRegistry.Live;
+        var colliders = ColliderRegistry.Current.Live;
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
@@ -39,7 +39,7 @@ public static class Physics
         int layerMask = DEFAULT_RAYCAST_LAYERS, bool hitTriggers = true)
     {
         var hits = new List<RaycastHit>();
-        var colliders = ColliderRegistry.Live;
+        var colliders = ColliderRegistry.Current.Live;
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];

@@ -100,7 +100,7 @@ public sealed class Camera : Component
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
-    protected internal override void OnEnable() => RenderSystem.Install(EngineRuntime.Loop);
+    protected internal override void OnEnable() => RenderSystem.Install();
 
     private static Vector3 Unproject(Vector4 clip, Matrix4x4 inverse)
     {

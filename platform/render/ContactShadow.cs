@@ -50,5 +50,5 @@ public sealed class ContactShadow : Component
         return size.X > 0 && size.Y > 0;
     }
 
-    protected internal override void OnEnable() => RenderSystem.Install(EngineRuntime.Loop);
+    protected internal override void OnEnable() => RenderSystem.Install();
 }

@@ -3,34 +3,32 @@ using Orvane.Platform.Engine;
 namespace Orvane.Platform.Render;
 
 /// <summary>
-/// Switches 3D drawing on for an engine loop: one render pass that runs before the UI. Enabling a
-/// camera installs it; calling again for the same loop does nothing. Closing the window frees
+/// Switches 3D drawing on for the current engine: one render pass that runs before the UI. Enabling
+/// a camera installs it; calling again for the same engine does nothing. Closing the window frees
 /// every GPU copy the renderer made.
 /// </summary>
 public static class RenderSystem
 {
-    private static EngineLoop _installedOn;
-    private static RenderPass _pass;
     private static bool _releasesOnClose;
 
-    public static bool IsInstalled => EngineRuntime.IsInitialized && _installedOn == EngineRuntime.Loop;
+    private static RenderPass Pass => EngineRuntime.IsInitialized ? EngineRuntime.Current.PartOrDefault<RenderPass>() : null;
+
+    public static bool IsInstalled => Pass != null;
 
     /// <summary>What each camera drew (or, headless, would draw) in the last frame, in camera order.</summary>
     public static IReadOnlyList<(Camera Camera, List<DrawItem> Items)> LastFrame =>
-        IsInstalled ? _pass.LastFrame : Array.Empty<(Camera, List<DrawItem>)>();
+        Pass?.LastFrame ?? Array.Empty<(Camera, List<DrawItem>)>();
 
-    public static void Install(EngineLoop loop)
+    public static void Install()
     {
-        ArgumentNullException.ThrowIfNull(loop);
-        if (_installedOn == loop) return;
-        _installedOn = loop;
+        if (IsInstalled) return;
         if (!_releasesOnClose)
         {
             WindowHost.OnClosing += ReleaseGpuResources;
             _releasesOnClose = true;
         }
-        _pass = new RenderPass();
-        loop.AddRenderPass(_pass);
+        var engine = EngineRuntime.Current;
+        engine.Loop.AddRenderPass(engine.SetPart(new RenderPass()));
     }
 
     /// <summary>Frees meshes, textures, programs and render targets on the GPU; they are remade on demand.</summary>

@@ -1,30 +1,28 @@
 using System.Numerics;
+using Orvane.Platform.Engine;
 
 namespace Orvane.Platform.Render;
 
-/// <summary>
-/// The studio light every lit material gets: a key light, a fill light and a soft sky/ground
-/// ambient. Directions point towards the lights and are in camera space (X right, Y up, Z forward),
-/// so a garment turned in a viewer keeps the same pleasant lighting from the viewer's side.
-/// Colours are linear.
-/// </summary>
+/// <summary>The current engine's studio light (<see cref="LightingSettings"/>).</summary>
 public static class SceneLighting
 {
-    public static Vector3 KeyDirection { get; set; } = Vector3.Normalize(new Vector3(-0.65f, 0.7f, -0.3f));
+    private static LightingSettings Current => EngineRuntime.Current.Part<LightingSettings>();
 
-    public static Vector3 KeyColor { get; set; } = new(1.05f, 1.0f, 0.93f);
+    public static Vector3 KeyDirection { get => Current.KeyDirection; set => Current.KeyDirection = value; }
 
-    public static Vector3 FillDirection { get; set; } = Vector3.Normalize(new Vector3(0.7f, 0.15f, -0.5f));
+    public static Vector3 KeyColor { get => Current.KeyColor; set => Current.KeyColor = value; }
 
-    public static Vector3 FillColor { get; set; } = new(0.20f, 0.22f, 0.26f);
+    public static Vector3 FillDirection { get => Current.FillDirection; set => Current.FillDirection = value; }
 
-    public static Vector3 SkyColor { get; set; } = new(0.27f, 0.29f, 0.32f);
+    public static Vector3 FillColor { get => Current.FillColor; set => Current.FillColor = value; }
 
-    public static Vector3 GroundColor { get; set; } = new(0.11f, 0.10f, 0.09f);
+    public static Vector3 SkyColor { get => Current.SkyColor; set => Current.SkyColor = value; }
+
+    public static Vector3 GroundColor { get => Current.GroundColor; set => Current.GroundColor = value; }
 
     /// <summary>Strength of the grazing-angle glow.</summary>
-    public static float Rim { get; set; } = 0.35f;
+    public static float Rim { get => Current.Rim; set => Current.Rim = value; }
 
     /// <summary>How much of a material's smoothness turns into gloss (1: all of it).</summary>
-    public static float SmoothnessResponse { get; set; } = 0.6f;
+    public static float SmoothnessResponse { get => Current.SmoothnessResponse; set => Current.SmoothnessResponse = value; }
 }

@@ -196,7 +196,7 @@ public sealed partial class UiDriver : IDisposable
     {
         Canvas.ForceUpdateCanvases();
         var found = new List<SceneObject>();
-        var canvases = CanvasRegistry.RootsInDrawOrder();
+        var canvases = CanvasRegistry.Current.RootsInDrawOrder();
         for (var i = canvases.Count - 1; i >= 0; i--)
             UiTraversal.Walk(canvases[i], (obj, state) =>
             {

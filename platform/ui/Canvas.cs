@@ -36,13 +36,13 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
-        CanvasRegistry.Add(this);
+        CanvasRegistry.Current.Add(this);
         UiRevision.Bump();
     }
 
     protected internal override void OnDisable()
     {
-        CanvasRegistry.Remove(this);
+        CanvasRegistry.Current.Remove(this);
         UiRevision.Bump();
     }
 }

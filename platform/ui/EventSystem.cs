@@ -31,7 +31,7 @@ public sealed class EventSystem : IInputSource
     private CursorShape? _appliedCursor;
 
     /// <summary>The app's event system, made by <see cref="UiSystem.Install"/>.</summary>
-    public static EventSystem Current { get; internal set; }
+    public static EventSystem Current => EngineRuntime.Current.PartOrDefault<EventSystem>();
 
     /// <summary>In logical pixels.</summary>
     public float DragThreshold { get; set; } = DEFAULT_DRAG_THRESHOLD;

@@ -86,7 +86,7 @@ internal static class FocusNavigation
 
     private static List<Selectable> StopsOnCanvasOf(Selectable from)
     {
-        var canvases = CanvasRegistry.RootsInDrawOrder();
+        var canvases = CanvasRegistry.Current.RootsInDrawOrder();
         var home = from == null ? null : RootCanvasOf(from.SceneObject);
         for (var c = canvases.Count - 1; c >= 0; c--)
         {

@@ -6,22 +6,23 @@ namespace Orvane.Platform.Ui;
 /// <summary>
 /// Runs the layout groups of every enabled canvas, parents before children, but only when
 /// something that can move UI changed since the last run. Called before drawing, before raycasts
-/// and by the test driver, so none of them sees a stale layout.
+/// and by the test driver, so none of them sees a stale layout. Each engine has its own.
 /// </summary>
-internal static class UiLayout
+internal sealed class UiLayout
 {
     private const int MAX_PASSES = 3;
 
-    private static EngineLoop _loop;
-    private static int _revision = -1;
-    private static int _hierarchy = -1;
-    private static Vector2 _screen;
-    private static int _measure = -1;
+    private int _revision = -1;
+    private int _hierarchy = -1;
+    private Vector2 _screen;
+    private int _measure = -1;
 
-    public static void Update(bool force = false)
+    public static void Update(bool force = false) => EngineRuntime.Current.Part<UiLayout>().Run(force);
+
+    private void Run(bool force)
     {
         var loop = EngineRuntime.Loop;
-        if (!force && loop == _loop && _revision == UiRevision.Value && _hierarchy == loop.HierarchyVersion &&
+        if (!force && _revision == UiRevision.Value && _hierarchy == loop.HierarchyVersion &&
             _screen == UiScreen.Size && _measure == TextMeasure.Generation)
             return;
         // A fitter that resizes an object after its parent was laid out can move what the parent placed:
@@ -29,10 +30,9 @@ internal static class UiLayout
         for (var pass = 0; pass < MAX_PASSES; pass++)
         {
             var before = UiRevision.Value;
-            foreach (var canvas in CanvasRegistry.RootsInDrawOrder()) Layout(canvas.SceneObject);
+            foreach (var canvas in CanvasRegistry.Current.RootsInDrawOrder()) Layout(canvas.SceneObject);
             if (UiRevision.Value == before) break;
         }
-        _loop = loop;
         _revision = UiRevision.Value;
         _hierarchy = loop.HierarchyVersion;
         _screen = UiScreen.Size;

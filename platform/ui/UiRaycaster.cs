@@ -13,7 +13,7 @@ internal static class UiRaycaster
     {
         results.Clear();
         UiLayout.Update();
-        var canvases = CanvasRegistry.RootsInDrawOrder();
+        var canvases = CanvasRegistry.Current.RootsInDrawOrder();
         var hits = new List<RaycastResult>();
         for (var c = canvases.Count - 1; c >= 0; c--)
         {

@@ -25,7 +25,7 @@ internal sealed class UiRenderPass : IRenderPass
     public static void Paint(IUiPainter painter)
     {
         UiLayout.Update();
-        foreach (var canvas in CanvasRegistry.RootsInDrawOrder())
+        foreach (var canvas in CanvasRegistry.Current.RootsInDrawOrder())
         {
             UiTraversal.Walk(canvas, (obj, state) =>
             {

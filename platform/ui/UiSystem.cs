@@ -6,23 +6,23 @@ namespace Orvane.Platform.Ui;
 using PlatformInput = Orvane.Platform.Input.Input;
 
 /// <summary>
-/// Switches the UI on for the current engine loop: input sampling (raylib in a window, nothing
+/// Switches the UI on for the current engine: input sampling (raylib in a window, nothing
 /// headless until a simulator is set), the event system and the UI render pass. Call once after
-/// EngineRuntime.Initialize (or WindowHost.Open); calling again for the same loop does nothing.
+/// EngineRuntime.Initialize (or WindowHost.Open); calling again for the same engine does nothing.
 /// It resets the headless screen size, so set UiScreen.Width/Height afterwards.
 /// </summary>
 public static class UiSystem
 {
-    private static EngineLoop _installedOn;
     private static bool _releasesOnClose;
 
-    public static bool IsInstalled => EngineRuntime.IsInitialized && _installedOn == EngineRuntime.Loop;
+    // The engine's UI render pass is the mark that its UI is on.
+    public static bool IsInstalled => EngineRuntime.IsInitialized && EngineRuntime.Current.PartOrDefault<UiRenderPass>() != null;
 
     public static void Install()
     {
-        var loop = EngineRuntime.Loop;
-        if (_installedOn == loop) return;
-        _installedOn = loop;
+        if (IsInstalled) return;
+        var engine = EngineRuntime.Current;
+        var loop = engine.Loop;
         if (!_releasesOnClose)
         {
             // Textures die with their GL context; a later window must load its fonts afresh.
@@ -32,9 +32,9 @@ public static class UiSystem
         UiScreen.ResetHeadless();
         PlatformInput.Install();
         if (!loop.IsHeadless) PlatformInput.Source = new RaylibInputSource();
-        EventSystem.Current = new EventSystem();
-        loop.AddInputSource(EventSystem.Current);
-        loop.AddRenderPass(new UiRenderPass());
+        var events = engine.SetPart(new EventSystem());
+        loop.AddInputSource(events);
+        loop.AddRenderPass(engine.SetPart(new UiRenderPass()));
     }
 
     /// <summary>Draws every enabled canvas with <paramref name="painter"/>, as a frame would.</summary>
