@@ -150,9 +150,11 @@ public sealed partial class ProductScreen
         ring.FillAmount = 0.3f;
         ring.RingWidth = 5f;
         ring.RectTransform.Stretch();
-        var spinner = ringHolder.AddComponent<CircleLoader>();
-        spinner.TransformToRotate = ringHolder.Transform;
-        spinner.RotationSpeed = -240f;
+        ringHolder.AddComponent<CircleLoader>(spinner =>
+        {
+            spinner.TransformToRotate = ringHolder.Transform;
+            spinner.RotationSpeed = -240f;
+        });
         var loadingText = Widgets.LocalizedLabel(_loadingElement, "LoadingText", LOADING_KEY, Theme.Type.CAPTION, Theme.Palette.TextMuted, align: HorizontalAlign.Center);
         loadingText.RectTransform.StretchHorizontally(24, LOADER_SIZE + Theme.Spacing.S);
         _loadingElement.SetActive(false);

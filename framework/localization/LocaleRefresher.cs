@@ -18,10 +18,11 @@ public sealed class LocaleRefresher : Component
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(refresh);
-        var refresher = target.AddComponent<LocaleRefresher>();
-        refresher._refresh = refresh;
-        refresher._shownLocale = Localizator.DefaultInstance?.CurrentLocale;
-        return refresher;
+        return target.AddComponent<LocaleRefresher>(refresher =>
+        {
+            refresher._refresh = refresh;
+            refresher._shownLocale = Localizator.DefaultInstance?.CurrentLocale;
+        });
     }
 
     protected override void OnEnable()

@@ -39,9 +39,7 @@ public sealed class LocalizedText : Component
     public static LocalizedText Bind(Text label, string key)
     {
         ArgumentNullException.ThrowIfNull(label);
-        var localized = label.SceneObject.AddComponent<LocalizedText>();
-        localized.Key = key;
-        return localized;
+        return label.SceneObject.AddComponent<LocalizedText>(localized => localized.Key = key);
     }
 
     private bool IsListening => _updateMode == UpdateMode.Always ? _created && IsAlive : IsActiveAndEnabled;

@@ -5,8 +5,8 @@ namespace Orvane.Navigation;
 
 /// <summary>
 /// Makes the object a screen lives on: a full-window canvas with its sort order, a canvas group
-/// and a rect that transitions move. Fields are set while the object is inactive, so the screen's
-/// creation step already sees its navigator and info.
+/// and a rect that transitions move. The screen's fields are set before it wakes, so its creation
+/// step already sees its navigator and info.
 /// </summary>
 public static class ScreenFactory
 {
@@ -14,17 +14,16 @@ public static class ScreenFactory
         where T : Screen, new()
     {
         var obj = new SceneObject(typeof(T).Name, parent) { Layer = Layers.UI_LAYER };
-        obj.SetActive(false);
-        var canvas = obj.AddComponent<Canvas>();
-        canvas.SortOrder = sortOrder;
+        if (!active) obj.SetActive(false);
+        obj.AddComponent<Canvas>(canvas => canvas.SortOrder = sortOrder);
         obj.AddComponent<CanvasGroup>();
         var rect = RectTransform.Of(obj).Stretch();
-        var screen = obj.AddComponent<T>();
-        screen.Navigator = navigator;
-        screen.ScreenInfo = info;
-        screen.AnimationTarget = rect;
-        if (active) obj.SetActive(true);
-        return screen;
+        return obj.AddComponent<T>(screen =>
+        {
+            screen.Navigator = navigator;
+            screen.ScreenInfo = info;
+            screen.AnimationTarget = rect;
+        });
     }
 
     /// <summary>

@@ -3,7 +3,10 @@ using Orvane.Platform.Engine;
 
 namespace Orvane.Ui;
 
-/// <summary>Turns a transform at <see cref="RotationSpeed"/> degrees per second while playing.</summary>
+/// <summary>
+/// Turns a transform at <see cref="RotationSpeed"/> degrees per second while playing. The speed is
+/// read each frame, so one set after the loader was added still counts.
+/// </summary>
 public sealed class CircleLoader : Component
 {
     public bool PlayOnAwake = true;
@@ -11,13 +14,11 @@ public sealed class CircleLoader : Component
     public float RotationSpeed = -90f;
 
     private bool _isPlaying;
-    private Vector3 _rotationVector;
 
     public bool IsPlaying => _isPlaying;
 
     protected override void Awake()
     {
-        _rotationVector = new Vector3(0, 0, RotationSpeed);
         if (PlayOnAwake) Play();
     }
 
@@ -28,7 +29,7 @@ public sealed class CircleLoader : Component
     protected override void Update()
     {
         if (!_isPlaying || TransformToRotate == null) return;
-        TransformToRotate.Rotate(_rotationVector * Time.DeltaTime);
+        TransformToRotate.Rotate(new Vector3(0, 0, RotationSpeed) * Time.DeltaTime);
         FrameRequests.Request();
     }
 }

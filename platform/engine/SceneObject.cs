@@ -52,13 +52,22 @@ public sealed class SceneObject : EngineObject
         ApplyActivationChange(wasActive);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    /// <summary>Adds a <typeparamref name="T"/>; on an active object it wakes (Awake, OnEnable) before this returns.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T(), null);
 
-    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type));
+    /// <summary>
+    /// Adds a <typeparamref name="T"/>, lets <paramref name="configure"/> set it up, and only then wakes it,
+    /// so settings that its Awake or OnEnable read are the configured ones rather than the defaults.
+    /// </summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new() =>
+        (T)AddComponent(new T(), configure == null ? null : c => configure((T)c));
 
-    private Component AddComponent(Component component)
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type), null);
+
+    private Component AddComponent(Component component, Action<Component> configure)
     {
         component.Attach(this);
+        configure?.Invoke(component);
         _components.Add(component);
         EngineRuntime.Loop.Register(component);
         if (ActiveInHierarchy) component.Activate();

@@ -163,9 +163,11 @@ public abstract class FormScreen : Screen
         ring.FillMethod = ImageFillMethod.Radial;
         ring.RingWidth = 5;
         ring.RectTransform.Place(Alignment.MiddleCenter, new Vector2(56, 56));
-        var loader = veil.SceneObject.AddComponent<FillingLoader>();
-        loader.LoaderImage = ring;
-        loader.FillingDuration = 0.8f;
+        veil.SceneObject.AddComponent<FillingLoader>(loader =>
+        {
+            loader.LoaderImage = ring;
+            loader.FillingDuration = 0.8f;
+        });
         _loader = veil.SceneObject;
         _loader.SetActive(false);
     }

@@ -40,6 +40,20 @@ public class GeneralComponentsTests : IDisposable
         Assert.False(loader.IsPlaying);
     }
 
+    [Fact]
+    public void The_circle_loader_turns_at_a_speed_set_after_it_was_added()
+    {
+        var holder = new SceneObject("loader");
+        var spinner = holder.AddComponent<CircleLoader>();
+        spinner.TransformToRotate = holder.Transform;
+        spinner.RotationSpeed = -240f;
+
+        EngineRuntime.RunFrames(30, 1f / 60f);
+
+        var q = holder.Transform.LocalRotation;
+        Assert.Equal(-120f, 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI, 1);
+    }
+
     [Theory]
     [InlineData(true, "granted")]
     [InlineData(false, "denied")]

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Orvane.Core;
 using Orvane.Platform.Device;
+using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
+using Orvane.Ui;
 using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
@@ -109,6 +112,22 @@ public class ProductScreenTests : CatalogueScreenFixture
 
         Assert.Equal(new[] { ProductScreen.OPENING_WEBSITE_KEY }, InfoToasts);
         Assert.Single(opened);
+    }
+
+    [Fact]
+    public void The_model_loader_turns_at_the_page_s_own_speed()
+    {
+        SignInAs(AccessLevel.External);
+        RegisterTee();
+        Open(new ProductConfiguration(UID));
+        ProductScreen.LoadingElement.SetActive(true);
+        var ring = ProductScreen.LoadingElement.GetComponentInChildren<CircleLoader>().Transform;
+        var before = ring.LocalRotation;
+
+        EngineRuntime.RunFrames(30, 1f / 60f);
+
+        var turn = Quaternion.Inverse(before) * ring.LocalRotation;
+        Assert.Equal(-120f, 2f * MathF.Atan2(turn.Z, turn.W) * 180f / MathF.PI, 1);
     }
 
     [Fact]

@@ -22,12 +22,8 @@ public abstract class SearchModuleFixture : SearchFixture
         var canvas = UiObjects.CreateCanvas("Search canvas");
         var host = Orvane.Ui.Widgets.Child(canvas.SceneObject, "Search");
         RectTransform.Of(host).Stretch();
-        // Settings are set while inactive, as the scene would have them before the module wakes.
-        host.SetActive(false);
-        var module = host.AddComponent<SearchModule>();
-        module.SearchLogger = LoggedSearches.Add;
-        host.SetActive(true);
-        return module;
+        // Settings are set before the module wakes, as the scene would have them.
+        return host.AddComponent<SearchModule>(module => module.SearchLogger = LoggedSearches.Add);
     }
 
     protected void Type(string text) => Module.View.SearchField.Text = text;
