@@ -75,7 +75,7 @@ public sealed class EngineLoop
             RunStartsAndUpdates();
             Routines.StepFrame(_clock.FrameCount);
             Context.Pump();
-            ForEachUpdating(c => c.LateUpdate());
+            ForEachUpdating(static c => c.LateUpdate());
             foreach (var pass in _renderPasses.ToArray()) Guard(null, pass.Prepare);
             if (!IsHeadless && render)
                 foreach (var pass in _renderPasses.ToArray()) Guard(null, pass.Render);
@@ -120,7 +120,7 @@ public sealed class EngineLoop
             {
                 _fixedAccumulator -= _clock.FixedDeltaTime;
                 steps++;
-                ForEachUpdating(c => c.FixedUpdate());
+                ForEachUpdating(static c => c.FixedUpdate());
             }
             if (steps == MAX_FIXED_STEPS_PER_FRAME) _fixedAccumulator = 0;
         }
@@ -133,16 +133,30 @@ public sealed class EngineLoop
         {
             if (c.IsStarted || !c.IsActiveAndEnabled || c.IsDestroyed) continue;
             c.IsStarted = true;
-            Guard(c, c.Start);
+            RunStep(c, static c => c.Start());
         }
-        ForEachUpdating(c => c.Update());
+        ForEachUpdating(static c => c.Update());
     }
 
-    private void ForEachUpdating(Action<Component> call)
+    private void ForEachUpdating(Action<Component> step)
     {
         foreach (var c in _components.ToArray())
             if (c.IsStarted && c.IsActiveAndEnabled && !c.IsDestroyed)
-                Guard(c, () => call(c));
+                RunStep(c, step);
+    }
+
+    /// <summary>
+    /// Runs one of a component's frame steps. A component that fails is logged and switched off, so a
+    /// fault is reported once rather than every frame, and the others keep running.
+    /// </summary>
+    private static void RunStep(Component c, Action<Component> step)
+    {
+        try { step(c); }
+        catch (Exception e)
+        {
+            Orvane.Platform.Device.Log.Exception(e, c);
+            c.Enabled = false;
+        }
     }
 
     private void EndFrame()
