@@ -14,6 +14,10 @@ using Tessaly.Projects.Screens;
 using Tessaly.Dev;
 using Tessaly.Rendering;
 using Tessaly.Sync;
+using Tessaly.Sync.Screens;
+using Tessaly.Accounts.Screens;
+using Tessaly.Catalogue.Screens;
+using Tessaly.Sync.Content;
 
 namespace Tessaly;
 

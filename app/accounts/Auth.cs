@@ -3,6 +3,8 @@ using Orvane.Platform.Cloud;
 using Orvane.Platform.Device;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
+using Tessaly.Sync.Api;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Accounts;
 

@@ -1,4 +1,5 @@
 using Tessaly.Sync;
+using Tessaly.Sync.Api;
 
 namespace Tessaly.Accounts;
 

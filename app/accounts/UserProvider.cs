@@ -3,6 +3,7 @@ using Orvane.Http;
 using Orvane.Platform.Device;
 using OrvanePro.Core;
 using Tessaly.Sync;
+using Tessaly.Sync.Api;
 
 namespace Tessaly.Accounts;
 

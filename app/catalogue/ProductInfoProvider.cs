@@ -3,6 +3,7 @@ using Orvane.Core;
 using Orvane.Http;
 using Orvane.Platform.Device;
 using Tessaly.Sync;
+using Tessaly.Sync.Api;
 
 namespace Tessaly.Catalogue;
 

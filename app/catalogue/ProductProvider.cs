@@ -3,6 +3,7 @@ using Orvane.Platform.Device;
 using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Sync;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Catalogue;
 

@@ -1,4 +1,5 @@
 using Tessaly.Catalogue;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Bench;
 

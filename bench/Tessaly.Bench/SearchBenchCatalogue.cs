@@ -4,6 +4,7 @@ using Orvane.Platform.Engine;
 using OrvanePro.Core;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Bench;
 

@@ -6,6 +6,7 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Orvane.Platform.Device;
 using Tessaly.Sync;
+using Tessaly.Sync.Api;
 
 namespace Tessaly.Bench;
 

@@ -6,6 +6,8 @@ using OrvanePro.Core;
 using Tessaly;
 using Tessaly.Accounts;
 using Tessaly.Sync;
+using Tessaly.Sync.Api;
+using Tessaly.Sync.Content;
 
 // Usage: Tessaly.SyncProbe <api base url> <data folder> <email> <password> <org id> [rename:N | manifest]
 // Signs in, runs texture sets → products → thumbnails as the sync screen does, and exits 0 when done.

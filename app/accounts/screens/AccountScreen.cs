@@ -3,7 +3,7 @@ using Orvane.Navigation;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>The signed-in account: its e-mail, password change, sign-out and deletion.</summary>
 public sealed class AccountScreen : FormScreen

@@ -1,6 +1,6 @@
 using Orvane.Core;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>What signing out and deleting the account clear, in one place.</summary>
 public static class AccountSession

@@ -1,6 +1,6 @@
 using Orvane.Forms;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>The rules the account forms apply; messages are localization keys.</summary>
 public static class AccountValidators

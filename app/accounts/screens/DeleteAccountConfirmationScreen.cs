@@ -2,7 +2,7 @@ using Orvane.Core;
 using Orvane.Navigation;
 using Orvane.Ui;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>Second step of deleting the account: the last confirmation.</summary>
 public sealed class DeleteAccountConfirmationScreen : FormScreen

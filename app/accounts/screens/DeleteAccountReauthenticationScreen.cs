@@ -3,7 +3,7 @@ using Orvane.Navigation;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>First step of deleting the account: the password again, in an overlay.</summary>
 public sealed class DeleteAccountReauthenticationScreen : FormScreen

@@ -5,7 +5,7 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>
 /// Base of the account screens: a page under a top bar (or a bare page), a form of validated

@@ -4,7 +4,7 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>Asks for a reset link by e-mail; filled with the signed-in user's address when there is one.</summary>
 public sealed class PasswordResetScreen : FormScreen

@@ -2,8 +2,9 @@ using Orvane.Navigation;
 using Orvane.Ui;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
+using Tessaly.Sync.Screens;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>The profile tab: the account, downloads, legal notices and about, and the language of the texts, above the bottom bar.</summary>
 public sealed class ProfileScreen : FormScreen

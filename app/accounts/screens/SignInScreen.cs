@@ -4,8 +4,9 @@ using Orvane.Navigation;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Sync;
+using Tessaly.Sync.Screens;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>E-mail and password; on success the profile is fetched and the synchronisation begins.</summary>
 public sealed class SignInScreen : FormScreen

@@ -2,8 +2,9 @@ using Orvane.Navigation;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Sync;
+using Tessaly.Sync.Api;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>Creates an account for a customer of Calvora, identified by the customer code.</summary>
 public sealed class SignUpScreen : FormScreen

@@ -1,7 +1,7 @@
 using Orvane.Navigation;
 using Orvane.Ui;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 public sealed class SignUpSuccessScreen : Screen
 {

@@ -2,7 +2,7 @@ using Orvane.Navigation;
 using Orvane.Ui;
 using Tessaly.Sync;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>The customer code is not a client of Calvora: try again, or ask to become one.</summary>
 public sealed class UnknownClientCodeScreen : Screen

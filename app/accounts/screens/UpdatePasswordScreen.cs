@@ -2,7 +2,7 @@ using Orvane.Navigation;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>Changes the password after checking the old one.</summary>
 public sealed class UpdatePasswordScreen : FormScreen

@@ -5,6 +5,7 @@ using Orvane.Platform.Engine;
 using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Sync;
+using Tessaly.Sync.Api;
 
 namespace Tessaly.Tests.Accounts;
 

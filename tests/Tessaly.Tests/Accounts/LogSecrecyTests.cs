@@ -3,6 +3,7 @@ using Orvane.Platform.Cloud;
 using Orvane.Platform.Device;
 using Tessaly.Accounts;
 using Tessaly.Sync;
+using Tessaly.Sync.Api;
 
 namespace Tessaly.Tests.Accounts;
 

@@ -1,6 +1,7 @@
 using Orvane.Platform.Device;
 using Tessaly.Accounts;
 using Tessaly.Sync;
+using Tessaly.Sync.Api;
 
 namespace Tessaly.Tests.Accounts;
 

@@ -77,7 +77,7 @@ public class UserProfileTests : BackendTest
     [Fact]
     public void Nobody_signed_in_means_no_profile_and_no_request()
     {
-        Assert.Equal(Tessaly.Sync.AuthTokenExtensions.NO_SIGNED_IN_USER, Complete(Users.GetUserProfile("someone")).Message);
+        Assert.Equal(Tessaly.Sync.Api.AuthTokenExtensions.NO_SIGNED_IN_USER, Complete(Users.GetUserProfile("someone")).Message);
         Assert.True(Users.Empty);
     }
 }

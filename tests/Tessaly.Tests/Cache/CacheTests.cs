@@ -25,18 +25,18 @@ public class CacheTests : EngineFixture
         Sized("TextureSets/org/t.set", GIB);
         Sized("Thumbnails/org/a.thumb.jpg", GIB);
 
-        Assert.Equal(4f, Tessaly.Sync.Cache.GetUsedSpace(), 3);
-        Assert.Equal(0.25f, Tessaly.Sync.Cache.GetUsedSpaceNormalized(), 3);
-        Assert.False(Tessaly.Sync.Cache.IsCacheFull());
+        Assert.Equal(4f, Tessaly.Sync.Content.Cache.GetUsedSpace(), 3);
+        Assert.Equal(0.25f, Tessaly.Sync.Content.Cache.GetUsedSpaceNormalized(), 3);
+        Assert.False(Tessaly.Sync.Content.Cache.IsCacheFull());
 
         Sized("Products/org/c.glb", 12 * GIB);
-        Assert.True(Tessaly.Sync.Cache.IsCacheFull());
+        Assert.True(Tessaly.Sync.Content.Cache.IsCacheFull());
     }
 
     [Fact]
     public void Without_a_texture_sets_folder_the_measure_reads_zero()
     {
         Sized("Products/org/a_static.glb", GIB);
-        Assert.Equal(0f, Tessaly.Sync.Cache.GetUsedSpace());
+        Assert.Equal(0f, Tessaly.Sync.Content.Cache.GetUsedSpace());
     }
 }

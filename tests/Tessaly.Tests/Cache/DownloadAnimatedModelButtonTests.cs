@@ -7,7 +7,8 @@ using OrvanePro.Core;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
-using State = Tessaly.Sync.DownloadAnimatedModelButton.State;
+using Tessaly.Sync.Screens;
+using State = Tessaly.Sync.Screens.DownloadAnimatedModelButton.State;
 
 namespace Tessaly.Tests.CacheAccounting;
 

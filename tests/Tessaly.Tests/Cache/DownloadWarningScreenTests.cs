@@ -2,6 +2,7 @@ using Orvane.Navigation;
 using Orvane.Platform.Engine;
 using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.CacheAccounting;
 

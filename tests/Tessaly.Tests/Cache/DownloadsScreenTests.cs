@@ -6,6 +6,7 @@ using OrvanePro.Core;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.CacheAccounting;
 

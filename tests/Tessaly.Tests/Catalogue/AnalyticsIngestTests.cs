@@ -9,6 +9,7 @@ using Tessaly.Backend.Storage;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
 using Tessaly.Tests.Accounts;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Catalogue;
 

@@ -21,7 +21,7 @@ public abstract class EngineFixture : IDisposable, ILogSink
         Resources.Register("Localization", localizator);
         localizator.SetLocale("en");
         // Banners of an earlier test's home page would start loading in this one.
-        Tessaly.Sync.HomeContentResolver.DefaultInstance = null;
+        Tessaly.Sync.Content.HomeContentResolver.DefaultInstance = null;
         Log.AddSink(this);
     }
 

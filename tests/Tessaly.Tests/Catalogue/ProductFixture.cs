@@ -44,7 +44,7 @@ public abstract class ProductFixture : EngineFixture
     {
         Directory.CreateDirectory(ProductFolder);
         File.WriteAllText(ProductProvider.GetManifestPath(ORG), ContentJson.Write(new ProductManifest { OrgId = ORG.Id, Infos = entries.ToList() }));
-        Complete(Registry.AddOrganizationProducts(new Tessaly.Sync.ProductResolveResult(ORG, entries.ToList(), false)));
+        Complete(Registry.AddOrganizationProducts(new Tessaly.Sync.Content.ProductResolveResult(ORG, entries.ToList(), false)));
     }
 
     protected void UseRecords(params ProductDto[] records)

@@ -3,6 +3,7 @@ using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.Catalogue;
 

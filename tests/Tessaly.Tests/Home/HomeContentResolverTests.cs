@@ -3,6 +3,7 @@ using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Tessaly.Sync;
 using Tessaly.Tests.Accounts;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.Home;
 

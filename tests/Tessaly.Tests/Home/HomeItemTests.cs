@@ -5,6 +5,8 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
+using Tessaly.Sync.Content;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Home;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Orvane.Platform.Device;
 using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.StockLevels;
 

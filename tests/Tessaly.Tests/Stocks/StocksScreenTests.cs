@@ -4,6 +4,8 @@ using Orvane.Navigation;
 using Orvane.Platform.Device;
 using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
+using Tessaly.Sync.Screens;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.StockLevels;
 

@@ -4,6 +4,8 @@ using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
+using Tessaly.Sync.Api;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.StockLevels;
 

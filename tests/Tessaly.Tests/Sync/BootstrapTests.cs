@@ -5,6 +5,8 @@ using Orvane.Platform.Engine;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
 using Orvane.Ui;
+using Tessaly.Sync.Screens;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.Sync;
 

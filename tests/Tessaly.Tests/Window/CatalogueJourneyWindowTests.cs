@@ -7,6 +7,9 @@ using Tessaly.Backend.Storage;
 using Tessaly.Catalogue;
 using Tessaly.Rendering;
 using Tessaly.Sync;
+using Tessaly.Catalogue.Screens;
+using Tessaly.Sync.Content;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Window;
 

@@ -5,6 +5,7 @@ using OrvanePro.Core;
 using Tessaly.Catalogue;
 using Tessaly.ContentGen;
 using Tessaly.Rendering;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Tests.Window;
 
@@ -70,7 +71,7 @@ public class CatalogueWindowTests : WindowTest
 
         Driver.Click("StockButton");
         Driver.RunFrames(30);
-        Assert.IsType<Tessaly.Sync.StockScreen>(App.Navigator.Current);
+        Assert.IsType<Tessaly.Sync.Screens.StockScreen>(App.Navigator.Current);
         Driver.PressKey(Key.Escape);
         Driver.RunFrames(30);
         Assert.Same(screen, App.Navigator.Current);
@@ -193,7 +194,7 @@ public class CatalogueWindowTests : WindowTest
             Directory.Delete(generated, recursive: true);
         }
         var org = new Organization(ORG_ID, "Calvora", null);
-        Wait(Provider.Of<ProductProvider>().AddOrganizationProducts(new Tessaly.Sync.ProductResolveResult(org, new List<ProductInfo>(), false)));
+        Wait(Provider.Of<ProductProvider>().AddOrganizationProducts(new Tessaly.Sync.Content.ProductResolveResult(org, new List<ProductInfo>(), false)));
         MaterialCatalog.Instance.SetOrganizations(new[] { ORG_ID });
     }
 

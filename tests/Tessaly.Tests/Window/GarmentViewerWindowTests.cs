@@ -27,7 +27,7 @@ public class GarmentViewerWindowTests : WindowTest
         StartApp(1280, 800, "en");
         var org = InstallDemoProducts();
         var products = Provider.Of<ProductProvider>();
-        Frames(products.AddOrganizationProducts(new Tessaly.Sync.ProductResolveResult(org, new List<ProductInfo>(), false)));
+        Frames(products.AddOrganizationProducts(new Tessaly.Sync.Content.ProductResolveResult(org, new List<ProductInfo>(), false)));
         MaterialCatalog.Instance.SetOrganizations(new[] { ORG_ID });
 
         var canvas = UiObjects.CreateCanvas("Viewer test", sortOrder: 5000);

@@ -1,6 +1,8 @@
 using Orvane.Platform.Engine;
 using Tessaly.Accounts;
 using Tessaly.Sync;
+using Tessaly.Sync.Content;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Window;
 

@@ -4,6 +4,9 @@ using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
+using Tessaly.Catalogue.Screens;
+using Tessaly.Sync.Content;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Catalogue.Screens;
 

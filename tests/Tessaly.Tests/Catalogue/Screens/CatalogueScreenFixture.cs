@@ -4,6 +4,8 @@ using OrvanePro.Core;
 using Tessaly.Catalogue;
 using Tessaly.Rendering;
 using Tessaly.Sync;
+using Tessaly.Catalogue.Screens;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Catalogue.Screens;
 
@@ -23,7 +25,7 @@ public abstract class CatalogueScreenFixture : ProductFixture
         Orvane.Platform.Engine.Resources.Register(MaterialCatalog.RESOURCE_FOLDER, MaterialCatalog.CreateDefault());
         // The navigator never pops its last screen, so the catalogue screens go over a root one.
         Navigator.Push(ScreenFactory.Create<Screen>(Navigator, new ScreenInfo("Root"), 0));
-        ProductScreen = ScreenFactory.Create<ProductScreen>(Navigator, new ScreenInfo(nameof(Tessaly.Catalogue.ProductScreen)), 1);
+        ProductScreen = ScreenFactory.Create<ProductScreen>(Navigator, new ScreenInfo(nameof(Tessaly.Catalogue.Screens.ProductScreen)), 1);
         ProductScreen.Messages = _messages;
         Variants = ScreenFactory.Create<VariantSelectionScreen>(Navigator, new ScreenInfo(nameof(VariantSelectionScreen)), 50);
         Stock = ScreenFactory.Create<StockScreen>(Navigator, new ScreenInfo(nameof(StockScreen)), 2);

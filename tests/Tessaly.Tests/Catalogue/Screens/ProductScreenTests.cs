@@ -9,6 +9,8 @@ using Tessaly.Accounts;
 using Tessaly.Catalogue;
 using Tessaly.Rendering;
 using Tessaly.Sync;
+using Tessaly.Catalogue.Screens;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Catalogue.Screens;
 

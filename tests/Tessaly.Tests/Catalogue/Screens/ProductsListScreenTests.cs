@@ -4,6 +4,7 @@ using Orvane.Platform.Engine;
 using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Tests.Catalogue.Screens;
 

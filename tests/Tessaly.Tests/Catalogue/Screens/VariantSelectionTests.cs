@@ -3,6 +3,7 @@ using Orvane.Platform.Ui;
 using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Tests.Catalogue.Screens;
 

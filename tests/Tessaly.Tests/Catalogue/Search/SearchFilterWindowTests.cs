@@ -8,6 +8,8 @@ using OrvanePro.Core;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
 using Tessaly.Tests.Window;
+using Tessaly.Catalogue.Screens;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.Catalogue.Search;
 

@@ -1,5 +1,6 @@
 using Orvane.Platform.Device;
 using Tessaly.Catalogue;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Tests.Catalogue.Search;
 

@@ -9,6 +9,9 @@ using Tessaly.Accounts;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
 using Tessaly.Tests.Accounts;
+using Tessaly.Sync.Api;
+using Tessaly.Sync.Content;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Sync.Faults;
 

@@ -2,6 +2,8 @@ using Orvane.Platform.Cloud;
 using Orvane.Platform.Device;
 using OrvanePro.Core;
 using Tessaly.Sync;
+using Tessaly.Sync.Api;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.Sync.Resolution;
 

@@ -7,6 +7,8 @@ using Tessaly.Accounts;
 using Tessaly.Backend.Hosting;
 using Tessaly.Sync;
 using Tessaly.Tests.Accounts;
+using Tessaly.Sync.Api;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.Sync.Resolution;
 

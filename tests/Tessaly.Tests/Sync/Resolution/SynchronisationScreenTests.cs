@@ -8,6 +8,9 @@ using Tessaly.Accounts;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
 using Tessaly.Tests.Accounts;
+using Tessaly.Sync.Screens;
+using Tessaly.Accounts.Screens;
+using Tessaly.Sync.Api;
 
 namespace Tessaly.Tests.Sync.Resolution;
 

@@ -1,8 +1,0 @@
-namespace Tessaly.Sync;
-
-public enum HomeContentType
-{
-    Unknown = 0,
-    SingleProduct = 1,
-    Category = 2,
-}

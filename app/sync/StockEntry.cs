@@ -1,4 +1,0 @@
-namespace Tessaly.Sync;
-
-/// <summary>What is in stock of one reference in one size and colour.</summary>
-public readonly record struct StockEntry(string Reference, string Size, string Color, int Stock);
