@@ -1,10 +1,7 @@
 using Orvane.Core;
 using Orvane.Platform.Cloud;
 using Orvane.Platform.Device;
-using Tessaly.Catalogue;
-using Tessaly.Sync;
 using Tessaly.Sync.Api;
-using Tessaly.Sync.Screens;
 
 namespace Tessaly.Accounts;
 
@@ -15,20 +12,10 @@ namespace Tessaly.Accounts;
 /// </summary>
 public static class Auth
 {
-    public const string CANT_GET_PROFILE = "Can't get user profile: {0}";
-    public const string CANT_CREATE_ACCOUNT = "Can't create user account: ";
     public const string RESET_MAIL_FAILED = "Send reset password mail failed : ";
 
     /// <summary>The service's default instance, pointed at the backend when nobody configured it.</summary>
-    public static CloudAuth Service
-    {
-        get
-        {
-            var auth = CloudAuth.DefaultInstance;
-            if (auth.AuthBaseUrl == null && !string.IsNullOrWhiteSpace(Globals.API_BASE_URL)) auth.Configure(Globals.API_BASE_URL);
-            return auth;
-        }
-    }
+    public static CloudAuth Service => BackendAuth.Service;
 
     public static bool IsSignedIn => Service.CurrentUser != null;
 
@@ -36,8 +23,8 @@ public static class Auth
     public static async Task<bool> SignInWithEmailAndPasswordAsync(string email, string password) =>
         await TrySignInAsync(email, password) == null;
 
-    // The service's refusal, or null once signed in; a blank credential is refused here without asking it.
-    private static async Task<CloudAuthError> TrySignInAsync(string email, string password)
+    /// <summary>The service's refusal, or null once signed in; a blank credential is refused here without asking it.</summary>
+    public static async Task<CloudAuthError> TrySignInAsync(string email, string password)
     {
         if (string.IsNullOrWhiteSpace(email) || string.IsNullOrWhiteSpace(password))
         {
@@ -65,43 +52,6 @@ public static class Auth
     {
         var auth = Service;
         if (auth.CurrentUser != null) auth.SignOut();
-    }
-
-    /// <summary>Signs in, then fetches the profile; the outcome says where the sign-in screen goes next.</summary>
-    public static async Task<SignInResult> SignInAsync(string email, string password)
-    {
-        var refusal = await TrySignInAsync(email, password);
-        if (refusal != null)
-            return refusal.Code == CloudAuthError.TOO_MANY_REQUESTS
-                ? new SignInResult(SignInOutcome.Locked, refusal.RetryAfter)
-                : new SignInResult(SignInOutcome.Rejected);
-
-        var users = Provider.Of<UserProvider>();
-        var error = users == null
-            ? new Orvane.Http.HttpError("no user provider is registered")
-            : await users.GetUserProfile(Service.CurrentUser?.UserId);
-        if (error)
-        {
-            Log.Error(string.Format(CANT_GET_PROFILE, error));
-            return new SignInResult(SignInOutcome.ProfileUnavailable);
-        }
-        // The events of this session carry the new user's properties, not the previous one's.
-        Analytics.Shared.Init(Bootstrap.ORGANIZATION_NAME, users.AccountNumber, users.AccessLevel);
-        return new SignInResult(Globals.DownloadWarning ? SignInOutcome.OpenSynchronisation : SignInOutcome.OpenDownloadWarning);
-    }
-
-    /// <summary>Creates the account (the user is not signed in by it) and says how to react to a failure.</summary>
-    public static async Task<SignUpResult> SignUpAsync(AccountInformation accountInformation)
-    {
-        var error = await Database.CreateUser(accountInformation);
-        if (!error)
-        {
-            Analytics.Shared.LogUserCreation(accountInformation.AccountNumber);
-            return SignUpResult.Success;
-        }
-        var code = Database.UserCreationError.From(error)?.Code;
-        Log.Error(CANT_CREATE_ACCOUNT + code);
-        return SignUpResult.ForCode(code);
     }
 
     /// <summary>Re-authenticates with the old password and only then sets the new one.</summary>

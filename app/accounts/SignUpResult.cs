@@ -1,4 +1,3 @@
-using Tessaly.Sync;
 using Tessaly.Sync.Api;
 
 namespace Tessaly.Accounts;

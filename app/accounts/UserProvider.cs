@@ -2,7 +2,6 @@ using Orvane.Core;
 using Orvane.Http;
 using Orvane.Platform.Device;
 using OrvanePro.Core;
-using Tessaly.Sync;
 using Tessaly.Sync.Api;
 
 namespace Tessaly.Accounts;
@@ -46,7 +45,7 @@ public sealed class UserProvider : ChangeNotifier
     {
         if (string.IsNullOrEmpty(userId)) return new HttpError(NO_USER_ID);
 
-        var (error, profile) = await Database.GetUserProfile(userId);
+        var (error, profile) = await Database.GetUserProfile<CalvoraUser>(userId);
         if (!error)
         {
             SetFrom(profile);

@@ -11,7 +11,7 @@ namespace Tessaly.Catalogue;
 /// One downloaded garment: its manifest entry, its organization, its metadata (read once, here)
 /// and its catalogue record, with the paths of its files on the device.
 /// </summary>
-public sealed partial class Product
+public sealed class Product
 {
     private UiTexture _thumbnail;
 

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Orvane.Core;
 using Orvane.Http;
 using Orvane.Platform.Device;
-using Tessaly.Sync;
 using Tessaly.Sync.Api;
 
 namespace Tessaly.Catalogue;

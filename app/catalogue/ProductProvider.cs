@@ -2,7 +2,6 @@ using Orvane.Core;
 using Orvane.Platform.Device;
 using OrvanePro.Core;
 using Tessaly.Accounts;
-using Tessaly.Sync;
 using Tessaly.Sync.Content;
 
 namespace Tessaly.Catalogue;

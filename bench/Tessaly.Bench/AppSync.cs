@@ -8,8 +8,8 @@ using Orvane.Platform.Ui;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
-using Tessaly.Sync.Api;
 using Tessaly.Sync.Screens;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Bench;
 

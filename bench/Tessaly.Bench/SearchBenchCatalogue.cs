@@ -3,7 +3,6 @@ using Orvane.Http;
 using Orvane.Platform.Engine;
 using OrvanePro.Core;
 using Tessaly.Catalogue;
-using Tessaly.Sync;
 using Tessaly.Sync.Content;
 
 namespace Tessaly.Bench;

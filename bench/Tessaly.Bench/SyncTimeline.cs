@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Orvane.Platform.Device;
-using Tessaly.Sync;
 using Tessaly.Sync.Api;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Bench;
 

@@ -5,7 +5,6 @@ using Orvane.Platform.Engine;
 using OrvanePro.Core;
 using Tessaly;
 using Tessaly.Accounts;
-using Tessaly.Sync;
 using Tessaly.Sync.Api;
 using Tessaly.Sync.Content;
 

@@ -3,7 +3,6 @@ using Orvane.Localization;
 using Orvane.Navigation;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
-using Tessaly.Sync;
 using Tessaly.Sync.Screens;
 
 namespace Tessaly.Accounts.Screens;
@@ -85,7 +84,7 @@ public sealed class SignInScreen : FormScreen
         if (IsBusy || !Form.Submit().Success) return;
         ShowLoader(true);
         HideErrors();
-        var result = await Auth.SignInAsync(Value("email"), Value("password"));
+        var result = await AccountFlow.SignInAsync(Value("email"), Value("password"));
         ShowLoader(false);
         switch (result.Outcome)
         {

@@ -1,7 +1,6 @@
 using Orvane.Navigation;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
-using Tessaly.Sync;
 using Tessaly.Sync.Api;
 
 namespace Tessaly.Accounts.Screens;
@@ -49,7 +48,7 @@ public sealed class SignUpScreen : FormScreen
         if (IsBusy || !Form.Submit().Success) return;
         ShowLoader(true);
         BackButton.SceneObject.SetActive(false);
-        var result = await Auth.SignUpAsync(AccountInformation.FromSignUpForm(Value));
+        var result = await AccountFlow.SignUpAsync(AccountInformation.FromSignUpForm(Value));
         ShowLoader(false);
         BackButton.SceneObject.SetActive(true);
         if (result.Succeeded)

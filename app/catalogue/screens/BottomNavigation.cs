@@ -3,7 +3,6 @@ using Orvane.Navigation;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
-using Tessaly.Accounts;
 using Tessaly.Sync;
 using Tessaly.Accounts.Screens;
 using Tessaly.Sync.Screens;

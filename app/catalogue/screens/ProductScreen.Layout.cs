@@ -4,7 +4,6 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Rendering;
-using Tessaly.Sync;
 using Tessaly.Sync.Screens;
 
 namespace Tessaly.Catalogue.Screens;

@@ -1,7 +1,6 @@
 using Orvane.Navigation;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
-using Tessaly.Sync;
 using Tessaly.Sync.Screens;
 using KeyInput = Orvane.Platform.Input.Input;
 

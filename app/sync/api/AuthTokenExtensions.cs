@@ -1,6 +1,5 @@
 using Orvane.Http;
 using Orvane.Platform.Cloud;
-using Tessaly.Accounts;
 
 namespace Tessaly.Sync.Api;
 
@@ -10,7 +9,7 @@ public static class AuthTokenExtensions
     public const string NO_SIGNED_IN_USER = "No signed-in user";
 
     /// <summary>A new identity token of the signed-in user, or the reason there is none.</summary>
-    public static Task<(HttpError error, string token)> VerifyIdTokenAsync() => Auth.Service.VerifyIdTokenAsync();
+    public static Task<(HttpError error, string token)> VerifyIdTokenAsync() => BackendAuth.Service.VerifyIdTokenAsync();
 
     /// <summary>Always a forced refresh: a cached token could have been revoked since.</summary>
     public static async Task<(HttpError error, string token)> VerifyIdTokenAsync(this CloudAuth auth)

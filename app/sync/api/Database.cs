@@ -4,7 +4,6 @@ using Orvane.Http;
 using Orvane.Localization;
 using Orvane.Platform.Web;
 using OrvanePro.Core;
-using Tessaly.Accounts;
 using HttpClient = Orvane.Http.HttpClient;
 
 namespace Tessaly.Sync.Api;
@@ -40,12 +39,13 @@ public static partial class Database
         return await Guard(() => HttpClient.Get<List<T>>(url, null, new Dictionary<string, string> { ["auth"] = token }, CATALOGUE_TIMEOUT));
     }
 
-    public static async Task<(HttpError error, CalvoraUser value)> GetUserProfile(string userId)
+    /// <summary>The profile of <paramref name="userId"/>, read as <typeparamref name="T"/>.</summary>
+    public static async Task<(HttpError error, T value)> GetUserProfile<T>(string userId) where T : class
     {
         var (tokenError, token) = await AuthTokenExtensions.VerifyIdTokenAsync();
         if (tokenError) return (tokenError, null);
         var url = Globals.API_BASE_URL + "/user/" + Uri.EscapeDataString(userId ?? "");
-        return await Guard(() => HttpClient.Get<CalvoraUser>(url, Bearer(token), null, REQUEST_TIMEOUT));
+        return await Guard(() => HttpClient.Get<T>(url, Bearer(token), null, REQUEST_TIMEOUT));
     }
 
     /// <summary>Creates the account and its profile; read a failure's body with <see cref="UserCreationError.From"/>.</summary>

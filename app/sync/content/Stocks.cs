@@ -2,7 +2,6 @@ using System.Collections;
 using System.Text;
 using Orvane.Platform.Device;
 using Orvane.Platform.Web;
-using Tessaly.Sync.Api;
 
 namespace Tessaly.Sync.Content;
 

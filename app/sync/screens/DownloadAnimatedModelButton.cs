@@ -7,7 +7,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using OrvanePro.Core;
 using Tessaly.Catalogue;
-using Tessaly.Sync.Api;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Sync.Screens;
 

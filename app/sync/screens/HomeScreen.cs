@@ -2,7 +2,6 @@ using Orvane.Navigation;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
-using Tessaly.Catalogue;
 using Tessaly.Catalogue.Screens;
 using Tessaly.Sync.Content;
 

@@ -11,7 +11,6 @@ using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
 using Tessaly.Rendering;
-using Tessaly.Sync.Api;
 using Tessaly.Sync.Content;
 using Tessaly.Accounts.Screens;
 

@@ -4,6 +4,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Catalogue;
 using Tessaly.Sync.Content;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Sync.Screens;
 

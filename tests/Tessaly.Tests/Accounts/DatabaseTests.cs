@@ -4,8 +4,8 @@ using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using OrvanePro.Core;
 using Tessaly.Accounts;
-using Tessaly.Sync;
 using Tessaly.Sync.Api;
+using Tessaly.Accounts.Screens;
 
 namespace Tessaly.Tests.Accounts;
 
@@ -72,7 +72,7 @@ public class DatabaseTests : IDisposable
         var productManifest = Complete(Database.GetProductManifest(ORGANIZATION)).error;
         var textureManifest = Complete(Database.GetTextureSetManifest(ORGANIZATION)).error;
         var catalogue = Complete(Database.GetProductsInfos<CatalogueRow>()).error;
-        var profile = Complete(Database.GetUserProfile("u-1")).error;
+        var profile = Complete(Database.GetUserProfile<CalvoraUser>("u-1")).error;
 
         Assert.All(new[] { productManifest, textureManifest, catalogue }, e =>
         {
@@ -110,7 +110,7 @@ public class DatabaseTests : IDisposable
         ProfileJson = json;
         SignIn();
 
-        var (error, user) = Complete(Database.GetUserProfile("u-1"));
+        var (error, user) = Complete(Database.GetUserProfile<CalvoraUser>("u-1"));
 
         Assert.Null(error);
         Assert.Equal((AccessLevel.Internal, "u-1", "Inès", "CLV9"), (user.Access, user.Id, user.FirstName, user.AccountNumber));
@@ -133,7 +133,7 @@ public class DatabaseTests : IDisposable
 
         Assert.NotNull(error);
         Assert.Equal(expectedCode, Database.UserCreationError.From(error)?.Code);
-        Assert.Equal(expectedToast, Complete(Auth.SignUpAsync(info)).ToastKey);
+        Assert.Equal(expectedToast, Complete(AccountFlow.SignUpAsync(info)).ToastKey);
     }
 
     [Fact]

@@ -2,8 +2,8 @@ using System.Text.Json;
 using Orvane.Platform.Cloud;
 using Orvane.Platform.Device;
 using Tessaly.Accounts;
-using Tessaly.Sync;
 using Tessaly.Sync.Api;
+using Tessaly.Accounts.Screens;
 
 namespace Tessaly.Tests.Accounts;
 
@@ -32,7 +32,7 @@ public class LogSecrecyTests : BackendTest
                 Assert.False(Complete(Auth.ChangePasswordAsync(WRONG_PASSWORD, NEW_PASSWORD)));
                 Assert.True(Complete(Auth.ChangePasswordAsync(DEMO_PASSWORD, NEW_PASSWORD)));
                 tokens.Add(Complete(Auth.Service.GetIdTokenAsync()).token);
-                Complete(Auth.SignUpAsync(new AccountInformation(EXTERNAL_EMAIL, "Camille", "Durand", "", SIGN_UP_PASSWORD, KNOWN_CLIENT_CODE)));
+                Complete(AccountFlow.SignUpAsync(new AccountInformation(EXTERNAL_EMAIL, "Camille", "Durand", "", SIGN_UP_PASSWORD, KNOWN_CLIENT_CODE)));
                 Auth.SignOut();
                 StopBackend();
                 Assert.False(SignIn(EXTERNAL_EMAIL, NEW_PASSWORD));

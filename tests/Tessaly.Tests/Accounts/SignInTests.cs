@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using Orvane.Platform.Cloud;
 using Tessaly.Accounts;
 using Tessaly.Sync;
+using Tessaly.Accounts.Screens;
 
 namespace Tessaly.Tests.Accounts;
 
@@ -61,14 +62,14 @@ public class SignInTests : BackendTest
     {
         Globals.DownloadWarning = accepted;
 
-        Assert.Equal(expected, Complete(Auth.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD)).Outcome);
+        Assert.Equal(expected, Complete(AccountFlow.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD)).Outcome);
         Assert.Equal(AccessLevel.Admin, Users.AccessLevel);
     }
 
     [Fact]
     public void The_sign_in_flow_stops_on_wrong_credentials_without_touching_the_profile()
     {
-        Assert.Equal(SignInOutcome.Rejected, Complete(Auth.SignInAsync(ADMIN_EMAIL, "Not-The-Password-1")).Outcome);
+        Assert.Equal(SignInOutcome.Rejected, Complete(AccountFlow.SignInAsync(ADMIN_EMAIL, "Not-The-Password-1")).Outcome);
         Assert.True(Users.Empty);
     }
 
@@ -76,9 +77,9 @@ public class SignInTests : BackendTest
     public void A_locked_account_is_reported_as_locked_with_the_wait_even_with_the_right_password()
     {
         for (var i = 0; i < 5; i++)
-            Assert.Equal(SignInOutcome.Rejected, Complete(Auth.SignInAsync(ADMIN_EMAIL, "Not-The-Password-1")).Outcome);
+            Assert.Equal(SignInOutcome.Rejected, Complete(AccountFlow.SignInAsync(ADMIN_EMAIL, "Not-The-Password-1")).Outcome);
 
-        var locked = Complete(Auth.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD));
+        var locked = Complete(AccountFlow.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD));
 
         Assert.Equal(SignInOutcome.Locked, locked.Outcome);
         Assert.Equal(15, locked.RetryAfterMinutes);
@@ -97,7 +98,7 @@ public class SignInTests : BackendTest
     [Fact]
     public void Signing_out_empties_the_profile_and_ends_the_stored_session_but_keeps_the_cached_profile()
     {
-        Assert.Equal(SignInOutcome.OpenDownloadWarning, Complete(Auth.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD)).Outcome);
+        Assert.Equal(SignInOutcome.OpenDownloadWarning, Complete(AccountFlow.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD)).Outcome);
         var refreshToken = System.Text.Json.JsonDocument.Parse(File.ReadAllText(CloudAuth.SessionFilePath))
             .RootElement.GetProperty("refreshToken").GetString();
 

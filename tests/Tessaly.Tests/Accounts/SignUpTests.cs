@@ -1,7 +1,7 @@
 using Orvane.Platform.Device;
 using Tessaly.Accounts;
-using Tessaly.Sync;
 using Tessaly.Sync.Api;
+using Tessaly.Accounts.Screens;
 
 namespace Tessaly.Tests.Accounts;
 
@@ -18,7 +18,7 @@ public class SignUpTests : BackendTest
     public void A_refused_sign_up_is_answered_by_its_code(string email, string password, string clientCode,
         string expectedCode, bool opensUnknownClientCode, string expectedToast)
     {
-        var result = Complete(Auth.SignUpAsync(new AccountInformation(email, "Camille", "Durand", "Acheteuse", password, clientCode)));
+        var result = Complete(AccountFlow.SignUpAsync(new AccountInformation(email, "Camille", "Durand", "Acheteuse", password, clientCode)));
 
         Assert.Equal(new SignUpResult(false, expectedCode, opensUnknownClientCode, expectedToast), result);
         Assert.Contains(Logs, l => l.Level == LogLevel.Error && l.Message == "Can't create user account: " + expectedCode);
@@ -29,7 +29,7 @@ public class SignUpTests : BackendTest
     {
         StopBackend();
 
-        var result = Complete(Auth.SignUpAsync(new AccountInformation(NEW_EMAIL, "Camille", "Durand", "", NEW_PASSWORD, KNOWN_CLIENT_CODE)));
+        var result = Complete(AccountFlow.SignUpAsync(new AccountInformation(NEW_EMAIL, "Camille", "Durand", "", NEW_PASSWORD, KNOWN_CLIENT_CODE)));
 
         Assert.Equal(new SignUpResult(false, null, false, AccountToasts.SIGN_UP_ERROR), result);
     }
@@ -47,7 +47,7 @@ public class SignUpTests : BackendTest
             ["password"] = NEW_PASSWORD,
         };
 
-        var result = Complete(Auth.SignUpAsync(AccountInformation.FromSignUpForm(key => items[key])));
+        var result = Complete(AccountFlow.SignUpAsync(AccountInformation.FromSignUpForm(key => items[key])));
 
         Assert.Equal(SignUpResult.Success, result);
         Assert.False(Auth.IsSignedIn);

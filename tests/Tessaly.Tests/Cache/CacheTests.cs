@@ -1,4 +1,3 @@
-using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
 
 namespace Tessaly.Tests.CacheAccounting;

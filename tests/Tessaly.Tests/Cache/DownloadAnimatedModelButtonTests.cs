@@ -5,7 +5,6 @@ using Orvane.Platform.Engine;
 using Orvane.Ui;
 using OrvanePro.Core;
 using Tessaly.Catalogue;
-using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
 using Tessaly.Sync.Screens;
 using State = Tessaly.Sync.Screens.DownloadAnimatedModelButton.State;

@@ -7,9 +7,9 @@ using Tessaly.Accounts;
 using Tessaly.Backend.Analytics;
 using Tessaly.Backend.Storage;
 using Tessaly.Catalogue;
-using Tessaly.Sync;
 using Tessaly.Tests.Accounts;
 using Tessaly.Sync.Screens;
+using Tessaly.Accounts.Screens;
 
 namespace Tessaly.Tests.Catalogue;
 
@@ -53,7 +53,7 @@ public sealed class AnalyticsIngestTests : BackendTest
     public void Events_of_a_signed_in_user_reach_the_ingest_in_batches_with_their_user_and_properties()
     {
         var client = NewClient(Host.BaseUrl);
-        var outcome = Complete(Auth.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD)).Outcome;
+        var outcome = Complete(AccountFlow.SignInAsync(ADMIN_EMAIL, DEMO_PASSWORD)).Outcome;
         Assert.NotEqual(SignInOutcome.Rejected, outcome);
         Assert.NotEqual(SignInOutcome.ProfileUnavailable, outcome);
         Assert.Equal("Admin", client.UserProperties["access_level"]);

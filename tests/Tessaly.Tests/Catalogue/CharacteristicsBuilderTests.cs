@@ -5,6 +5,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using OrvanePro.Core;
 using Tessaly.Catalogue;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Tests.Catalogue;
 

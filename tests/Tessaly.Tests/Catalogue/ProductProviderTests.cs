@@ -2,7 +2,6 @@ using Orvane.Platform.Device;
 using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
-using Tessaly.Sync;
 using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.Catalogue;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
-using Tessaly.Sync;
 using Tessaly.Tests.Accounts;
 using Tessaly.Sync.Content;
 

@@ -3,7 +3,6 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Tests.Gltf;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
-using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
 using Tessaly.Sync.Content;
 using Tessaly.Sync.Screens;

@@ -1,6 +1,5 @@
 using System.Text;
 using Orvane.Platform.Device;
-using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
 using Tessaly.Sync.Content;
 

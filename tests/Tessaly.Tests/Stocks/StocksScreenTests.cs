@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Orvane.Navigation;
 using Orvane.Platform.Device;
-using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
 using Tessaly.Sync.Screens;
 using Tessaly.Sync.Content;

@@ -2,9 +2,7 @@ using System.Collections;
 using System.Text;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
-using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
-using Tessaly.Sync.Api;
 using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.StockLevels;

@@ -2,7 +2,6 @@ using Orvane.Platform.Cloud;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Accounts;
-using Tessaly.Sync;
 using Tessaly.Accounts.Screens;
 using Tessaly.Sync.Screens;
 

@@ -1,5 +1,4 @@
 using Orvane.Ui;
-using Tessaly.Sync;
 using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Window;

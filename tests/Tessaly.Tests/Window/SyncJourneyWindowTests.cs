@@ -1,5 +1,4 @@
 using Orvane.Platform.Engine;
-using Tessaly.Accounts;
 using Tessaly.Sync;
 using Tessaly.Sync.Content;
 using Tessaly.Sync.Screens;

@@ -3,7 +3,6 @@ using Orvane.Platform.Engine;
 using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
-using Tessaly.Sync;
 using Tessaly.Catalogue.Screens;
 using Tessaly.Sync.Content;
 using Tessaly.Sync.Screens;

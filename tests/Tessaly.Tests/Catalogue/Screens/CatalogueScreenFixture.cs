@@ -3,7 +3,6 @@ using Orvane.Navigation;
 using OrvanePro.Core;
 using Tessaly.Catalogue;
 using Tessaly.Rendering;
-using Tessaly.Sync;
 using Tessaly.Catalogue.Screens;
 using Tessaly.Sync.Screens;
 

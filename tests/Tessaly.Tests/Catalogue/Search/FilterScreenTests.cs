@@ -1,5 +1,4 @@
 using Orvane.Navigation;
-using Tessaly.Catalogue;
 using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Tests.Catalogue.Search;

@@ -6,7 +6,6 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using OrvanePro.Core;
 using Tessaly.Catalogue;
-using Tessaly.Sync;
 using Tessaly.Tests.Window;
 using Tessaly.Catalogue.Screens;
 using Tessaly.Sync.Content;

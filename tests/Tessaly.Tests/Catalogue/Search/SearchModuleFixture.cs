@@ -1,7 +1,6 @@
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
-using Tessaly.Catalogue;
 using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Tests.Catalogue.Search;

@@ -1,5 +1,4 @@
 using Tessaly.Accounts;
-using Tessaly.Catalogue;
 using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Tests.Catalogue.Search;

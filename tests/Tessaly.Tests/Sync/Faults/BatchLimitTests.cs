@@ -20,11 +20,11 @@ public class BatchLimitTests : FaultTest
 
         var products = Cache.LocalProducts();
         Assert.Equal(WideCatalogue.PRODUCT_COUNT, products.Count);
-        Assert.InRange(Proxy.MaxObjectsInFlight, 1, Tessaly.Sync.Api.Storage.BATCH_SIZE);
+        Assert.InRange(Proxy.MaxObjectsInFlight, 1, Tessaly.Sync.Content.Storage.BATCH_SIZE);
         var events = Proxy.ObjectEvents;
         foreach (var segment in new[] { "/products/", "/thumbs/" })
         {
-            var batches = products.Chunk(Tessaly.Sync.Api.Storage.BATCH_SIZE).ToList();
+            var batches = products.Chunk(Tessaly.Sync.Content.Storage.BATCH_SIZE).ToList();
             Assert.Equal(new[] { 10, 10, 5 }, batches.Select(b => b.Length));
             for (var i = 1; i < batches.Count; i++)
             {

@@ -7,9 +7,7 @@ using Orvane.Platform.Ui;
 using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
-using Tessaly.Sync;
 using Tessaly.Tests.Accounts;
-using Tessaly.Sync.Api;
 using Tessaly.Sync.Content;
 using Tessaly.Sync.Screens;
 

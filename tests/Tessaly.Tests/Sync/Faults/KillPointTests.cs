@@ -54,7 +54,7 @@ public class KillPointTests : FaultTest
                 break;
             case "between two batches":
                 // The second batch asks for its first address only once the first batch has finished.
-                var secondBatch = newProducts.Skip(Tessaly.Sync.Api.Storage.BATCH_SIZE)
+                var secondBatch = newProducts.Skip(Tessaly.Sync.Content.Storage.BATCH_SIZE)
                     .Select(p => FaultProxy.ADDRESS_PATH + "/" + Org.Id + "/products/" + p.Uid + ".metadata.yml").ToHashSet();
                 Proxy.Faults = path =>
                 {

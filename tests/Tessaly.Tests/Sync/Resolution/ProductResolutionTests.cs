@@ -1,7 +1,6 @@
 using Orvane.Platform.Cloud;
 using Orvane.Platform.Device;
 using OrvanePro.Core;
-using Tessaly.Sync;
 using Tessaly.Sync.Api;
 using Tessaly.Sync.Content;
 

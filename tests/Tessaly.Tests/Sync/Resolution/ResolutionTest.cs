@@ -5,9 +5,7 @@ using Orvane.Platform.Engine;
 using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Backend.Hosting;
-using Tessaly.Sync;
 using Tessaly.Tests.Accounts;
-using Tessaly.Sync.Api;
 using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.Sync.Resolution;

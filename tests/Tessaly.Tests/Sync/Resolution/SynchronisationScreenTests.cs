@@ -6,11 +6,10 @@ using Orvane.Platform.Ui;
 using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
-using Tessaly.Sync;
 using Tessaly.Tests.Accounts;
 using Tessaly.Sync.Screens;
 using Tessaly.Accounts.Screens;
-using Tessaly.Sync.Api;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.Sync.Resolution;
 

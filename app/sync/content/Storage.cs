@@ -4,11 +4,10 @@ using Orvane.Platform.Cloud;
 using Orvane.Platform.Device;
 using OrvanePro.Core;
 using SafeName = OrvanePro.Core.SafeName;
-using Tessaly.Accounts;
-using Tessaly.Sync.Content;
+using Tessaly.Sync.Api;
 using HttpClient = Orvane.Http.HttpClient;
 
-namespace Tessaly.Sync.Api;
+namespace Tessaly.Sync.Content;
 
 /// <summary>
 /// Moves one organization's content files from the object store into the local layout, ten entries
@@ -22,7 +21,7 @@ public class Storage
     {
         Org = org;
         PersistentDataPath = DataFolder.Path;
-        StorageBucket = ObjectStore.GetInstance(org.Bucket, Globals.API_BASE_URL, Auth.Service);
+        StorageBucket = ObjectStore.GetInstance(org.Bucket, Globals.API_BASE_URL, BackendAuth.Service);
     }
 
     public Organization Org { get; }

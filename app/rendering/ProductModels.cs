@@ -1,27 +1,27 @@
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Gltf;
-using Tessaly.Rendering;
+using Tessaly.Catalogue;
 using Animation = Orvane.Platform.Anim.Animation;
 
-namespace Tessaly.Catalogue;
+namespace Tessaly.Rendering;
 
-/// <summary>Loading the product's 3D models into the scene.</summary>
-public sealed partial class Product
+/// <summary>Loading a product's 3D models into the scene.</summary>
+public static class ProductModels
 {
-    public Task<SceneObject> GetStaticModelAsync() => GetModelAsync(StaticPath);
+    public static Task<SceneObject> GetStaticModelAsync(this Product product) => product.GetModelAsync(product.StaticPath);
 
-    public Task<SceneObject> GetAnimatedModelAsync() => GetModelAsync(AnimatedPath);
+    public static Task<SceneObject> GetAnimatedModelAsync(this Product product) => product.GetModelAsync(product.AnimatedPath);
 
     /// <summary>The animated model when it has been downloaded, else the static one.</summary>
-    public Task<SceneObject> GetAnyModelAsync() => GetModelAsync(FindAnyModelPath());
+    public static Task<SceneObject> GetAnyModelAsync(this Product product) => product.GetModelAsync(product.FindAnyModelPath());
 
     /// <summary>
     /// Loads the GLB at <paramref name="filePath"/> under a new root named "&lt;name&gt; (&lt;uid&gt;)" that
     /// carries an <see cref="AnimationController"/>. A missing or undecodable file is logged and gives
     /// null; the root belongs to the caller.
     /// </summary>
-    public async Task<SceneObject> GetModelAsync(string filePath)
+    public static async Task<SceneObject> GetModelAsync(this Product product, string filePath)
     {
         if (string.IsNullOrEmpty(filePath) || !File.Exists(filePath))
         {
@@ -33,7 +33,7 @@ public sealed partial class Product
         // happen on the main thread, and the loader decodes while it builds.
         var bytes = await File.ReadAllBytesAsync(filePath);
 
-        var root = new SceneObject(Name + " (" + Uid + ")");
+        var root = new SceneObject(product.Name + " (" + product.Uid + ")");
         var result = GlbLoader.Load(bytes, root);
         if (!result.Ok)
         {

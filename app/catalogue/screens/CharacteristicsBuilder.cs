@@ -5,9 +5,8 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using OrvanePro.Core;
-using Tessaly.Catalogue.Screens;
 
-namespace Tessaly.Catalogue;
+namespace Tessaly.Catalogue.Screens;
 
 /// <summary>The characteristics table of the product screen, rebuilt for each product and variant.</summary>
 public sealed class CharacteristicsBuilder : Component

@@ -1,6 +1,6 @@
 using OrvanePro.Core;
 
-namespace Tessaly.Sync.Api;
+namespace Tessaly.Sync.Content;
 
 /// <summary>
 /// Progress of one download pass, sent on <c>EventManager&lt;DownloadProgress&gt;</c>; the same object

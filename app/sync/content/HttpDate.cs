@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tessaly.Sync.Api;
+namespace Tessaly.Sync.Content;
 
 /// <summary>HTTP dates in the RFC 1123 form ("Tue, 15 Nov 1994 08:12:31 GMT").</summary>
 public static class HttpDate

@@ -1,4 +1,4 @@
-namespace Tessaly.Sync.Api;
+namespace Tessaly.Sync.Content;
 
 /// <summary>Object names of an organization's content files, relative to its bucket root.</summary>
 internal static class ObjectNames
