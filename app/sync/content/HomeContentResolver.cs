@@ -8,6 +8,7 @@ using Orvane.Http;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using OrvanePro.Core;
+using Tessaly.Sync.Api;
 using HttpClient = Orvane.Http.HttpClient;
 using SafeName = OrvanePro.Core.SafeName;
 

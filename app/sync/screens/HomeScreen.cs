@@ -4,6 +4,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Catalogue.Screens;
 using Tessaly.Sync.Content;
+using Tessaly.Catalogue;
 
 namespace Tessaly.Sync.Screens;
 

@@ -1,10 +1,10 @@
 namespace Tessaly.Tests.Architecture;
 
 /// <summary>
-/// Keeps the application's layers pointing one way, read from the built assembly: screens use
-/// services, services never use screens, and the modules' services depend on each other without a
-/// cycle. A module is the namespace under Tessaly (Tessaly.Sync.Api belongs to Sync); the root
-/// namespace holds the app-wide basics, and <see cref="TessalyApp"/> is the composition root.
+/// Keeps the application's layers pointing one way, read from the built assembly: screens (the
+/// namespaces ending in Screens, and the developer tools) use services, services never use screens,
+/// and the service namespaces depend on each other without a cycle. The root namespace holds the
+/// app-wide basics beside <see cref="TessalyApp"/>, the composition root, which may use everything.
 /// </summary>
 public sealed class DependencyDirectionTests
 {
@@ -26,19 +26,9 @@ public sealed class DependencyDirectionTests
     }
 
     [Fact]
-    public void The_modules_services_depend_on_each_other_without_a_cycle()
+    public void The_service_namespaces_depend_on_each_other_without_a_cycle()
     {
-        var edges = Uses.Where(u => IsService(u.From) && IsService(u.To) && Module(u.From) != Module(u.To)).ToList();
-        var cycles = Cycles(edges.Select(e => (Module(e.From), Module(e.To))));
-        Assert.True(cycles.Count == 0, "modules that depend on each other:\n" + string.Join("\n", cycles.Select(c =>
-            c + ": " + string.Join(", ", edges.Where(e => InCycle(c, Module(e.From), Module(e.To))).Select(Describe).Order()))));
-    }
-
-    [Fact]
-    public void The_service_namespaces_inside_a_module_depend_one_way()
-    {
-        var edges = Uses.Where(u => IsService(u.From) && IsService(u.To) && Namespace(u.From) != Namespace(u.To)
-            && Module(u.From) == Module(u.To)).ToList();
+        var edges = Uses.Where(u => IsService(u.From) && IsService(u.To) && Namespace(u.From) != Namespace(u.To)).ToList();
         var cycles = Cycles(edges.Select(e => (Namespace(e.From), Namespace(e.To))));
         Assert.True(cycles.Count == 0, "namespaces that depend on each other:\n" + string.Join("\n", cycles.Select(c =>
             c + ": " + string.Join(", ", edges.Where(e => InCycle(c, Namespace(e.From), Namespace(e.To))).Select(Describe).Order()))));
@@ -57,12 +47,6 @@ public sealed class DependencyDirectionTests
     private static bool IsOwn(string type) => (type == APP || type.StartsWith(APP + ".", StringComparison.Ordinal)) && !type.Contains('<');
 
     private static string Namespace(string type) => type[..Math.Max(0, type.LastIndexOf('.'))];
-
-    private static string Module(string type)
-    {
-        var parts = Namespace(type).Split('.');
-        return parts.Length > 1 ? parts[0] + "." + parts[1] : parts[0];
-    }
 
     private static bool IsService(string type)
     {

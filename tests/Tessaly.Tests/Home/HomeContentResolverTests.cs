@@ -3,6 +3,7 @@ using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Tessaly.Tests.Accounts;
 using Tessaly.Sync.Content;
+using Tessaly.Sync.Api;
 
 namespace Tessaly.Tests.Home;
 

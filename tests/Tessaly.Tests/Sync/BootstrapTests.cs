@@ -7,6 +7,7 @@ using Tessaly.Sync;
 using Orvane.Ui;
 using Tessaly.Sync.Screens;
 using Tessaly.Sync.Content;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Tests.Sync;
 
@@ -109,7 +110,7 @@ public class BootstrapTests : IDisposable, ILogSink
     {
         var app = Start(user: null);
         var product = app.Navigator.GetScreen<ProductScreen>();
-        var signUp = app.Navigator.GetScreen<Tessaly.Accounts.SignUpScreen>();
+        var signUp = app.Navigator.GetScreen<Tessaly.Accounts.Screens.SignUpScreen>();
 
         product.Messages.Error(ProductScreen.ERROR_KEY);
         signUp.Messages.Error(Tessaly.Accounts.AccountToasts.DELETE_ERROR);
