@@ -4,6 +4,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
+using Tessaly.Accounts.Screens;
 
 namespace Tessaly.Projects.Screens;
 

@@ -9,6 +9,7 @@ using Orvane.Ui;
 using Orvane.UiWidgets;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Projects.Screens;
 

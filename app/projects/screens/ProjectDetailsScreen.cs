@@ -9,6 +9,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Catalogue;
 using Tessaly.Rendering;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Projects.Screens;
 

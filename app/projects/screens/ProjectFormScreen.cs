@@ -2,6 +2,7 @@ using Orvane.Navigation;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Accounts;
+using Tessaly.Accounts.Screens;
 
 namespace Tessaly.Projects.Screens;
 

@@ -8,6 +8,7 @@ using Orvane.Platform.Input;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Catalogue;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Projects.Screens;
 

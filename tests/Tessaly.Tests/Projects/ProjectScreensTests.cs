@@ -8,6 +8,8 @@ using Tessaly.Projects;
 using Tessaly.Projects.Screens;
 using Tessaly.Sync;
 using Tessaly.Tests.Catalogue.Screens;
+using Tessaly.Catalogue.Screens;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Tests.Projects;
 

@@ -2,6 +2,7 @@ using Orvane.Localization;
 using Orvane.Platform.Device;
 using Orvane.Ui;
 using Tessaly.Accounts;
+using Tessaly.Accounts.Screens;
 
 namespace Tessaly.Tests.Window;
 
