@@ -1,6 +1,8 @@
 using Orvane.Navigation;
 using Orvane.Ui;
 using Tessaly.Sync;
+using Tessaly.Sync.Content;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Window;
 

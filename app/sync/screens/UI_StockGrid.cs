@@ -4,8 +4,10 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Catalogue;
+using Tessaly.Sync.Content;
+using Tessaly.Catalogue.Screens;
 
-namespace Tessaly.Sync;
+namespace Tessaly.Sync.Screens;
 
 /// <summary>
 /// The stock of every colour at a glance: sizes as columns in size order, colours as rows (the
