@@ -5,6 +5,8 @@ using Tessaly.Catalogue;
 using Tessaly.Projects;
 using Tessaly.Projects.Screens;
 using Tessaly.Sync;
+using Tessaly.Catalogue.Screens;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Window;
 
