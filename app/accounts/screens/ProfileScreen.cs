@@ -3,6 +3,7 @@ using Orvane.Ui;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
 using Tessaly.Sync.Screens;
+using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Accounts.Screens;
 

@@ -17,7 +17,7 @@ public sealed class CategoriesListScreen : Screen
     private Button _backButton;
     private Button _searchButton;
     private BottomNavigation _bottomNavigation;
-    private Tessaly.Sync.CatalogueDownloadNotice _downloadNotice;
+    private Tessaly.Sync.Screens.CatalogueDownloadNotice _downloadNotice;
     private SceneObject _body;
 
     public IReadOnlyList<CategoryItem> Items => _items;
@@ -28,7 +28,7 @@ public sealed class CategoriesListScreen : Screen
 
     public BottomNavigation BottomNavigation => _bottomNavigation;
 
-    public Tessaly.Sync.CatalogueDownloadNotice DownloadNotice => _downloadNotice;
+    public Tessaly.Sync.Screens.CatalogueDownloadNotice DownloadNotice => _downloadNotice;
 
     /// <summary>The current project (project mode) and the projects tab, as the composition root plugs them in.</summary>
     public CatalogueFeatures Features { get; set; } = CatalogueFeatures.None;
@@ -47,7 +47,7 @@ public sealed class CategoriesListScreen : Screen
         _searchButton.OnClick.AddListener(OpenSearch);
         _list = FormWidgets.ScrollList(_body, "CategoryList", Theme.Spacing.S, new Padding(Theme.Spacing.L), out _);
         // Above the categories, which would all open empty.
-        _downloadNotice = Tessaly.Sync.CatalogueDownloadNotice.Create(_list.SceneObject, Navigator);
+        _downloadNotice = Tessaly.Sync.Screens.CatalogueDownloadNotice.Create(_list.SceneObject, Navigator);
         _bottomNavigation = BottomNavigation.Create(SceneObject, Navigator, BottomNavigation.Tab.Catalogue);
     }
 

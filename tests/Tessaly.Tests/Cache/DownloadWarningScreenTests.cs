@@ -52,7 +52,7 @@ public class DownloadWarningScreenTests : EngineFixture
     public void After_later_the_empty_catalogue_and_the_downloads_screen_say_why_and_offer_to_download_now()
     {
         Resources.Register(Orvane.Core.Provider.RESOURCE_FOLDER, new Tessaly.Catalogue.ProductProvider());
-        var categories = ScreenFactory.Create<Tessaly.Catalogue.CategoriesListScreen>(_navigator, new ScreenInfo("Categories"), 0);
+        var categories = ScreenFactory.Create<Tessaly.Catalogue.Screens.CategoriesListScreen>(_navigator, new ScreenInfo("Categories"), 0);
         var downloads = ScreenFactory.Create<DownloadsScreen>(_navigator, new ScreenInfo("Downloads"), 2);
         _screen.CancelButton.OnClick.Invoke();
 

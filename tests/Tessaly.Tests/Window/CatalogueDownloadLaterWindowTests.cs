@@ -1,5 +1,7 @@
 using Tessaly.Catalogue;
 using Tessaly.Sync;
+using Tessaly.Catalogue.Screens;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Window;
 
@@ -30,7 +32,7 @@ public class CatalogueDownloadLaterWindowTests : WindowTest
         Assert.True(Driver.Screenshot(ScreenshotPath("catalogue-not-downloaded")));
 
         categories.BottomNavigation.Buttons[BottomNavigation.Tab.Profile].OnClick.Invoke();
-        Assert.True(WaitFor<Tessaly.Accounts.ProfileScreen>());
+        Assert.True(WaitFor<Tessaly.Accounts.Screens.ProfileScreen>());
         Driver.Click("DownloadsButton");
         Assert.True(WaitFor<DownloadsScreen>());
         Driver.RunFrames(20);

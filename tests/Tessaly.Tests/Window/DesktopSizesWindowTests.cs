@@ -4,6 +4,9 @@ using Orvane.Platform.Ui;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
+using Tessaly.Catalogue.Screens;
+using Tessaly.Accounts.Screens;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Window;
 

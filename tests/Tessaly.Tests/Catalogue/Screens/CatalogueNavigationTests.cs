@@ -6,6 +6,7 @@ using Tessaly.Catalogue;
 using Tessaly.Catalogue.Screens;
 using Tessaly.Sync.Content;
 using Tessaly.Sync.Screens;
+using Tessaly.Accounts.Screens;
 
 namespace Tessaly.Tests.Catalogue.Screens;
 

@@ -1,7 +1,7 @@
 using Orvane.Navigation;
 using Orvane.Platform.Device;
 
-namespace Tessaly.Accounts;
+namespace Tessaly.Accounts.Screens;
 
 /// <summary>
 /// After a sign-out or an account deletion, the screens the previous user had open (their scroll

@@ -5,7 +5,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Catalogue;
 
-namespace Tessaly.Sync;
+namespace Tessaly.Sync.Screens;
 
 /// <summary>
 /// Said where the catalogue would be while nothing of it is on this computer (the download was put
