@@ -40,6 +40,14 @@ public sealed class AppSettings
     /// <summary>Whether the application must start the local backend itself.</summary>
     public bool UsesEmbeddedBackend => string.IsNullOrWhiteSpace(BackendUrl) && string.IsNullOrWhiteSpace(ApiBaseUrl);
 
+    /// <summary>Points every address of the backend at <paramref name="baseUrl"/>.</summary>
+    public void PointAt(string baseUrl)
+    {
+        var root = baseUrl.TrimEnd('/');
+        ApiBaseUrl = root;
+        RtdbBaseUrl = root + "/";
+    }
+
     public static AppSettings Load(string[] args, IDictionary<string, string> environment = null, string baseDirectory = null)
     {
         environment ??= Environment.GetEnvironmentVariables().Cast<System.Collections.DictionaryEntry>()

@@ -39,6 +39,9 @@ public sealed class TessalyApp
 
     private readonly ProjectProvider _projects = new();
 
+    /// <summary>What the platform names after the application: its data folder, log file, window and store entry.</summary>
+    public static readonly Orvane.Platform.Device.AppIdentity IDENTITY = new("Tessaly", "com.calvora.tessaly");
+
     private TessalyApp() { }
 
     public Navigator Navigator { get; private set; }
@@ -49,6 +52,7 @@ public sealed class TessalyApp
     public static TessalyApp Build()
     {
         var app = new TessalyApp();
+        Orvane.Platform.Device.AppIdentity.Current = IDENTITY;
         Orvane.Platform.Device.AppInfo.ApplicationAssembly = typeof(TessalyApp).Assembly;
         Branding.Current = new Branding("Tessaly", OWNER_KEY);
         UiSystem.Install();

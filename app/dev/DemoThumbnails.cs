@@ -1,61 +1,31 @@
-using System.Diagnostics;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using OrvanePro.Core;
-using Tessaly.Backend.ContentStore;
-using Tessaly.Backend.Hosting;
 using Tessaly.ContentGen.Io;
-using AtomicFile = Orvane.Platform.Device.AtomicFile;
 using Tessaly.Rendering;
-using Tessaly.Sync;
 
 namespace Tessaly.Dev;
 
 /// <summary>
-/// Shoots the seeded demo catalogue's thumbnails again with the application's renderer, once per
-/// data folder, in place of the generator's software pictures in the embedded backend's object
-/// store. Runs with the window open and before the application is built, so no synchronisation
-/// can fetch a thumbnail half-way. A product that cannot be shot keeps its software thumbnail.
+/// Shoots demo products again with the application's renderer, from a folder laid out as the object
+/// store ("&lt;org&gt;/products", "&lt;org&gt;/texture-sets"), into thumbnail files named as the backend
+/// publishes them. Needs the window. A product that cannot be shot is logged and left out.
 /// </summary>
 public static class DemoThumbnails
 {
-    /// <summary>Written in the backend's folder once the catalogue has been shot.</summary>
-    public const string MARKER_FILE = "demo-thumbnails.rendered";
-
     public const string METADATA_SUFFIX = ".metadata.yml";
+    public const string THUMBNAIL_SUFFIX = ".thumb.jpg";
 
-    /// <summary>Shoots the embedded backend's seeded catalogue unless done before; never throws.</summary>
-    public static void RenderOnce() => RenderOnce(EmbeddedBackend.Host?.Context);
-
-    public static void RenderOnce(BackendContext backend)
-    {
-        if (backend == null || !backend.Options.SeedDemoCatalogue || !WindowHost.IsOpen) return;
-        var marker = Path.Combine(backend.DataDir, MARKER_FILE);
-        if (File.Exists(marker)) return;
-        var locations = new ContentLocations(backend.DataDir);
-        var storage = locations.BucketDir(backend.Options.CalvoraBucket);
-        var organizationId = backend.Options.CalvoraOrgId;
-        if (storage == null || !Directory.Exists(Path.Combine(storage, organizationId, DemoCache.STORE_PRODUCTS_DIR))) return;
-        try
-        {
-            var watch = Stopwatch.StartNew();
-            var (rendered, total) = Render(storage, organizationId);
-            Log.Info($"DemoThumbnails: {rendered} of {total} demo thumbnails rendered in {watch.ElapsedMilliseconds} ms");
-        }
-        catch (Exception e)
-        {
-            Log.Warning("DemoThumbnails: the demo thumbnails could not be rendered; the generated ones stay: " + e.Message);
-        }
-        // Once per data folder, even after a failure: a start must not keep paying for it.
-        AtomicFile.WriteAllText(marker, DateTimeOffset.UtcNow.ToString("O"));
-    }
-
-    /// <summary>Shoots every product of <paramref name="organizationId"/> in the object-store folder <paramref name="storage"/>.</summary>
-    public static (int Rendered, int Total) Render(string storage, string organizationId)
+    /// <summary>
+    /// Shoots every product of <paramref name="organizationId"/> in <paramref name="storage"/> into
+    /// "&lt;uid&gt;.thumb.jpg" files in <paramref name="output"/>; answers the files written and how many products there were.
+    /// </summary>
+    public static (IReadOnlyList<string> Files, int Total) Render(string storage, string organizationId, string output)
     {
         var products = Path.Combine(storage, organizationId, DemoCache.STORE_PRODUCTS_DIR);
         var uids = Directory.EnumerateFiles(products, "*" + METADATA_SUFFIX)
             .Select(f => Path.GetFileName(f)[..^METADATA_SUFFIX.Length]).Order(StringComparer.Ordinal).ToList();
+        Directory.CreateDirectory(output);
         var cache = Directory.CreateTempSubdirectory("tessaly-thumbnails-").FullName;
         var dataFolder = DataFolder.Path;
         // The catalogue reads texture sets under the data folder: point both at a throwaway cache for the while.
@@ -71,8 +41,9 @@ public static class DemoThumbnails
             catalog.SetOrganizations(new[] { organizationId });
             using var studio = ThumbnailStudio.Create() ?? throw new InvalidOperationException("there is no window to draw in");
             // Drawn one by one here; encoded and written on workers meanwhile.
-            var shots = uids.Select(uid => (Uid: uid, Shot: StartShot(studio, storage, organizationId, uid))).ToList();
-            return (shots.Count(s => Finished(s.Uid, s.Shot)), uids.Count);
+            var shots = uids.Select(uid => (Uid: uid, File: Path.Combine(output, uid + THUMBNAIL_SUFFIX)))
+                .Select(s => (s.Uid, s.File, Shot: StartShot(studio, storage, organizationId, s.Uid, s.File))).ToList();
+            return (shots.Where(s => Finished(s.Uid, s.Shot)).Select(s => s.File).ToList(), uids.Count);
         }
         finally
         {
@@ -92,12 +63,11 @@ public static class DemoThumbnails
         }
     }
 
-    private static Task<bool> StartShot(ThumbnailStudio studio, string storage, string organizationId, string uid)
+    private static Task<bool> StartShot(ThumbnailStudio studio, string storage, string organizationId, string uid, string thumbnail)
     {
         try
         {
             var metadata = MetadataYaml.Read(File.ReadAllText(StorePath(storage, OutputLayout.MetadataObject(organizationId, uid))));
-            var thumbnail = StorePath(storage, OutputLayout.ThumbnailObject(organizationId, uid));
             return studio.RenderToFileAsync(StorePath(storage, OutputLayout.StaticModelObject(organizationId, uid)), metadata, thumbnail);
         }
         catch (Exception e) when (IsContentFault(e))

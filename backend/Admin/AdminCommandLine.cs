@@ -28,6 +28,8 @@ public static class AdminCommandLine
           org add ID --name NAME [--bucket BUCKET]
           publish product FILE|FOLDER... [--org ID] [--ref REFERENCE]
           publish texture-set FILE|FOLDER... [--org ID]
+          export products --out FOLDER [--org ID]   copy the published products' metadata, static models and
+                                                   texture sets out, named as in the store
           home set FILE.json [--banners FOLDER]
           stock upload FILE.csv
           version publish android|ios MAJOR.MINOR.PATCH [--force]
@@ -63,6 +65,7 @@ public static class AdminCommandLine
                 "org" when words.Count == 3 && words[1] == "add" => Only(parsed, host => OrganizationAsync(host, words[2], parsed), "--name", "--bucket"),
                 "publish" when words.Count >= 3 && words[1] == "product" => Only(parsed, host => PublishProductsAsync(host, words.Skip(2), parsed), "--org", "--ref"),
                 "publish" when words.Count >= 3 && words[1] == "texture-set" => Only(parsed, host => PublishTextureSetsAsync(host, words.Skip(2), parsed), "--org"),
+                "export" when words.Count == 2 && words[1] == "products" => Only(parsed, host => ExportProductsAsync(host, parsed), "--out", "--org"),
                 "home" when words.Count == 3 && words[1] == "set" => Only(parsed, host => SetHomePage(host, words[2], parsed.Value("--banners")), "--banners"),
                 "stock" when words.Count == 3 && words[1] == "upload" => Only(parsed, host => UploadStock(host, words[2])),
                 "version" when words.Count == 4 && words[1] == "publish" => Only(parsed, host => PublishVersion(host, words[2], words[3], parsed.Has("--force")), "--force"),
@@ -156,6 +159,13 @@ public static class AdminCommandLine
         var published = await Service<ContentPublisher>(host)
             .PublishTextureSetsAsync(parsed.Value("--org") ?? host.Context.Options.CalvoraOrgId, paths);
         return string.Join(Environment.NewLine, published.Select(e => $"texture set {e.Uid} ({e.Name}) version {e.Version}"));
+    }
+
+    private static async Task<string> ExportProductsAsync(BackendHost host, CommandArgs parsed)
+    {
+        var folder = parsed.Value("--out") ?? throw new AdminException("--out is required.");
+        var uids = await Service<ContentPublisher>(host).ExportProductsAsync(parsed.Value("--org") ?? host.Context.Options.CalvoraOrgId, folder);
+        return $"{uids.Count} products exported to {LogText.Clean(folder)}.";
     }
 
     /// <summary>Banners first, then the document, so a device that sees the new document finds its banners.</summary>

@@ -160,6 +160,32 @@ public sealed class ContentPublisher
         return entries;
     }
 
+    /// <summary>
+    /// Copies the organization's published products (metadata and static model) and texture sets into
+    /// <paramref name="folder"/>, named as in the store ("org/products/…", "org/texture-sets/…"), for
+    /// work done on them outside the backend, such as shooting thumbnails; answers the product uids.
+    /// An entry whose file is missing from the store is left out.
+    /// </summary>
+    public async Task<IReadOnlyList<string>> ExportProductsAsync(string orgId, string folder)
+    {
+        var bucket = await BucketOfAsync(orgId);
+        var products = await _manifests.ListAsync(orgId, ManifestKind.Product);
+        var textureSets = await _manifests.ListAsync(orgId, ManifestKind.TextureSet);
+        var names = products.SelectMany(p => new[] { ObjectLayout.Metadata(orgId, p.Uid), ObjectLayout.StaticModel(orgId, p.Uid) })
+            .Concat(textureSets.Select(t => ObjectLayout.TextureSet(orgId, t.Uid)));
+        foreach (var name in names)
+        {
+            var from = _locations.ObjectPath(bucket, name);
+            var to = ObjectName.Resolve(folder, name);
+            if (from is null || to is null || !File.Exists(from))
+            {
+                continue;
+            }
+            ContentFiles.CopyAtomic(from, to);
+        }
+        return products.Select(p => p.Uid).ToList();
+    }
+
     private async Task<string> BucketOfAsync(string orgId)
     {
         var organization = await _organizations.FindAsync(orgId ?? "") ?? throw new AdminException($"Unknown organization {LogText.Clean(orgId)}.");

@@ -36,7 +36,7 @@ public static class AppSync
         try
         {
             var settings = new AppSettings();
-            EmbeddedBackend.PointAt(settings, backend.BaseUrl);
+            settings.PointAt(backend.BaseUrl);
             AppSettings.Current = settings;
             CloudAuth.DefaultInstance = null;
             var navigator = BuildScene();

@@ -199,7 +199,7 @@ public static class Widgets
     }
 
     /// <summary>
-    /// The Tessaly mark: a three-by-three tessellation of rounded tiles in the brand colours,
+    /// The brand mark: a three-by-three tessellation of rounded tiles in the brand colours,
     /// one tile in the accent colour, like a swatch card.
     /// </summary>
     public static SceneObject BrandMark(SceneObject parent, float size, Color tile, Color accent)

@@ -6,9 +6,8 @@ namespace Orvane.Platform.Device;
 /// <summary>What the running build is: its version, its identifier, and whether it is a developer build.</summary>
 public static class AppInfo
 {
-    public const string IDENTIFIER = "com.calvora.tessaly";
     public const string FALLBACK_VERSION = "1.0.0";
-    public const string DEVELOPMENT_VARIABLE = "TESSALY_DEV";
+    public const string DEVELOPMENT_SUFFIX = "DEV";
 
     private static Assembly _applicationAssembly;
     private static string _version;
@@ -28,7 +27,11 @@ public static class AppInfo
         }
     }
 
-    public static string Identifier => IDENTIFIER;
+    /// <summary>The store identifier the application gave in its <see cref="AppIdentity"/>.</summary>
+    public static string Identifier => AppIdentity.Current.Identifier;
+
+    /// <summary>The variable that asks a release for developer behaviour: "TESSALY_DEV" for the application "Tessaly".</summary>
+    public static string DevelopmentVariable => AppIdentity.Current.EnvironmentVariable(DEVELOPMENT_SUFFIX);
 
     /// <summary>The entry assembly's informational version without the "+commit" the SDK appends.</summary>
     public static string Version
@@ -43,9 +46,9 @@ public static class AppInfo
     /// <summary>Tests set this to pin <see cref="IsDevelopmentBuild"/>; null means detect.</summary>
     public static bool? DevelopmentBuildOverride { get; set; }
 
-    /// <summary>True for a Debug build of the app, or when TESSALY_DEV=1 asks for developer behaviour in a release.</summary>
+    /// <summary>True for a Debug build of the app, or when the application's development variable (TESSALY_DEV=1) asks for developer behaviour in a release.</summary>
     public static bool IsDevelopmentBuild =>
-        DevelopmentBuildOverride ?? (ReadAttributes() || IsDevelopmentFlag(Environment.GetEnvironmentVariable(DEVELOPMENT_VARIABLE)));
+        DevelopmentBuildOverride ?? (ReadAttributes() || IsDevelopmentFlag(Environment.GetEnvironmentVariable(DevelopmentVariable)));
 
     /// <summary>Attributes never change for a given assembly, so they are read once; answers whether it is a debug build.</summary>
     private static bool ReadAttributes()

@@ -3,14 +3,17 @@ using System.Runtime.InteropServices;
 namespace Orvane.Platform.Device;
 
 /// <summary>
-/// Where Tessaly keeps what must survive a restart (preferences, cached catalogue, logs).
-/// First match wins: <see cref="Configure"/> (the app's --data-dir), then TESSALY_DATA_DIR,
-/// then the platform's usual per-user data location.
+/// Where the application keeps what must survive a restart (preferences, cached catalogue, logs).
+/// First match wins: <see cref="Configure"/> (the app's --data-dir), then the application's
+/// <see cref="EnvironmentVariable"/> ("TESSALY_DATA_DIR"), then the platform's usual per-user data
+/// location, in a folder named after the application (<see cref="AppIdentity"/>).
 /// </summary>
 public static class DataFolder
 {
-    public const string APP_FOLDER_NAME = "Tessaly";
-    public const string ENVIRONMENT_VARIABLE = "TESSALY_DATA_DIR";
+    public const string ENVIRONMENT_SUFFIX = "DATA_DIR";
+
+    /// <summary>The variable naming the data folder: "TESSALY_DATA_DIR" for the application "Tessaly".</summary>
+    public static string EnvironmentVariable => AppIdentity.Current.EnvironmentVariable(ENVIRONMENT_SUFFIX);
 
     private static volatile string _override;
 
@@ -54,34 +57,34 @@ public static class DataFolder
         var configured = _override;
         if (configured != null) return configured;
 
-        var fromEnvironment = Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE);
+        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return System.IO.Path.GetFullPath(fromEnvironment);
 
         return DefaultFor(CurrentOs(), Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppIdentity.Current.Name);
     }
 
     /// <summary>The per-user default on <paramref name="os"/>, with the environment passed in so every branch can be tested on any machine.</summary>
-    internal static string DefaultFor(OSPlatform os, Func<string, string> getEnvironment, string home, string appData)
+    internal static string DefaultFor(OSPlatform os, Func<string, string> getEnvironment, string home, string appData, string folderName)
     {
         if (os == OSPlatform.Windows)
         {
             var roaming = string.IsNullOrEmpty(appData) ? getEnvironment("APPDATA") : appData;
             if (string.IsNullOrEmpty(roaming)) throw NoDefault();
-            return System.IO.Path.Combine(roaming, APP_FOLDER_NAME);
+            return System.IO.Path.Combine(roaming, folderName);
         }
 
         if (string.IsNullOrEmpty(home)) throw NoDefault();
 
         if (os == OSPlatform.OSX)
-            return System.IO.Path.Combine(home, "Library", "Application Support", APP_FOLDER_NAME);
+            return System.IO.Path.Combine(home, "Library", "Application Support", folderName);
 
         // Linux and the BSDs. A relative XDG_DATA_HOME is invalid and must be ignored.
         var xdg = getEnvironment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg))
-            return System.IO.Path.Combine(xdg, APP_FOLDER_NAME);
-        return System.IO.Path.Combine(home, ".local", "share", APP_FOLDER_NAME);
+            return System.IO.Path.Combine(xdg, folderName);
+        return System.IO.Path.Combine(home, ".local", "share", folderName);
     }
 
     private static OSPlatform CurrentOs()
@@ -100,5 +103,5 @@ public static class DataFolder
     }
 
     private static InvalidOperationException NoDefault() =>
-        new("No per-user data location is known here; pass --data-dir or set " + ENVIRONMENT_VARIABLE + ".");
+        new("No per-user data location is known here; pass --data-dir or set " + EnvironmentVariable + ".");
 }

@@ -3,19 +3,19 @@ using System.Text;
 namespace Orvane.Platform.Device;
 
 /// <summary>
-/// Appends to "tessaly.log" in a folder and keeps the four previous files ("tessaly.1.log" is the
-/// newest of them), so a support request can send the recent history without the disk filling up.
+/// Appends to the application's log file ("tessaly.log" for Tessaly) in a folder and keeps the four
+/// previous files ("tessaly.1.log" is the newest of them), so a support request can send the recent history without the disk filling up.
 /// The log is the one file written by appending rather than atomically: a half-written last line
 /// is acceptable, losing everything on each write is not. Nothing here throws to the caller.
 /// </summary>
 public sealed class RollingFileLogSink : ILogSink, IDisposable
 {
-    public const string FILE_NAME = "tessaly.log";
     internal const long DEFAULT_MAX_BYTES = 1024 * 1024;
     private const int KEPT_FILES = 4;
     private static readonly UTF8Encoding UTF8_NO_BOM = new(false);
 
     private readonly string _folder;
+    private readonly string _stem;
     private readonly long _maxBytes;
     private readonly object _gate = new();
     private FileStream _stream;
@@ -28,14 +28,15 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
         if (string.IsNullOrWhiteSpace(folder)) throw new ArgumentException("A log folder is required.", nameof(folder));
         _folder = folder;
         _maxBytes = maxBytes;
-        FilePath = Path.Combine(folder, FILE_NAME);
+        _stem = AppIdentity.Current.LogFileStem;
+        FilePath = Path.Combine(folder, _stem + ".log");
     }
 
     /// <summary>The file currently written to.</summary>
     public string FilePath { get; }
 
     /// <summary>Path of the n-th older file, 1 being the most recent.</summary>
-    public string RolledFilePath(int n) => Path.Combine(_folder, $"tessaly.{n}.log");
+    public string RolledFilePath(int n) => Path.Combine(_folder, $"{_stem}.{n}.log");
 
     public void Write(LogEntry entry)
     {

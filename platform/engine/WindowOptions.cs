@@ -2,7 +2,7 @@ namespace Orvane.Platform.Engine;
 
 public sealed class WindowOptions
 {
-    public string Title { get; set; } = "Tessaly";
+    public string Title { get; set; } = Orvane.Platform.Device.AppIdentity.Current.Name;
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 800;
     /// <summary>Where the window opens; null lets the system choose.</summary>

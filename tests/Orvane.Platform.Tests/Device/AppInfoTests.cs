@@ -6,12 +6,12 @@ namespace Orvane.Platform.Tests.Device;
 
 public sealed class AppInfoTests : IDisposable
 {
-    private readonly string _savedFlag = Environment.GetEnvironmentVariable(AppInfo.DEVELOPMENT_VARIABLE);
+    private readonly string _savedFlag = Environment.GetEnvironmentVariable(AppInfo.DevelopmentVariable);
 
     public void Dispose()
     {
         AppInfo.DevelopmentBuildOverride = null;
-        Environment.SetEnvironmentVariable(AppInfo.DEVELOPMENT_VARIABLE, _savedFlag);
+        Environment.SetEnvironmentVariable(AppInfo.DevelopmentVariable, _savedFlag);
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class AppInfoTests : IDisposable
     [Fact]
     public void OverrideWinsOverDetectionBothWays()
     {
-        Environment.SetEnvironmentVariable(AppInfo.DEVELOPMENT_VARIABLE, "1");
+        Environment.SetEnvironmentVariable(AppInfo.DevelopmentVariable, "1");
         AppInfo.DevelopmentBuildOverride = false;
         Assert.False(AppInfo.IsDevelopmentBuild);
 

@@ -6,13 +6,15 @@ namespace Orvane.Platform.Tests.Device;
 
 public sealed class DataFolderTests : IDisposable
 {
-    private readonly string _savedEnvironment = Environment.GetEnvironmentVariable(DataFolder.ENVIRONMENT_VARIABLE);
+    private const string APP_NAME = "Tessaly";
+
+    private readonly string _savedEnvironment = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
     private readonly TempFolder _temp = new();
 
     public void Dispose()
     {
         DataFolder.Configure(null);
-        Environment.SetEnvironmentVariable(DataFolder.ENVIRONMENT_VARIABLE, _savedEnvironment);
+        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, _savedEnvironment);
         _temp.Dispose();
     }
 
@@ -21,7 +23,7 @@ public sealed class DataFolderTests : IDisposable
     {
         var fromEnvironment = _temp.Combine("from-env");
         var configured = _temp.Combine("configured");
-        Environment.SetEnvironmentVariable(DataFolder.ENVIRONMENT_VARIABLE, fromEnvironment);
+        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, fromEnvironment);
 
         DataFolder.Configure(configured);
         Assert.Equal(configured, DataFolder.Path);
@@ -75,7 +77,7 @@ public sealed class DataFolderTests : IDisposable
     {
         var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdgDataHome };
 
-        var path = DataFolder.DefaultFor(OSPlatform.Create(os.ToUpperInvariant()), name => environment.GetValueOrDefault(name), home, appData);
+        var path = DataFolder.DefaultFor(OSPlatform.Create(os.ToUpperInvariant()), name => environment.GetValueOrDefault(name), home, appData, APP_NAME);
 
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), path.Replace('/', Path.DirectorySeparatorChar));
     }
@@ -83,7 +85,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void DefaultWithoutAHomeAsksForAnExplicitFolder()
     {
-        var error = Assert.Throws<InvalidOperationException>(() => DataFolder.DefaultFor(OSPlatform.Linux, _ => null, "", null));
+        var error = Assert.Throws<InvalidOperationException>(() => DataFolder.DefaultFor(OSPlatform.Linux, _ => null, "", null, APP_NAME));
         Assert.Contains("--data-dir", error.Message);
     }
 

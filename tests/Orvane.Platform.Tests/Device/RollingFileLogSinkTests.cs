@@ -6,6 +6,8 @@ namespace Orvane.Platform.Tests.Device;
 
 public class RollingFileLogSinkTests
 {
+    private static readonly string STEM = AppIdentity.Current.LogFileStem;
+
     private static LogEntry Entry(string message, LogLevel level = LogLevel.Info) =>
         new(new DateTime(2025, 3, 4, 5, 6, 7, 890), level, message, null, null);
 
@@ -21,7 +23,7 @@ public class RollingFileLogSinkTests
         }
         using (var sink = new RollingFileLogSink(folder)) sink.Write(Entry("after restart"));
 
-        var lines = File.ReadAllLines(Path.Combine(folder, "tessaly.log"));
+        var lines = File.ReadAllLines(Path.Combine(folder, STEM + ".log"));
         Assert.Equal(
             ["2025-03-04 05:06:07.890 [info] first", "2025-03-04 05:06:07.890 [warning] second", "2025-03-04 05:06:07.890 [info] after restart"],
             lines);
@@ -38,9 +40,9 @@ public class RollingFileLogSinkTests
         for (var i = 0; i < 6 * 1100; i++) sink.Write(Entry(i.ToString("D5") + " " + filler));
         sink.Dispose();
 
-        var files = new[] { "tessaly.log", "tessaly.1.log", "tessaly.2.log", "tessaly.3.log", "tessaly.4.log" };
+        var files = new[] { STEM + ".log", STEM + ".1.log", STEM + ".2.log", STEM + ".3.log", STEM + ".4.log" };
         foreach (var name in files) Assert.InRange(new FileInfo(temp.Combine(name)).Length, 1, 1024 * 1024);
-        Assert.False(File.Exists(temp.Combine("tessaly.5.log")));
+        Assert.False(File.Exists(temp.Combine(STEM + ".5.log")));
 
         // Newest to oldest, and no line lost between the files that are kept.
         var numbers = files.Reverse().SelectMany(name => File.ReadAllLines(temp.Combine(name)))
@@ -61,7 +63,7 @@ public class RollingFileLogSinkTests
             });
         }
 
-        var lines = Directory.GetFiles(temp.Path, "tessaly*.log").SelectMany(File.ReadAllLines).ToList();
+        var lines = Directory.GetFiles(temp.Path, STEM + "*.log").SelectMany(File.ReadAllLines).ToList();
         Assert.NotEmpty(lines);
         Assert.All(lines, line => Assert.Matches(@"^\S+ \S+ \[info\] t(\d) line \d+ ([a-h])\2{39}$", line));
     }
@@ -78,7 +80,7 @@ public class RollingFileLogSinkTests
         File.Delete(blocker);
         sink.Write(Entry("kept"));
 
-        Assert.EndsWith("[info] kept", File.ReadAllText(Path.Combine(blocker, "tessaly.log"), Encoding.UTF8).TrimEnd());
+        Assert.EndsWith("[info] kept", File.ReadAllText(Path.Combine(blocker, STEM + ".log"), Encoding.UTF8).TrimEnd());
     }
 
     [Fact]

@@ -123,6 +123,37 @@ public sealed class AdminPublishCommandTests : IClassFixture<BackendFixture>, ID
         Assert.Equal(1, (await RunAsync("publish", "texture-set", file)).Code);
     }
 
+    [Fact]
+    public async Task ExportProducts_CopiesMetadataStaticModelsAndTextureSetsOut_NamedAsInTheStore_AndThumbnailsComeBackByPublish()
+    {
+        var uid = NewUid();
+        Assert.Equal(0, (await RunAsync("publish", "product", ProductFolder(uid, "v1", withThumbnail: false))).Code);
+        var export = Path.Combine(_files, "export");
+
+        var (code, output, error) = await RunAsync("export", "products", "--out", export);
+
+        Assert.True(code == 0, error);
+        Assert.Contains("products exported", output);
+        Assert.Equal("static v1", File.ReadAllText(Path.Combine(export, CALVORA, "products", uid + "_static.glb")));
+        Assert.True(File.Exists(Path.Combine(export, CALVORA, "products", uid + ".metadata.yml")));
+        // The animated model is not needed to shoot a thumbnail and stays in the store.
+        Assert.False(File.Exists(Path.Combine(export, CALVORA, "products", uid + ".glb")));
+
+        var thumbnail = Path.Combine(_files, uid + ".thumb.jpg");
+        File.WriteAllText(thumbnail, "shot");
+        Assert.Equal(0, (await RunAsync("publish", "product", thumbnail)).Code);
+        Assert.Equal(2, (await EntryAsync(uid)).Version);
+        Assert.Equal("shot", await DownloadAsync($"{CALVORA}/thumbs/{uid}.thumb.jpg"));
+    }
+
+    [Fact]
+    public async Task ExportProducts_WithoutAFolder_IsAUsageOrRefusal()
+    {
+        var (code, _, error) = await RunAsync("export", "products");
+        Assert.NotEqual(0, code);
+        Assert.Contains("--out", error);
+    }
+
     private Task<(int Code, string Output, string Error)> RunAsync(params string[] args) => AdminRun.RunAsync(_backend.DataDir, null, args);
 
     private static string NewUid() => "test-" + Guid.NewGuid().ToString("N")[..10];

@@ -1,4 +1,5 @@
 using Tessaly.ContentGen;
+using Tessaly.ContentGen.Cli;
 
 namespace Tessaly.Backend.Tests.ContentGen;
 

@@ -44,6 +44,15 @@ public sealed class DependencyDirectionTests
         Assert.Contains(typeof(Tessaly.Accounts.UserProvider).FullName, uses[typeof(Tessaly.Catalogue.ProductProvider).FullName]);
     }
 
+    [Fact]
+    public void The_application_reaches_neither_the_backend_nor_the_generator_s_command_line()
+    {
+        // The embedded backend belongs to the executable's host; the generator is shared as its library only.
+        Assert.DoesNotContain(REFERENCES.Value.AssemblyReferences, name => name.StartsWith("Tessaly.Backend", StringComparison.Ordinal));
+        Assert.DoesNotContain(REFERENCES.Value.AssemblyReferences, name => name == "Tessaly.ContentGen.Cli");
+        Assert.DoesNotContain(REFERENCES.Value.ForeignTypes, name => name.StartsWith("Tessaly.Backend.", StringComparison.Ordinal));
+    }
+
     private static bool IsOwn(string type) => (type == APP || type.StartsWith(APP + ".", StringComparison.Ordinal)) && !type.Contains('<');
 
     private static string Namespace(string type) => type[..Math.Max(0, type.LastIndexOf('.'))];
@@ -51,7 +60,7 @@ public sealed class DependencyDirectionTests
     private static bool IsService(string type)
     {
         var ns = Namespace(type);
-        return type != typeof(TessalyApp).FullName && type != "Tessaly.Program" && !ns.EndsWith("." + SCREENS, StringComparison.Ordinal)
+        return type != typeof(TessalyApp).FullName && !ns.EndsWith("." + SCREENS, StringComparison.Ordinal)
             && ns != DEVELOPER_TOOLS && !ns.StartsWith(DEVELOPER_TOOLS + ".", StringComparison.Ordinal);
     }
 

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Orvane.Platform.Device;
 using Tessaly.Sync;
 using Tessaly.Tests.Catalogue;
+using Tessaly.Host;
 
 namespace Tessaly.Tests.Sync;
 

@@ -10,6 +10,7 @@ using Tessaly.Sync;
 using Tessaly.Catalogue.Screens;
 using Tessaly.Sync.Content;
 using Tessaly.Sync.Screens;
+using Tessaly.Host;
 
 namespace Tessaly.Tests.Window;
 

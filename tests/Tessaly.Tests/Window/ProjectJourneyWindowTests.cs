@@ -7,6 +7,7 @@ using Tessaly.Projects.Screens;
 using Tessaly.Sync;
 using Tessaly.Catalogue.Screens;
 using Tessaly.Sync.Screens;
+using Tessaly.Host;
 
 namespace Tessaly.Tests.Window;
 

@@ -2,6 +2,7 @@ using Orvane.Platform.Engine;
 using Tessaly.Sync;
 using Tessaly.Sync.Content;
 using Tessaly.Sync.Screens;
+using Tessaly.Host;
 
 namespace Tessaly.Tests.Window;
 

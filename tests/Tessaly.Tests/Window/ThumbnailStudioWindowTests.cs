@@ -1,12 +1,15 @@
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Microsoft.Extensions.DependencyInjection;
 using Tessaly.Backend.Hosting;
+using Tessaly.Backend.Manifests;
 using OrvanePro.Core;
 using StbImageSharp;
 using Tessaly.ContentGen;
 using Tessaly.ContentGen.Imaging;
 using Tessaly.Dev;
 using Tessaly.Rendering;
+using Tessaly.Host;
 
 namespace Tessaly.Tests.Window;
 
@@ -77,7 +80,7 @@ public class ThumbnailStudioWindowTests : WindowTest
 
     /// <summary>As the first start of the application does: with the window open and before the app is built.</summary>
     [WindowFact]
-    public void The_seeded_catalogue_is_shot_once_in_the_store_and_the_data_folder_is_left_as_it_was()
+    public void The_seeded_catalogue_is_shot_once_and_published_through_the_admin_interface_and_the_data_folder_is_left_as_it_was()
     {
         var root = Directory.CreateTempSubdirectory("tessaly-thumbnails-backend-").FullName;
         var options = new BackendOptions
@@ -97,11 +100,14 @@ public class ThumbnailStudioWindowTests : WindowTest
             Assert.Equal(PRODUCT_COUNT, generated.Count);
             var dataFolder = DataFolder.Path;
 
-            DemoThumbnails.RenderOnce(host.Context);
+            DemoThumbnailUpload.RunOnce(host);
 
             Assert.Equal(dataFolder, DataFolder.Path);
             Assert.Null(Resources.Load<MaterialCatalog>());
-            Assert.True(File.Exists(Path.Combine(root, DemoThumbnails.MARKER_FILE)));
+            Assert.True(File.Exists(Path.Combine(root, DemoThumbnailUpload.MARKER_FILE)));
+            // Published back through the admin interface: a device that synchronised before fetches the new pictures.
+            var manifest = Task.Run(() => host.Services.GetRequiredService<ManifestRepository>().ListAsync(options.CalvoraOrgId, ManifestKind.Product)).GetAwaiter().GetResult();
+            Assert.All(manifest, entry => Assert.True(entry.Version > 1, entry.Uid + " kept version " + entry.Version));
             var rendered = Directory.GetFiles(thumbs).ToDictionary(Path.GetFileName, File.ReadAllBytes);
             Assert.Equal(generated.Keys.Order(), rendered.Keys.Order());
             foreach (var (name, bytes) in rendered)
@@ -113,7 +119,7 @@ public class ThumbnailStudioWindowTests : WindowTest
 
             // Once per data folder: a later start leaves the pictures alone.
             foreach (var file in Directory.GetFiles(thumbs)) File.WriteAllBytes(file, generated[Path.GetFileName(file)]);
-            DemoThumbnails.RenderOnce(host.Context);
+            DemoThumbnailUpload.RunOnce(host);
             foreach (var file in Directory.GetFiles(thumbs)) Assert.Equal(generated[Path.GetFileName(file)], File.ReadAllBytes(file));
         }
         finally

@@ -29,7 +29,7 @@ public abstract class WindowTest : IDisposable
     {
         AppSettings.Current = new AppSettings { DemoAccountPassword = DEMO_PASSWORD };
         // Off the main thread: its continuations must not wait for a frame pump.
-        Task.Run(() => Tessaly.Sync.EmbeddedBackend.StartAsync(AppSettings.Current, seedCatalogue)).GetAwaiter().GetResult();
+        Task.Run(() => Tessaly.Host.EmbeddedBackend.StartAsync(AppSettings.Current, seedCatalogue)).GetAwaiter().GetResult();
     }
 
     protected const string DEMO_PASSWORD = "Calvora-demo-2026";
@@ -50,7 +50,7 @@ public abstract class WindowTest : IDisposable
     {
         Driver?.Dispose();
         WindowHost.Close();
-        Task.Run(Tessaly.Sync.EmbeddedBackend.StopAsync).GetAwaiter().GetResult();
+        Task.Run(Tessaly.Host.EmbeddedBackend.StopAsync).GetAwaiter().GetResult();
         AppSettings.Current = new AppSettings();
         Orvane.Platform.Cloud.CloudAuth.DefaultInstance = null;
         // The app's analytics worker would go on retrying the stopped backend into later tests' logs.

@@ -1,7 +1,7 @@
 using Orvane.Platform.Device;
 using Tessaly.Backend.Hosting;
 
-namespace Tessaly.Sync;
+namespace Tessaly.Host;
 
 /// <summary>
 /// The local backend, started in-process on a loopback port when no deployment is configured, with
@@ -52,7 +52,7 @@ public static class EmbeddedBackend
         Host ??= await BackendHost.StartAsync(Options(0));
         var port = new Uri(Host.BaseUrl).Port;
         if (port != saved) SavePort(dataDir, port);
-        PointAt(settings, Host.BaseUrl);
+        settings.PointAt(Host.BaseUrl);
         Log.Info("EmbeddedBackend: serving at " + Host.BaseUrl);
         return Host;
     }
@@ -82,14 +82,6 @@ public static class EmbeddedBackend
         {
             Log.Warning("EmbeddedBackend: can't remember the port -- " + e.Message);
         }
-    }
-
-    /// <summary>Points every address of the settings at a backend's base address.</summary>
-    public static void PointAt(AppSettings settings, string baseUrl)
-    {
-        var root = baseUrl.TrimEnd('/');
-        settings.ApiBaseUrl = root;
-        settings.RtdbBaseUrl = root + "/";
     }
 
     public static async Task StopAsync()

@@ -1,4 +1,4 @@
-namespace Tessaly.ContentGen;
+namespace Tessaly.ContentGen.Cli;
 
 public static class Program
 {

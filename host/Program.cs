@@ -1,8 +1,13 @@
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Tessaly.Dev;
 
-namespace Tessaly;
+namespace Tessaly.Host;
 
+/// <summary>
+/// The executable: reads the settings, starts the embedded backend when no deployment is configured,
+/// opens the window and builds the application in it.
+/// </summary>
 public static class Program
 {
     public const int EXIT_NO_DISPLAY = 3;
@@ -20,6 +25,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // First: the data folder, the log file and the environment variables are named after the application.
+        AppIdentity.Current = TessalyApp.IDENTITY;
         var settings = AppSettings.Load(args);
         AppSettings.Current = settings;
         if (!string.IsNullOrWhiteSpace(settings.DataDir)) DataFolder.Configure(settings.DataDir);
@@ -31,7 +38,7 @@ public static class Program
                       ". Start it from a desktop session, or under a virtual display: xvfb-run -a ./run");
             return EXIT_NO_DISPLAY;
         }
-        if (CommandLine.ViewTarget(args) is { } viewTarget) return RunGuarded(() => Dev.ModelPreview.Run(viewTarget));
+        if (CommandLine.ViewTarget(args) is { } viewTarget) return RunGuarded(() => ModelPreview.Run(viewTarget));
 
         // Before anything touches the folder: a second copy would share its database, cache and preferences.
         using var instance = InstanceLock.TryAcquire(DataFolder.Path);
@@ -47,8 +54,8 @@ public static class Program
         using var signals = ShutdownSignals.Install(WindowHost.RequestExit, SHUTDOWN_BOUND);
         try
         {
-            if (!string.IsNullOrWhiteSpace(settings.BackendUrl)) Sync.EmbeddedBackend.PointAt(settings, settings.BackendUrl);
-            else if (settings.UsesEmbeddedBackend) Sync.EmbeddedBackend.StartAsync(settings).GetAwaiter().GetResult();
+            if (!string.IsNullOrWhiteSpace(settings.BackendUrl)) settings.PointAt(settings.BackendUrl);
+            else if (settings.UsesEmbeddedBackend) EmbeddedBackend.StartAsync(settings).GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
@@ -62,7 +69,7 @@ public static class Program
         finally
         {
             ExitDeadline.Arm(SHUTDOWN_BOUND);
-            Sync.EmbeddedBackend.Stop(BACKEND_STOP_BOUND);
+            EmbeddedBackend.Stop(BACKEND_STOP_BOUND);
         }
     }
 
@@ -80,7 +87,7 @@ public static class Program
         WindowHost.Run(options, () =>
         {
             // Before the app exists, so no synchronisation can fetch a thumbnail being replaced.
-            Dev.DemoThumbnails.RenderOnce();
+            DemoThumbnailUpload.RunOnce(EmbeddedBackend.Host);
             TessalyApp.Build();
         }, onClosing: () =>
         {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tessaly.ContentGen;
+namespace Tessaly.ContentGen.Cli;
 
 /// <summary>
 /// The console entry: "--out DIR [--products N] [--seed S] [--org-id ID] [--org-name NAME] [--storage-url URL]".
@@ -8,7 +8,7 @@ namespace Tessaly.ContentGen;
 /// </summary>
 public static class CommandLine
 {
-    public const string USAGE = "usage: Tessaly.ContentGen --out DIR [--products N (1-500, default 32)] [--seed S] [--org-id ID] [--org-name NAME] [--storage-url URL]";
+    public const string USAGE = "usage: Tessaly.ContentGen.Cli --out DIR [--products N (1-500, default 32)] [--seed S] [--org-id ID] [--org-name NAME] [--storage-url URL]";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
