@@ -64,8 +64,8 @@ public class AppStoreCheckTests : VersionCheckFixture
     public static TheoryData<string, LogLevel, string> BadAnswers() => new()
     {
         { "{\"resultCount\":0}", LogLevel.Error, VersionChecker.INVALID_RESPONSE },
-        { "{\"results\":[]}", LogLevel.Error, "Bundle identifier com.calvora.tessaly not found in the App Store." },
-        { "{\"results\":{}}", LogLevel.Error, "Bundle identifier com.calvora.tessaly not found in the App Store." },
+        { "{\"results\":[]}", LogLevel.Error, "Bundle identifier " + AppInfo.Identifier + " not found in the App Store." },
+        { "{\"results\":{}}", LogLevel.Error, "Bundle identifier " + AppInfo.Identifier + " not found in the App Store." },
         { "{\"results\":[{\"version\":\"1.2\"}]}", LogLevel.Exception, "Invalid version format" },
         { "{\"results\":[{\"name\":\"no version\"}]}", LogLevel.Exception, null },
         { "not json", LogLevel.Exception, null },

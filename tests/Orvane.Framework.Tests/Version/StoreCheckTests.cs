@@ -29,7 +29,7 @@ public class StoreCheckTests : VersionCheckFixture
         var checker = CheckAgainstPage(StorePage(found));
         Assert.Equal(expected, checker.Status);
         Assert.Equal(new SemanticVersion(found), checker.Version);
-        Assert.Equal(ServerUrl("/store/apps/details?id=com.calvora.tessaly&hl=fr"), checker.StoreUrl);
+        Assert.Equal(ServerUrl("/store/apps/details?id=" + AppInfo.Identifier + "&hl=fr"), checker.StoreUrl);
         Assert.False(checker.ForceUpdate);
     }
 
