@@ -78,10 +78,10 @@ public sealed class AppProcess : IDisposable
     {
         // Another build of the app, to show what these tests find in it.
         if (Environment.GetEnvironmentVariable("TESSALY_TEST_APP") is { Length: > 0 } other) return other;
-        // bin/<configuration>/<framework> of the test project, mirrored in the app's project.
+        // bin/<configuration>/<framework> of the test project, mirrored in the executable's project.
         var dir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var (framework, configuration) = (dir.Name, dir.Parent!.Name);
-        var path = Path.Combine(Localization.RepositoryRoot.Path, "app", "bin", configuration, framework, "Tessaly.dll");
+        var path = Path.Combine(Localization.RepositoryRoot.Path, "host", "bin", configuration, framework, "Tessaly.Host.dll");
         Assert.True(File.Exists(path), "the app is not built at " + path);
         return path;
     }

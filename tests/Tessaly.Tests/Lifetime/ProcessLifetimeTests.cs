@@ -47,7 +47,7 @@ public sealed class ProcessLifetimeTests : IDisposable
 
         using var second = new AppProcess(_dataDir);
         Assert.True(second.WaitForExit(TimeSpan.FromSeconds(30)) != null, "the second copy kept running:\n" + second.Output);
-        Assert.Equal(Tessaly.Program.EXIT_ALREADY_RUNNING, second.ExitCode);
+        Assert.Equal(Tessaly.Host.Program.EXIT_ALREADY_RUNNING, second.ExitCode);
         Assert.Contains("already running on the data folder " + _dataDir, second.Output);
         Assert.DoesNotContain("EmbeddedBackend", second.Output);
 
@@ -70,7 +70,7 @@ public sealed class ProcessLifetimeTests : IDisposable
     {
         using var app = new AppProcess(_dataDir, new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)) != null, app.Output);
-        Assert.Equal(Tessaly.Program.EXIT_NO_DISPLAY, app.ExitCode);
+        Assert.Equal(Tessaly.Host.Program.EXIT_NO_DISPLAY, app.ExitCode);
         Assert.Contains("xvfb-run", app.Output);
         Assert.Contains(display == null ? "no display was found" : "does not answer", app.Output);
         Assert.Contains("desktop session", app.Output);

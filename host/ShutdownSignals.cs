@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Orvane.Platform.Device;
 
-namespace Tessaly;
+namespace Tessaly.Host;
 
 /// <summary>
 /// Ctrl+C, SIGTERM and SIGQUIT end the program as closing its window does (the window's size is

@@ -1,6 +1,6 @@
 using Orvane.Platform.Device;
 
-namespace Tessaly;
+namespace Tessaly.Host;
 
 /// <summary>
 /// Once the program has been asked to end, it ends within a bound: what must be saved is saved
