@@ -3,6 +3,8 @@ using Orvane.Platform.Input;
 using Orvane.Ui;
 using Tessaly.Accounts;
 using Tessaly.Sync;
+using Tessaly.Accounts.Screens;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Window;
 

@@ -1,6 +1,7 @@
 using Orvane.Core;
 using Tessaly.Catalogue;
 using Tessaly.Sync;
+using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Window;
 
