@@ -150,8 +150,8 @@ public class CatalogueWindowTests : WindowTest
         Driver.RunFrames(30);
 
         // The downloads screen: the gauge in megabytes too, and its clear button under the confirmation.
-        App.Navigator.Push<Tessaly.Sync.DownloadsScreen>();
-        var downloads = App.Navigator.GetScreen<Tessaly.Sync.DownloadsScreen>();
+        App.Navigator.Push<Tessaly.Sync.Screens.DownloadsScreen>();
+        var downloads = App.Navigator.GetScreen<Tessaly.Sync.Screens.DownloadsScreen>();
         Driver.RunFrames(10);
         Assert.EndsWith("Mo utilisés sur 16\u00a0Go", downloads.UsedMegabytes);
         Assert.True(Driver.Screenshot(ScreenshotPath("downloads-gauge")));

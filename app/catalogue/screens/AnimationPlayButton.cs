@@ -5,7 +5,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Rendering;
 
-namespace Tessaly.Catalogue;
+namespace Tessaly.Catalogue.Screens;
 
 /// <summary>
 /// Play and pause under the 3D view, for a product whose animated model is on the device. The first
