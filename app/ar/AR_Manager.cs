@@ -83,6 +83,7 @@ public sealed class AR_Manager
         _positioner.StopPositioning();
         _positioner.Reset();
         OnModelPlaced.Invoke(config);
+        Analytics.Shared.LogProductARView(config.Product, NavigationContext.Instance.Origin);
     }
 
     public void DeleteModel(AR_ProductConfiguration config)
