@@ -1,0 +1,7 @@
+using System.Numerics;
+using Orvane.Platform.Ui;
+
+namespace Orvane.Platform.Ar;
+
+/// <summary>A solid box of the simulated room (floor slab, wall, counter, shelf board), drawn lit.</summary>
+public readonly record struct RoomBox(Vector3 Center, Vector3 Size, Color Color);
