@@ -110,7 +110,7 @@ public sealed class ModelViewerRig
     {
         var cube = new SceneObject("CubeSizeRef", cameraObject) { Layer = layer };
         cube.Transform.LocalPosition = new Vector3(0f, 0f, CONTENT_DEPTH);
-        cube.AddComponent<MeshFilter>().SharedMesh = ViewerCubeMesh.Create(Vector3.One, "CubeSizeRef");
+        cube.AddComponent<MeshFilter>().SharedMesh = BoxMesh.Create(Vector3.One, "CubeSizeRef");
         var renderer = cube.AddComponent<MeshRenderer>();
         renderer.Enabled = false;
         renderer.CastShadows = false;

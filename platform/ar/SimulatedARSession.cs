@@ -8,7 +8,7 @@ namespace Orvane.Platform.Ar;
 /// The AR session on a desktop: a room built in code seen through the AR camera, whose planes are
 /// detected progressively as the camera looks at them. Registers itself as <see cref="ARSession.Current"/>.
 /// </summary>
-public sealed class SimulatedARSession : Component, IARSession
+public sealed class SimulatedARSession : Component, IARSession, IAREnvironmentChooser
 {
     private SimulatedRoom _room = SimulatedRooms.All[0];
     private SimulatedPlaneTracker _tracker;
@@ -52,6 +52,12 @@ public sealed class SimulatedARSession : Component, IARSession
         }
     }
 
+    public IReadOnlyList<string> Environments => SimulatedRooms.All.Select(r => r.Name).ToArray();
+
+    public string CurrentEnvironment => _room.Name;
+
+    public void ChooseEnvironment(string name) => Room = SimulatedRooms.Find(name);
+
     public bool TryGetPlane(string id, out ARPlane plane) => Tracker.TryGetPlane(id, out plane);
 
     public bool Raycast(Vector2 screenPoint, List<ARRaycastHit> hits)
@@ -79,5 +85,10 @@ public sealed class SimulatedARSession : Component, IARSession
 
     protected internal override void OnDisable() => ARSession.Unregister(this);
 
-    protected internal override void Update() => Track(Time.DeltaTime);
+    protected internal override void Update()
+    {
+        Track(Time.DeltaTime);
+        // A camera feed never stands still.
+        FrameRequests.Request();
+    }
 }

@@ -32,6 +32,10 @@ public sealed class SimulatedRoom
     /// <summary>Starting heading in degrees about the vertical axis.</summary>
     public float StartYaw { get; }
 
+    /// <summary>Half the floor's size along X and Z; the room is centred on the origin.</summary>
+    public Vector2 FloorHalfSize => Surfaces.FirstOrDefault(s => s.Alignment == ARPlaneAlignment.HorizontalUp && s.Center.Y == 0)?.Extents
+        ?? new Vector2(5, 5);
+
     /// <summary>Direction the main light travels in.</summary>
     public Vector3 LightDirection { get; }
 }

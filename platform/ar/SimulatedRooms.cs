@@ -39,7 +39,7 @@ public static class SimulatedRooms
         var builder = new RoomBuilder(6f, 5f, new Color(0.40f, 0.42f, 0.46f, 1f), new Color(0.90f, 0.90f, 0.88f, 1f));
         builder.Table("table", new Vector3(0, 0, 0.6f), new Vector3(2.2f, 0.75f, 1.0f), new Color(0.78f, 0.74f, 0.66f, 1f));
         builder.Table("sideboard", new Vector3(2.6f, 0, 0.5f), new Vector3(0.5f, 0.9f, 1.6f), new Color(0.30f, 0.26f, 0.24f, 1f));
-        return builder.Build(OFFICE, new Vector3(0, 1.4f, -1.8f), 0f, new Vector3(-0.4f, -1f, 0.2f));
+        return builder.Build(OFFICE, new Vector3(0, 1.4f, -2.2f), 0f, new Vector3(-0.4f, -1f, 0.2f));
     }
 
     private static Color Fabric(int index)

@@ -210,4 +210,29 @@ public class SimulatedPlaneTrackerTests
         root.SetActive(false);
         Assert.Null(ARSession.Current);
     }
+
+    [Fact]
+    public void Choosing_another_room_forgets_the_planes_of_the_first_and_finds_the_new_room_from_scratch()
+    {
+        var root = new SceneObject("AR Session");
+        var session = root.AddComponent<SimulatedARSession>();
+        IAREnvironmentChooser chooser = session;
+        Assert.Equal([SimulatedRooms.SHOP, SimulatedRooms.OFFICE], chooser.Environments);
+        session.OnPlanesChanged += _changes.Add;
+        var camera = MakeCamera(session.Room.StartPosition, session.Room.StartPosition with { Y = 0 } + new Vector3(0, 0, 1.5f));
+        camera.Transform.SetParent(root.Transform, keepWorldPosition: true);
+        session.Track(1f);
+        var shopPlanes = session.Planes.ToArray();
+        Assert.NotEmpty(shopPlanes);
+        _changes.Clear();
+
+        chooser.ChooseEnvironment(SimulatedRooms.OFFICE);
+        Assert.Equal(SimulatedRooms.OFFICE, chooser.CurrentEnvironment);
+        Assert.Empty(session.Planes);
+        Assert.Equal(shopPlanes.Length, Assert.Single(_changes).Removed.Count);
+        session.Track(1f);
+        Assert.NotEmpty(session.Planes);
+        Assert.All(session.Planes, p => Assert.True(p.Center.Y < 1.5f));
+        root.SetActive(false);
+    }
 }

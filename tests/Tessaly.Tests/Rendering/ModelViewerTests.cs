@@ -34,7 +34,7 @@ public class ModelViewerTests
         var root = new SceneObject(name);
         var part = new SceneObject("Body", root);
         part.Transform.LocalPosition = center;
-        part.AddComponent<MeshFilter>().SharedMesh = ViewerCubeMesh.Create(size);
+        part.AddComponent<MeshFilter>().SharedMesh = BoxMesh.Create(size);
         part.AddComponent<MeshRenderer>();
         return root;
     }

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Orvane.Platform.Render;
 
-namespace Tessaly.Rendering;
+namespace Orvane.Platform.Render;
 
-/// <summary>An axis-aligned box mesh with flat faces, centred on its origin.</summary>
-public static class ViewerCubeMesh
+/// <summary>An axis-aligned box mesh with flat faces, centred on its origin, front faces outwards.</summary>
+public static class BoxMesh
 {
     private static readonly Vector3[] FACE_NORMALS =
     {
@@ -30,7 +29,7 @@ public static class ViewerCubeMesh
                 normals.Add(n);
                 uv.Add(new Vector2((a + 1f) * 0.5f, (1f - b) * 0.5f));
             }
-            indices.AddRange(new[] { start, start + 2, start + 1, start, start + 3, start + 2 });
+            indices.AddRange(new[] { start, start + 1, start + 2, start, start + 2, start + 3 });
         }
         var mesh = new Mesh(name)
         {
