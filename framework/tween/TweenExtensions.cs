@@ -62,4 +62,22 @@ public static class TweenExtensions
             });
         return tween;
     }
+
+    /// <summary>Turns along the shorter way to <paramref name="targetRotation"/> (local to the parent).</summary>
+    public static Tween EaseLocalRotation(this Transform transform, Quaternion targetRotation, float duration)
+    {
+        var tween = new Tween();
+        var start = transform.LocalRotation;
+        TweenRunner.Instance.Run(duration,
+            progress =>
+            {
+                if (transform.SceneObject.Exists()) transform.LocalRotation = Quaternion.Slerp(start, targetRotation, tween.Evaluate(progress));
+            },
+            () =>
+            {
+                if (transform.SceneObject.Exists()) transform.LocalRotation = targetRotation;
+                tween.Finish();
+            });
+        return tween;
+    }
 }

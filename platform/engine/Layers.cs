@@ -4,6 +4,7 @@ public static class Layers
 {
     public const int DEFAULT = 0;
     public const int UI_LAYER = 5;
+    public const int AR_LAYER = 6;
 
     public static int Mask(params int[] layers)
     {

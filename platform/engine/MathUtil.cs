@@ -42,4 +42,52 @@ public static class MathUtil
     public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>
+    /// Moves <paramref name="current"/> towards <paramref name="target"/> like a critically damped
+    /// spring that takes about <paramref name="smoothTime"/> seconds, carrying <paramref name="velocity"/> across frames.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        var (omega, decay) = Spring(smoothTime, deltaTime);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * decay;
+        var result = target + (change + temp) * decay;
+        // Never past the target: a spring back must not bounce out the other side.
+        if (target - current > 0 == result > target)
+        {
+            result = target;
+            velocity = 0;
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The same spring on a point, as a whole (not axis by axis), with no speed limit: it never
+    /// passes the target, and a zero time step leaves point and velocity as they are.
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    {
+        if (deltaTime <= 0) return current;
+        var (omega, decay) = Spring(smoothTime, deltaTime);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * decay;
+        var result = target + (change + temp) * decay;
+        if (Vector3.Dot(target - current, result - target) > 0)
+        {
+            result = target;
+            velocity = Vector3.Zero;
+        }
+        return result;
+    }
+
+    private static (float Omega, float Decay) Spring(float smoothTime, float deltaTime)
+    {
+        var omega = 2f / MathF.Max(0.0001f, smoothTime);
+        var x = omega * deltaTime;
+        // A close fit of e^-x that stays stable at large steps.
+        return (omega, 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x));
+    }
 }

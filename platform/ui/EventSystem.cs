@@ -90,7 +90,8 @@ public sealed class EventSystem : IInputSource
     private void ProcessMouse(Vector2 position)
     {
         // Outside the window nothing is hovered; a drag in progress still follows the pointer.
-        var hit = PlatformInput.MouseInWindow ? RaycastTop(position) : null;
+        Vector3? world = null;
+        var hit = PlatformInput.MouseInWindow ? RaycastTop(position, out world) : null;
         var left = _mouse[0];
         UpdateHover(left, hit);
         foreach (var data in _mouse)
@@ -98,6 +99,7 @@ public sealed class EventSystem : IInputSource
             data.Delta = position - data.Position;
             data.Position = position;
             data.PointerCurrentRaycast = hit;
+            data.WorldPosition = world;
             if (PlatformInput.GetMouseButtonDown(data.Button)) Press(data, hit);
             if (data.IsPressed) Move(data);
             if (data.IsPressed && PlatformInput.GetMouseButtonUp(data.Button)) Release(data, hit, canceled: false);
@@ -123,10 +125,11 @@ public sealed class EventSystem : IInputSource
                 data = new PointerEventData(touch.FingerId, MouseButton.Left) { Position = position };
                 _fingers[touch.FingerId] = data;
             }
-            var hit = RaycastTop(position);
+            var hit = RaycastTop(position, out var world);
             data.Delta = position - data.Position;
             data.Position = position;
             data.PointerCurrentRaycast = hit;
+            data.WorldPosition = world;
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
@@ -148,10 +151,15 @@ public sealed class EventSystem : IInputSource
         }
     }
 
-    private SceneObject RaycastTop(Vector2 position)
+    /// <summary>The topmost graphic under the point; where there is none, the nearest 3D collider a camera's ray meets.</summary>
+    private SceneObject RaycastTop(Vector2 position, out Vector3? world)
     {
+        world = null;
         UiRaycaster.RaycastAll(position, _hits);
-        return _hits.Count > 0 ? _hits[0].SceneObject : null;
+        if (_hits.Count > 0) return _hits[0].SceneObject;
+        if (!PhysicsRaycaster.RaycastTop(position * UiScreen.ScaleFactor, out var hit)) return null;
+        world = hit.Point;
+        return hit.Collider.SceneObject;
     }
 
     private static void UpdateHover(PointerEventData data, SceneObject hit)
@@ -187,6 +195,7 @@ public sealed class EventSystem : IInputSource
     {
         data.IsPressed = true;
         data.PressPosition = data.Position;
+        data.PressWorldPosition = data.WorldPosition;
         data.Dragging = false;
         data.EligibleForClick = true;
         FocusVisible = false;

@@ -35,6 +35,15 @@ public interface IUiPainter
         foreach (var layer in ShadowLayers.For(rect, cornerRadius, blur, color)) FillRect(layer.Rect, layer.Color, layer.CornerRadius);
     }
 
+    /// <summary>
+    /// Until the matching <see cref="PopTransform"/>, drawing is scaled by <paramref name="scale"/> and turned by
+    /// <paramref name="degrees"/> (counter-clockwise on screen) about <paramref name="pivot"/>, within any enclosing transform.
+    /// Painters that cannot transform draw unturned.
+    /// </summary>
+    void PushTransform(Vector2 pivot, float degrees, Vector2 scale) { }
+
+    void PopTransform() { }
+
     /// <summary>Restricts drawing to <paramref name="rect"/> (within any enclosing clip) until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
 

@@ -24,6 +24,12 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>Where the pointer's ray meets the 3D collider under it; none over the user interface or nothing.</summary>
+    public Vector3? WorldPosition { get; internal set; }
+
+    /// <summary><see cref="WorldPosition"/> when the pointer was pressed.</summary>
+    public Vector3? PressWorldPosition { get; internal set; }
+
     public Vector2 ScrollDelta { get; internal set; }
 
     public bool IsPressed { get; internal set; }

@@ -11,6 +11,7 @@ internal sealed class RaylibPainter : IUiPainter
 {
     private readonly Stack<Rectangle> _clips = new();
     private float _scale = 1f;
+    private int _transforms;
 
     public void Begin(float scale)
     {
@@ -20,6 +21,7 @@ internal sealed class RaylibPainter : IUiPainter
 
     public void End()
     {
+        for (; _transforms > 0; _transforms--) Rlgl.PopMatrix();
         if (_clips.Count > 0) Raylib.EndScissorMode();
         _clips.Clear();
     }
@@ -73,6 +75,25 @@ internal sealed class RaylibPainter : IUiPainter
         if (color.A <= 0 || size <= 0) return;
         var icons = FontLibrary.Icons;
         icons.Draw(codepoint, icons.PixelSize(size, _scale), center * _scale, ToRaylib(color));
+    }
+
+    public void PushTransform(Vector2 pivot, float degrees, Vector2 scale)
+    {
+        // rlgl transforms each vertex as it is submitted, so batched shapes and text turn too.
+        var p = pivot * _scale;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(p.X, p.Y, 0);
+        Rlgl.Rotatef(-degrees, 0, 0, 1);
+        Rlgl.Scalef(scale.X, scale.Y, 1);
+        Rlgl.Translatef(-p.X, -p.Y, 0);
+        _transforms++;
+    }
+
+    public void PopTransform()
+    {
+        if (_transforms == 0) return;
+        _transforms--;
+        Rlgl.PopMatrix();
     }
 
     public void PushClip(Rect rect)

@@ -245,7 +245,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             else if (Movement == ScrollMovement.Elastic && o != 0)
             {
                 var target = p + o;
-                p = ScrollMath.SmoothDamp(p, target, ref v, Elasticity, dt);
+                p = MathUtil.SmoothDamp(p, target, ref v, Elasticity, dt);
                 // A spring only nears its rest: settle once the gap is invisible.
                 if (MathF.Abs(target - p) < 0.01f)
                 {

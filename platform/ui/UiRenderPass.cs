@@ -32,7 +32,7 @@ internal sealed class UiRenderPass : IRenderPass
                 if (state.Alpha <= 0) return;
                 foreach (var c in obj.Components)
                     if (c is Graphic g && g.IsActiveAndEnabled) g.Draw(painter, state.Alpha);
-            }, painter.PushClip, painter.PopClip);
+            }, painter.PushClip, painter.PopClip, painter.PushTransform, painter.PopTransform);
         }
         FocusRing.Paint(painter);
     }

@@ -29,6 +29,7 @@ public class TweenExtensionsTests : TweenFixture
     [InlineData("alpha")]
     [InlineData("position")]
     [InlineData("scale")]
+    [InlineData("rotation")]
     public void The_finish_step_sets_the_exact_target_then_calls_back_once(string kind)
     {
         var obj = new SceneObject("Element");
@@ -38,12 +39,14 @@ public class TweenExtensionsTests : TweenFixture
         {
             "alpha" => () => image.Color.A == 0f,
             "position" => () => rect.AnchoredPosition == new Vector2(100, 0),
+            "rotation" => () => obj.Transform.LocalRotation == Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f),
             _ => () => obj.Transform.LocalScale == Vector3.Zero,
         };
         var tween = kind switch
         {
             "alpha" => image.EaseAlpha(0f, 0.3f),
             "position" => rect.EaseAnchoredPosition(new Vector2(100, 0), 0.3f),
+            "rotation" => obj.Transform.EaseLocalRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f), 0.3f),
             _ => obj.Transform.EaseLocalScale(Vector3.Zero, 0.3f),
         };
         var calls = 0;
@@ -98,6 +101,19 @@ public class TweenExtensionsTests : TweenFixture
         Assert.Equal(2.0641f, seen[2].X, 3);
         Assert.Equal(1f, seen[2].Z);
         Assert.Equal(new Vector3(2, 2, 1), seen[^1]);
+    }
+
+    [Fact]
+    public void A_rotation_tween_turns_the_short_way_along_its_curve()
+    {
+        var obj = new SceneObject("Spinner");
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.9f);
+        // 0.9 pi to -0.9 pi is a fifth of a half turn through pi, not most of a turn back through zero.
+        obj.Transform.EaseLocalRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.9f), DURATION);
+        RunFrames(2);
+        // OutCubic at progress 0.5 is 0.875: 0.9 pi + 0.875 * 0.2 pi.
+        var forward = obj.Transform.Forward;
+        Assert.Equal(MathF.PI * 1.075f, MathF.Atan2(forward.X, forward.Z) + 2 * MathF.PI, 3);
     }
 
     [Fact]

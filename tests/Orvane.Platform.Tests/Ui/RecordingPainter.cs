@@ -55,4 +55,9 @@ internal sealed class RecordingPainter : IUiPainter
     public void PushClip(Rect rect) => Calls.Add($"clip {rect}");
 
     public void PopClip() => Calls.Add("unclip");
+
+    public void PushTransform(Vector2 pivot, float degrees, Vector2 scale) =>
+        Calls.Add(FormattableString.Invariant($"transform {pivot.X:0.#},{pivot.Y:0.#} {degrees:0.#} {scale.X:0.##}x{scale.Y:0.##}"));
+
+    public void PopTransform() => Calls.Add("untransform");
 }
