@@ -33,6 +33,9 @@ public static class AppInfo
     /// <summary>The variable that asks a release for developer behaviour: "TESSALY_DEV" for the application "Tessaly".</summary>
     public static string DevelopmentVariable => AppIdentity.Current.EnvironmentVariable(DEVELOPMENT_SUFFIX);
 
+    /// <summary>The application's display name (picture names start with it).</summary>
+    public static string ProductName { get; set; } = "Tessaly";
+
     /// <summary>The entry assembly's informational version without the "+commit" the SDK appends.</summary>
     public static string Version
     {

@@ -20,7 +20,27 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, UTF8_NO_BOM.GetBytes(text ?? ""));
 
-    public static void WriteAllBytes(string path, byte[] bytes)
+    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, bytes, overwrite: true);
+
+    /// <summary>
+    /// Writes a new file in one step and never replaces one: false, with nothing left behind, when
+    /// <paramref name="path"/> already exists (also when it appears meanwhile).
+    /// </summary>
+    public static bool TryWriteNew(string path, byte[] bytes)
+    {
+        if (File.Exists(path)) return false;
+        try
+        {
+            Write(path, bytes, overwrite: false);
+            return true;
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return false;
+        }
+    }
+
+    private static void Write(string path, byte[] bytes, bool overwrite)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(bytes);
@@ -44,7 +64,7 @@ public static class AtomicFile
             }
             BeforeReplace?.Invoke(temp);
             FileFaults.Check(FileStep.Rename, fullPath);
-            File.Move(temp, fullPath, overwrite: true);
+            File.Move(temp, fullPath, overwrite);
         }
         catch
         {

@@ -98,6 +98,9 @@ public sealed class Camera : Component
         return new Ray(near, far - near);
     }
 
+    /// <summary>Draws this camera once, now, into its target texture (or the window); false without a GPU.</summary>
+    public bool Render() => RenderSystem.RenderOnce(this);
+
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
     protected internal override void OnEnable() => RenderSystem.Install();

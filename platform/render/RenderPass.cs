@@ -46,6 +46,17 @@ internal sealed class RenderPass : IRenderPass
         }
     }
 
+    /// <summary>Draws one camera now, outside the frame's pass (a capture); false without a GPU.</summary>
+    public bool RenderOnce(Camera camera)
+    {
+        if (!GpuDevice.IsAvailable || camera == null || !camera.IsAlive) return false;
+        var items = RenderList.Build(camera, EngineRuntime.FindObjectsOfType<Renderer>());
+        _shadows.Clear();
+        _shadows.AddRange(EngineRuntime.FindObjectsOfType<ContactShadow>().Where(s => s.IsActiveAndEnabled));
+        RenderCamera(camera, items);
+        return true;
+    }
+
     private void RenderCamera(Camera camera, List<DrawItem> items)
     {
         // A camera whose texture was destroyed draws nowhere rather than over the window.

@@ -31,6 +31,14 @@ public static class RenderSystem
         engine.Loop.AddRenderPass(engine.SetPart(new RenderPass()));
     }
 
+    /// <summary>Draws <paramref name="camera"/> once, now, into its target; false when nothing can be drawn (no GPU).</summary>
+    public static bool RenderOnce(Camera camera)
+    {
+        if (!EngineRuntime.IsInitialized) return false;
+        Install(EngineRuntime.Loop);
+        return _pass.RenderOnce(camera);
+    }
+
     /// <summary>Frees meshes, textures, programs and render targets on the GPU; they are remade on demand.</summary>
     public static void ReleaseGpuResources()
     {
