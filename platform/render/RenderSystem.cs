@@ -35,8 +35,8 @@ public static class RenderSystem
     public static bool RenderOnce(Camera camera)
     {
         if (!EngineRuntime.IsInitialized) return false;
-        Install(EngineRuntime.Loop);
-        return _pass.RenderOnce(camera);
+        Install();
+        return Pass.RenderOnce(camera);
     }
 
     /// <summary>Frees meshes, textures, programs and render targets on the GPU; they are remade on demand.</summary>
