@@ -11,8 +11,7 @@ public sealed class ProductItem : Component
     public const float TEXT_HEIGHT = 84f;
     public static readonly Color THUMBNAIL_BACKGROUND = Color.FromHex("#E4E7EB");
 
-    private Image _thumbnail;
-    private Icon _defaultImage;
+    private ProductThumbnail _picture;
     private Text _name;
     private Text _reference;
     private Text _brand;
@@ -21,10 +20,10 @@ public sealed class ProductItem : Component
 
     public Product Product { get; private set; }
 
-    public Image Thumbnail => _thumbnail;
+    public Image Thumbnail => _picture.Image;
 
     /// <summary>Shown while the thumbnail loads and when it cannot be read.</summary>
-    public bool ShowsDefaultImage => _defaultImage.SceneObject.ActiveSelf;
+    public bool ShowsDefaultImage => _picture.ShowsDefaultImage;
 
     public Text NameText => _name;
 
@@ -45,13 +44,7 @@ public sealed class ProductItem : Component
         var picture = Widgets.Panel(SceneObject, "Picture", THUMBNAIL_BACKGROUND, Theme.Radius.MEDIUM);
         picture.RaycastTarget = false;
         picture.RectTransform.Stretch(0, 0, 0, TEXT_HEIGHT);
-        _defaultImage = Widgets.Glyph(picture.SceneObject, "DefaultImage", Icons.CHECKROOM, 56f, Theme.Palette.TextMuted.WithAlpha(0.45f));
-        _defaultImage.RectTransform.Stretch();
-        _thumbnail = Widgets.Panel(picture.SceneObject, "Thumbnail", Color.White, Theme.Radius.MEDIUM);
-        _thumbnail.RaycastTarget = false;
-        _thumbnail.PreserveAspect = true;
-        _thumbnail.RectTransform.Stretch();
-        _thumbnail.SceneObject.SetActive(false);
+        _picture = ProductThumbnail.Create(picture.SceneObject, 56f, Theme.Radius.MEDIUM);
 
         _name = Line("Name", Theme.Type.BODY, Theme.Palette.TextPrimary, true, 10);
         _reference = Line("Reference", Theme.Type.CAPTION, Theme.Palette.TextMuted, false, 36);
@@ -85,22 +78,7 @@ public sealed class ProductItem : Component
         _name.Content = string.IsNullOrEmpty(record?.ShortName) ? product.Name : record.ShortName;
         _reference.Content = record?.Ref ?? "";
         _brand.Content = record?.Brand ?? "";
-        ShowDefaultImage();
-        product.GetThumbnail(ShowThumbnail, ShowDefaultImage);
+        _picture.Load(product);
     }
 
-    private void ShowThumbnail(UiTexture texture)
-    {
-        if (!this.Exists()) return;
-        _thumbnail.Texture = texture;
-        _thumbnail.SceneObject.SetActive(true);
-        _defaultImage.SceneObject.SetActive(false);
-    }
-
-    private void ShowDefaultImage()
-    {
-        if (!this.Exists()) return;
-        _thumbnail.SceneObject.SetActive(false);
-        _defaultImage.SceneObject.SetActive(true);
-    }
 }

@@ -23,8 +23,7 @@ public sealed class ProductConfigurationItem : Component, IPointerEnterHandler, 
     private const float PICTURE_SIZE = 80f;
     private const float TEXT_LEFT = Theme.Spacing.M * 2 + PICTURE_SIZE;
 
-    private Image _thumbnail;
-    private Icon _defaultImage;
+    private ProductThumbnail _picture;
     private SceneObject _skeleton;
     private Text _name;
     private Text _reference;
@@ -60,7 +59,7 @@ public sealed class ProductConfigurationItem : Component, IPointerEnterHandler, 
 
     public bool ShowsSkeleton => _skeleton.ActiveSelf;
 
-    public bool ShowsDefaultImage => _defaultImage.SceneObject.ActiveSelf;
+    public bool ShowsDefaultImage => _picture.ShowsDefaultImage;
 
     /// <summary>Whether a tap opens the product (false for unavailable ones).</summary>
     public bool Opens { get; private set; }
@@ -98,12 +97,7 @@ public sealed class ProductConfigurationItem : Component, IPointerEnterHandler, 
         var picture = Widgets.Panel(cardObject, "Picture", ProductItem.THUMBNAIL_BACKGROUND, Theme.Radius.SMALL);
         picture.RaycastTarget = false;
         picture.RectTransform.Place(Alignment.MiddleLeft, new Vector2(PICTURE_SIZE, PICTURE_SIZE), new Vector2(Theme.Spacing.M, 0));
-        _defaultImage = Widgets.Glyph(picture.SceneObject, "DefaultImage", Icons.CHECKROOM, 36f, Theme.Palette.TextMuted.WithAlpha(0.45f));
-        _defaultImage.RectTransform.Stretch();
-        _thumbnail = Widgets.Panel(picture.SceneObject, "Thumbnail", Color.White, Theme.Radius.SMALL);
-        _thumbnail.RaycastTarget = false;
-        _thumbnail.PreserveAspect = true;
-        _thumbnail.RectTransform.Stretch();
+        _picture = ProductThumbnail.Create(picture.SceneObject, 36f, Theme.Radius.SMALL);
         _skeleton = Widgets.Panel(cardObject, "Skeleton", Theme.Palette.Border.WithAlpha(0.6f), Theme.Radius.SMALL).SceneObject;
         RectTransform.Of(_skeleton).Stretch(TEXT_LEFT, 22, 220, HEIGHT - 42);
         _skeleton.GetComponent<Image>().RaycastTarget = false;
@@ -152,7 +146,7 @@ public sealed class ProductConfigurationItem : Component, IPointerEnterHandler, 
         _colourNotice.SetActive(false);
         _skeleton.SetActive(false);
         _customizationIcon.SceneObject.SetActive(configuration.HasCustomizations);
-        ShowDefaultImage();
+        _picture.ShowDefault();
         Opens = false;
         _quantitiesButton.SceneObject.SetActive(false);
 
@@ -194,7 +188,7 @@ public sealed class ProductConfigurationItem : Component, IPointerEnterHandler, 
         Opens = true;
         _quantitiesButton.SceneObject.SetActive(true);
         ShowQuantities();
-        product.GetThumbnail(ShowThumbnail, ShowDefaultImage);
+        _picture.Load(product);
     }
 
     /// <summary>Shows the configuration's quantities again, after the grid changed them.</summary>
@@ -207,21 +201,6 @@ public sealed class ProductConfigurationItem : Component, IPointerEnterHandler, 
     public void OnPointerEnter(PointerEventData eventData) => _deleteButton.SceneObject.SetActive(true);
 
     public void OnPointerExit(PointerEventData eventData) => _deleteButton.SceneObject.SetActive(false);
-
-    private void ShowThumbnail(UiTexture texture)
-    {
-        if (!this.Exists()) return;
-        _thumbnail.Texture = texture;
-        _thumbnail.SceneObject.SetActive(true);
-        _defaultImage.SceneObject.SetActive(false);
-    }
-
-    private void ShowDefaultImage()
-    {
-        if (!this.Exists()) return;
-        _thumbnail.SceneObject.SetActive(false);
-        _defaultImage.SceneObject.SetActive(true);
-    }
 
     private static Text Line(SceneObject card, string name, float size, Color color, bool bold, float top)
     {
