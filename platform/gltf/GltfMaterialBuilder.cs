@@ -28,7 +28,7 @@ internal sealed class GltfMaterialBuilder
     public const string NORMAL_MAP_KEYWORD = "_NORMALMAP";
     public const string ALPHA_TEST_KEYWORD = "_ALPHATEST_ON";
     public const string ALPHA_BLEND_KEYWORD = "_ALPHABLEND_ON";
-    public const string METALLIC_GLOSS_KEYWORD = "_METALLICGLOSSMAP";
+    public const string METALLIC_GLOSS_KEYWORD = MaterialBinder.METALLIC_GLOSS_KEYWORD;
 
     // Blend factors as the renderer numbers them: one, zero, source alpha, one minus source alpha.
     private const int BLEND_ONE = 1;
@@ -94,7 +94,8 @@ internal sealed class GltfMaterialBuilder
             material.EnableKeyword(NORMAL_MAP_KEYWORD);
             material.SetFloat(BUMP_SCALE, GltfJson.Float(normal, "scale", 1f));
         }
-        if (GltfJson.TryGet(source, "occlusionTexture", out var occlusion) && SetTexture(material, OCCLUSION_MAP, occlusion, linear: true))
+        if (GltfJson.TryGet(source, "occlusionTexture", out var occlusion) &&
+            SetTexture(material, OCCLUSION_MAP, occlusion, _textures.GetOcclusion(GltfJson.Int(occlusion, "index", -1))))
             material.SetFloat(OCCLUSION_STRENGTH, GltfJson.Float(occlusion, "strength", 1f));
 
         ApplyAlpha(material, GltfJson.String(source, "alphaMode"), GltfJson.Float(source, "alphaCutoff", 0.5f));
@@ -102,9 +103,11 @@ internal sealed class GltfMaterialBuilder
         return material;
     }
 
-    private bool SetTexture(Material material, string property, JsonElement textureInfo, bool linear)
+    private bool SetTexture(Material material, string property, JsonElement textureInfo, bool linear) =>
+        SetTexture(material, property, textureInfo, _textures.Get(GltfJson.Int(textureInfo, "index", -1), linear));
+
+    private static bool SetTexture(Material material, string property, JsonElement textureInfo, Texture2D texture)
     {
-        var texture = _textures.Get(GltfJson.Int(textureInfo, "index", -1), linear);
         if (texture == null) return false;
         material.SetTexture(property, texture);
         if (GltfJson.TryGet(textureInfo, "extensions", out var extensions) &&

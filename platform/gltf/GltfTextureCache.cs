@@ -16,6 +16,7 @@ internal sealed class GltfTextureCache
     private readonly GltfDocument _doc;
     private readonly Dictionary<(int Image, bool Linear), Texture2D> _plain = new();
     private readonly Dictionary<(int Image, float Metal, float Rough), Texture2D> _metallic = new();
+    private readonly Dictionary<int, Texture2D> _occlusion = new();
     private readonly List<string> _warnings;
 
     public GltfTextureCache(GltfDocument doc, List<string> warnings)
@@ -52,6 +53,21 @@ internal sealed class GltfTextureCache
         var made = Decode(texture, image, linear: true);
         if (made != null) Repack(made, metallicFactor, roughnessFactor);
         _metallic[key] = made;
+        return made;
+    }
+
+    /// <summary>
+    /// The glTF occlusion map (occlusion in R, often packed with roughness and metal) repacked as the
+    /// lit shader reads it: occlusion in every colour channel.
+    /// </summary>
+    public Texture2D GetOcclusion(int texture)
+    {
+        var image = ImageOf(texture);
+        if (image < 0) return null;
+        if (_occlusion.TryGetValue(image, out var cached)) return cached;
+        var made = Decode(texture, image, linear: true);
+        if (made != null) SpreadRed(made);
+        _occlusion[image] = made;
         return made;
     }
 
@@ -101,6 +117,18 @@ internal sealed class GltfTextureCache
         {
             return null;
         }
+    }
+
+    private static void SpreadRed(Texture2D texture)
+    {
+        var pixels = texture.Pixels;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i + 1] = pixels[i];
+            pixels[i + 2] = pixels[i];
+            pixels[i + 3] = 255;
+        }
+        texture.SetPixels(texture.Width, texture.Height, pixels);
     }
 
     private static void Repack(Texture2D texture, float metallicFactor, float roughnessFactor)

@@ -139,14 +139,15 @@ internal static class GlbFixtures
 
     /// <summary>
     /// "Printed": base colour, normal and metallic-roughness maps, alpha mask at 0.3, double-sided.
-    /// "Veil": blended. The metallic-roughness image has G = 64 (roughness) and B = 200 (metal).
+    /// "Veil": blended. The metallic-roughness image packs R = 100 (occlusion, also used as the
+    /// occlusion map), G = 64 (roughness) and B = 200 (metal).
     /// </summary>
     public static byte[] Textured()
     {
         var b = new GlbFixtureBuilder();
         var baseImage = b.Model.UseImage(new MemoryImage(TestPng.Encode(4, 2, (x, y) => ((byte)(x * 60), (byte)(y * 200), 10, 255))));
         var normalImage = b.Model.UseImage(new MemoryImage(TestPng.Encode(2, 2, (_, _) => (128, 128, 255, 255))));
-        var metalImage = b.Model.UseImage(new MemoryImage(TestPng.Encode(2, 2, (_, _) => (255, 64, 200, 255))));
+        var metalImage = b.Model.UseImage(new MemoryImage(TestPng.Encode(2, 2, (_, _) => (100, 64, 200, 255))));
 
         var printed = b.Material("Printed", Vector4.One);
         printed.FindChannel("BaseColor").Value.SetTexture(0, baseImage);
@@ -154,6 +155,7 @@ internal static class GlbFixtures
         foreach (var p in printed.FindChannel("Normal").Value.Parameters)
             if (p.Name == "NormalScale") p.Value = 0.5f;
         printed.FindChannel("MetallicRoughness").Value.SetTexture(0, metalImage);
+        printed.FindChannel("Occlusion").Value.SetTexture(0, metalImage);
         printed.Alpha = AlphaMode.MASK;
         printed.AlphaCutoff = 0.3f;
         printed.DoubleSided = true;

@@ -191,6 +191,11 @@ public class GlbLoaderTests
         Assert.True(metallic.Linear);
         Assert.Equal(200, metallic.Pixels[0]); // metal from blue
         Assert.Equal(255 - 64, metallic.Pixels[3]); // smoothness from green
+        Assert.True(printed.IsKeywordEnabled(MaterialBinder.METALLIC_GLOSS_KEYWORD)); // the keyword the binder binds the map on
+
+        var occlusion = printed.GetTexture("_OcclusionMap");
+        Assert.True(occlusion.Linear);
+        Assert.Equal(new byte[] { 100, 100, 100 }, occlusion.Pixels[..3]); // red of the packed image, in the green the shader reads
 
         Assert.True(printed.IsKeywordEnabled("_ALPHATEST_ON"));
         Assert.Equal(0.3f, printed.GetFloat("_Cutoff"), 5);
