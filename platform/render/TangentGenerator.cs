@@ -5,7 +5,8 @@ namespace Orvane.Platform.Render;
 /// <summary>
 /// Per-vertex tangents from positions, normals and UVs: each triangle's UV-space tangent and
 /// bitangent are summed at its corners, then orthogonalised against the normal, with the
-/// bitangent's side kept in W.
+/// bitangent's side kept in W. As MikkTSpace tangents in glTF files do, the bitangent points up
+/// the image: UVs keep the image's top row at V = 0, so that is towards decreasing V.
 /// </summary>
 internal static class TangentGenerator
 {
@@ -37,7 +38,7 @@ internal static class TangentGenerator
             var t = tan[v] - n * Vector3.Dot(n, tan[v]);
             if (t.LengthSquared() < 1e-20f) t = AnyPerpendicular(n);
             t = Vector3.Normalize(t);
-            var w = Vector3.Dot(Vector3.Cross(n, t), bitan[v]) < 0 ? -1f : 1f;
+            var w = Vector3.Dot(Vector3.Cross(n, t), bitan[v]) > 0 ? -1f : 1f;
             result[v] = new Vector4(t, w);
         }
         return result;

@@ -4,7 +4,8 @@ namespace Tessaly.ContentGen.Geometry;
 
 /// <summary>
 /// Per-vertex tangents from the texture-coordinate gradients, made orthogonal to the normal, with
-/// the bitangent's handedness in w as glTF expects.
+/// the bitangent's handedness in w as glTF expects: as MikkTSpace gives it, the bitangent points up
+/// the image, towards decreasing V (glTF UVs keep the image's top row at V = 0).
 /// </summary>
 internal static class TangentSolver
 {
@@ -37,7 +38,7 @@ internal static class TangentSolver
             var t = tan[i] - n * Vector3.Dot(n, tan[i]);
             if (t.LengthSquared() < 1e-16f) t = AnyPerpendicular(n);
             t = Vector3.Normalize(t);
-            var w = Vector3.Dot(Vector3.Cross(n, t), bitan[i]) < 0f ? -1f : 1f;
+            var w = Vector3.Dot(Vector3.Cross(n, t), bitan[i]) > 0f ? -1f : 1f;
             result[i] = new Vector4(t, w);
         }
         return result;
