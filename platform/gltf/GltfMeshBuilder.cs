@@ -41,8 +41,6 @@ internal static class GltfMeshBuilder
             mesh.Tangents = GltfAccessorReader.Vector4s(doc, tangents);
             GltfCoordinates.Tangents(mesh.Tangents);
         }
-        else if (needsTangents && mesh.Normals != null && mesh.Uv != null)
-            mesh.Tangents = TangentGenerator.Compute(positions, mesh.Normals, mesh.Uv, triangles);
 
         var joints = Attribute(attributes, "JOINTS_0");
         var weights = Attribute(attributes, "WEIGHTS_0");
@@ -52,6 +50,9 @@ internal static class GltfMeshBuilder
             mesh.BoneWeights = GltfAccessorReader.Vector4s(doc, weights);
             mesh.BindPoses = bindPoses;
         }
+        if (normals < 0) GltfFlatNormals.Apply(mesh);
+        if (tangents < 0 && needsTangents && mesh.Uv != null)
+            mesh.Tangents = TangentGenerator.Compute(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Indices);
         mesh.RecalculateBounds();
         return mesh;
     }

@@ -55,12 +55,12 @@ internal sealed class GlbFixtureBuilder
         return mesh;
     }
 
-    public MeshPrimitive AddPrimitive(Mesh mesh, Vector3[] positions, int[] indices, Material material, Vector2[] uv = null)
+    public MeshPrimitive AddPrimitive(Mesh mesh, Vector3[] positions, int[] indices, Material material, Vector2[] uv = null, bool normals = true)
     {
         var primitive = mesh.CreatePrimitive();
         primitive.SetVertexAccessor("POSITION", Vertices(positions, DimensionType.VEC3));
         var normal = Vector3.Normalize(Vector3.Cross(positions[indices[1]] - positions[indices[0]], positions[indices[2]] - positions[indices[0]]));
-        primitive.SetVertexAccessor("NORMAL", Vertices(Enumerable.Repeat(normal, positions.Length).ToArray(), DimensionType.VEC3));
+        if (normals) primitive.SetVertexAccessor("NORMAL", Vertices(Enumerable.Repeat(normal, positions.Length).ToArray(), DimensionType.VEC3));
         if (uv != null) primitive.SetVertexAccessor("TEXCOORD_0", Vertices(uv, DimensionType.VEC2));
         primitive.SetIndexAccessor(Indices(indices));
         if (material != null) primitive.Material = material;

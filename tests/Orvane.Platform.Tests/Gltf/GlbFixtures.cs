@@ -171,6 +171,21 @@ internal static class GlbFixtures
     }
 
     /// <summary>
+    /// Two triangles folded along a shared edge, without normals: one faces +Z, the other −Y; the
+    /// second carries UVs so that its corners are told apart.
+    /// </summary>
+    public static byte[] WithoutNormals()
+    {
+        var b = new GlbFixtureBuilder();
+        var positions = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ };
+        var uv = new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One };
+        var mesh = b.Model.CreateMesh("Fold");
+        b.AddPrimitive(mesh, positions, new[] { 0, 1, 2, 0, 3, 1 }, b.Material("Felt", Vector4.One), uv, normals: false);
+        b.Scene.CreateNode("Fold").Mesh = mesh;
+        return b.ToGlb();
+    }
+
+    /// <summary>
     /// A quad whose positions are 16-bit integers and whose UVs are normalized 16-bit values, as
     /// the mesh quantization extension allows; UV (65535, 0) reads as (1, 0).
     /// </summary>
@@ -183,6 +198,8 @@ internal static class GlbFixtures
         var primitive = b.Model.CreateMesh("Patch").CreatePrimitive();
         primitive.SetVertexAccessor("POSITION", Packed(b, positions, DimensionType.VEC4, EncodingType.SHORT, false));
         primitive.SetVertexAccessor("TEXCOORD_0", Packed(b, uv, DimensionType.VEC2, EncodingType.UNSIGNED_SHORT, true));
+        // Given normals keep the four vertices shared (without them each triangle gets its own).
+        primitive.SetVertexAccessor("NORMAL", b.Vertices(Enumerable.Repeat(Vector3.UnitZ, 4).ToArray(), DimensionType.VEC3));
         primitive.SetIndexAccessor(b.Indices(new[] { 0, 1, 2, 0, 2, 3 }));
         b.Scene.CreateNode("Patch").Mesh = primitive.LogicalParent;
         var glb = b.Model.WriteGLB(new WriteSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip }).ToArray();
