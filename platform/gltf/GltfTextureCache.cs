@@ -11,12 +11,17 @@ namespace Orvane.Platform.Gltf;
 internal sealed class GltfTextureCache
 {
     private const int FILTER_NEAREST = 9728;
+    private const int FILTER_LINEAR = 9729;
+    private const int FILTER_LINEAR_MIPMAP_NEAREST = 9985;
+    private const int FILTER_NEAREST_MIPMAP_NEAREST = 9984;
+    private const int WRAP_CLAMP_TO_EDGE = 33071;
+    private const int WRAP_MIRRORED_REPEAT = 33648;
     private const string DATA_URI_BASE64 = ";base64,";
 
     private readonly GltfDocument _doc;
-    private readonly Dictionary<(int Image, bool Linear), Texture2D> _plain = new();
-    private readonly Dictionary<(int Image, float Metal, float Rough), Texture2D> _metallic = new();
-    private readonly Dictionary<int, Texture2D> _occlusion = new();
+    private readonly Dictionary<(int Image, int Sampler, bool Linear), Texture2D> _plain = new();
+    private readonly Dictionary<(int Image, int Sampler, float Metal, float Rough), Texture2D> _metallic = new();
+    private readonly Dictionary<(int Image, int Sampler), Texture2D> _occlusion = new();
     private readonly List<string> _warnings;
 
     public GltfTextureCache(GltfDocument doc, List<string> warnings)
@@ -33,7 +38,7 @@ internal sealed class GltfTextureCache
     {
         var image = ImageOf(texture);
         if (image < 0) return null;
-        var key = (image, linear);
+        var key = (image, SamplerOf(texture), linear);
         if (_plain.TryGetValue(key, out var cached)) return cached;
         var made = Decode(texture, image, linear);
         _plain[key] = made;
@@ -48,7 +53,7 @@ internal sealed class GltfTextureCache
     {
         var image = ImageOf(texture);
         if (image < 0) return null;
-        var key = (image, metallicFactor, roughnessFactor);
+        var key = (image, SamplerOf(texture), metallicFactor, roughnessFactor);
         if (_metallic.TryGetValue(key, out var cached)) return cached;
         var made = Decode(texture, image, linear: true);
         if (made != null) Repack(made, metallicFactor, roughnessFactor);
@@ -64,12 +69,15 @@ internal sealed class GltfTextureCache
     {
         var image = ImageOf(texture);
         if (image < 0) return null;
-        if (_occlusion.TryGetValue(image, out var cached)) return cached;
+        var key = (image, SamplerOf(texture));
+        if (_occlusion.TryGetValue(key, out var cached)) return cached;
         var made = Decode(texture, image, linear: true);
         if (made != null) SpreadRed(made);
-        _occlusion[image] = made;
+        _occlusion[key] = made;
         return made;
     }
+
+    private int SamplerOf(int texture) => GltfJson.Int(_doc.Item("textures", texture), "sampler", -1);
 
     private int ImageOf(int texture) =>
         texture < 0 ? -1 : GltfJson.Int(_doc.Item("textures", texture), "source", -1);
@@ -91,12 +99,34 @@ internal sealed class GltfTextureCache
             EngineObject.DestroyImmediate(result);
             return null;
         }
-        var sampler = GltfJson.Int(_doc.Item("textures", texture), "sampler", -1);
-        if (sampler >= 0 && GltfJson.Int(_doc.Item("samplers", sampler), "magFilter", 0) == FILTER_NEAREST)
-            result.FilterMode = FilterMode.Point;
+        ApplySampler(result, SamplerOf(texture));
         Created.Add(result);
         return result;
     }
+
+    /// <summary>
+    /// The sampler's wrap modes per axis and its filter: nearest magnification is point sampling;
+    /// otherwise mipmaps blend between levels unless the file picks the nearest level or none.
+    /// </summary>
+    private void ApplySampler(Texture2D texture, int sampler)
+    {
+        texture.FilterMode = FilterMode.Trilinear;
+        if (sampler < 0) return;
+        var item = _doc.Item("samplers", sampler);
+        var min = GltfJson.Int(item, "minFilter", 0);
+        if (GltfJson.Int(item, "magFilter", 0) == FILTER_NEAREST) texture.FilterMode = FilterMode.Point;
+        else if (min is FILTER_NEAREST or FILTER_LINEAR or FILTER_NEAREST_MIPMAP_NEAREST or FILTER_LINEAR_MIPMAP_NEAREST)
+            texture.FilterMode = FilterMode.Bilinear;
+        texture.WrapModeU = Wrap(GltfJson.Int(item, "wrapS", 0));
+        texture.WrapModeV = Wrap(GltfJson.Int(item, "wrapT", 0));
+    }
+
+    private static TextureWrapMode Wrap(int gl) => gl switch
+    {
+        WRAP_CLAMP_TO_EDGE => TextureWrapMode.Clamp,
+        WRAP_MIRRORED_REPEAT => TextureWrapMode.Mirror,
+        _ => TextureWrapMode.Repeat,
+    };
 
     private byte[] ImageBytes(JsonElement image)
     {

@@ -2,9 +2,15 @@ using Rl = Raylib_cs;
 
 namespace Orvane.Platform.Render;
 
-/// <summary>The GL copy of a <see cref="Texture2D"/>: repeat-wrapped, with mipmaps when the texture has a chain.</summary>
+/// <summary>The GL copy of a <see cref="Texture2D"/>: wrapped as the texture says, with mipmaps when it has a chain.</summary>
 internal sealed unsafe class GpuTexture
 {
+    private const int GL_TEXTURE_WRAP_S = 0x2802;
+    private const int GL_TEXTURE_WRAP_T = 0x2803;
+    private const int GL_REPEAT = 0x2901;
+    private const int GL_CLAMP_TO_EDGE = 0x812F;
+    private const int GL_MIRRORED_REPEAT = 0x8370;
+
     private GpuTexture(uint id, nint window, int version)
     {
         Id = id;
@@ -21,12 +27,22 @@ internal sealed unsafe class GpuTexture
     public static GpuTexture Upload(Texture2D texture, nint window)
     {
         var id = Load(texture.Pixels, texture.Width, texture.Height, texture.MipChain, texture.FilterMode, texture.AnisoLevel);
-        return id == 0 ? null : new GpuTexture(id, window, texture.Version);
+        if (id == 0) return null;
+        Rl.Rlgl.TextureParameters(id, GL_TEXTURE_WRAP_S, GlWrap(texture.WrapModeU));
+        Rl.Rlgl.TextureParameters(id, GL_TEXTURE_WRAP_T, GlWrap(texture.WrapModeV));
+        return new GpuTexture(id, window, texture.Version);
     }
 
     /// <summary>A 1 × 1 texture of one colour, for maps a material leaves unset.</summary>
     public static GpuTexture Solid(byte r, byte g, byte b, byte a, nint window) =>
         new(Load(new[] { r, g, b, a }, 1, 1, false, FilterMode.Point, 1), window, 0);
+
+    private static int GlWrap(TextureWrapMode mode) => mode switch
+    {
+        TextureWrapMode.Clamp => GL_CLAMP_TO_EDGE,
+        TextureWrapMode.Mirror => GL_MIRRORED_REPEAT,
+        _ => GL_REPEAT,
+    };
 
     public void Release() => Rl.Rlgl.UnloadTexture(Id);
 

@@ -38,6 +38,10 @@ public sealed class Texture2D : EngineObject
 
     public int AnisoLevel { get; set; } = 1;
 
+    public TextureWrapMode WrapModeU { get; set; } = TextureWrapMode.Repeat;
+
+    public TextureWrapMode WrapModeV { get; set; } = TextureWrapMode.Repeat;
+
     public bool IsReadable => Pixels != null;
 
     /// <summary>Set after compression; a hint for the GPU copy.</summary>

@@ -187,6 +187,34 @@ public class GlbLoaderTests
         }
     }
 
+    [Theory]
+    [InlineData(33071, 33648, 9729, 9729, TextureWrapMode.Clamp, TextureWrapMode.Mirror, FilterMode.Bilinear)]
+    [InlineData(33648, 10497, 9728, 9987, TextureWrapMode.Mirror, TextureWrapMode.Repeat, FilterMode.Point)]
+    [InlineData(10497, 33071, 9729, 9987, TextureWrapMode.Repeat, TextureWrapMode.Clamp, FilterMode.Trilinear)]
+    [InlineData(null, null, null, null, TextureWrapMode.Repeat, TextureWrapMode.Repeat, FilterMode.Trilinear)]
+    public void The_base_maps_sampler_sets_its_wrap_modes_and_filter(int? wrapS, int? wrapT, int? mag, int? min,
+        TextureWrapMode u, TextureWrapMode v, FilterMode filter)
+    {
+        var glb = GlbSurgery.EditJson(GlbFixtures.Textured(), json =>
+        {
+            var sampler = new System.Text.Json.Nodes.JsonObject();
+            if (wrapS != null) sampler["wrapS"] = wrapS;
+            if (wrapT != null) sampler["wrapT"] = wrapT;
+            if (mag != null) sampler["magFilter"] = mag;
+            if (min != null) sampler["minFilter"] = min;
+            json["samplers"] = new System.Text.Json.Nodes.JsonArray(sampler);
+            var baseTexture = (int)json["materials"]![0]!["pbrMetallicRoughness"]!["baseColorTexture"]!["index"]!;
+            foreach (var texture in json["textures"]!.AsArray()) texture!.AsObject().Remove("sampler");
+            json["textures"]![baseTexture]!["sampler"] = 0;
+        });
+        var parent = new SceneObject("model");
+        var result = GlbLoader.Load(glb, parent);
+        Assert.True(result.Ok, result.Error);
+
+        var baseMap = parent.GetComponentsInChildren<MeshRenderer>()[0].SharedMaterial.GetTexture(Material.BASE_MAP);
+        Assert.Equal((u, v, filter), (baseMap.WrapModeU, baseMap.WrapModeV, baseMap.FilterMode));
+    }
+
     [Fact]
     public void Textures_keep_their_colour_space_and_the_metallic_map_is_repacked()
     {
