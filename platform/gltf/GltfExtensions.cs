@@ -8,6 +8,7 @@ public static class GltfExtensions
     public const string UNLIT = "KHR_materials_unlit";
     public const string TEXTURE_TRANSFORM = "KHR_texture_transform";
     public const string MESH_QUANTIZATION = "KHR_mesh_quantization";
+    public const string EMISSIVE_STRENGTH = "KHR_materials_emissive_strength";
 
     /// <summary>Required extensions we honour; anything else required makes the file unreadable for us.</summary>
     public static readonly IReadOnlySet<string> SUPPORTED = new HashSet<string>(StringComparer.Ordinal)

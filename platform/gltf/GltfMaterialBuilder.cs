@@ -20,6 +20,9 @@ internal sealed class GltfMaterialBuilder
     public const string METALLIC_GLOSS_MAP = "_MetallicGlossMap";
     public const string OCCLUSION_MAP = "_OcclusionMap";
     public const string OCCLUSION_STRENGTH = "_OcclusionStrength";
+    public const string EMISSION_MAP = "_EmissionMap";
+    public const string EMISSION_COLOR = "_EmissionColor";
+    public const string EMISSION_KEYWORD = MaterialBinder.EMISSION_KEYWORD;
     public const string CUTOFF = "_Cutoff";
     public const string CULL = "_Cull";
     public const string SRC_BLEND = "_SrcBlend";
@@ -98,6 +101,7 @@ internal sealed class GltfMaterialBuilder
             SetTexture(material, OCCLUSION_MAP, occlusion, _textures.GetOcclusion(GltfJson.Int(occlusion, "index", -1))))
             material.SetFloat(OCCLUSION_STRENGTH, GltfJson.Float(occlusion, "strength", 1f));
 
+        ApplyEmission(material, source);
         ApplyAlpha(material, GltfJson.String(source, "alphaMode"), GltfJson.Float(source, "alphaCutoff", 0.5f));
         material.SetFloat(CULL, GltfJson.Bool(source, "doubleSided", false) ? CULL_OFF : CULL_BACK);
         return material;
@@ -119,6 +123,19 @@ internal sealed class GltfMaterialBuilder
             if (offset != null) material.SetTextureOffset(property, new Vector2(offset[0], offset[1]));
         }
         return true;
+    }
+
+    /// <summary>The emissive factor times its strength, kept linear (it may exceed 1), and the emissive map.</summary>
+    private void ApplyEmission(Material material, JsonElement source)
+    {
+        var factor = GltfJson.Floats(source, "emissiveFactor", 3, null);
+        var strength = 1f;
+        if (GltfJson.TryGet(source, "extensions", out var extensions) && GltfJson.TryGet(extensions, GltfExtensions.EMISSIVE_STRENGTH, out var ext))
+            strength = GltfJson.Float(ext, "emissiveStrength", 1f);
+        if (factor == null || (factor[0] <= 0 && factor[1] <= 0 && factor[2] <= 0) || strength <= 0) return;
+        material.SetColor(EMISSION_COLOR, new Color(factor[0] * strength, factor[1] * strength, factor[2] * strength, 1f));
+        material.EnableKeyword(EMISSION_KEYWORD);
+        if (GltfJson.TryGet(source, "emissiveTexture", out var map)) SetTexture(material, EMISSION_MAP, map, linear: false);
     }
 
     private static void ApplyAlpha(Material material, string mode, float cutoff)

@@ -10,6 +10,7 @@ internal static class MaterialBinder
     public const string METALLIC_GLOSS_KEYWORD = "_METALLICSPECGLOSSMAP";
     public const string ALPHA_TEST_KEYWORD = "_ALPHATEST_ON";
     public const string PREMULTIPLY_KEYWORD = "_ALPHAPREMULTIPLY_ON";
+    public const string EMISSION_KEYWORD = "_EMISSION";
 
     private const int GL_FUNC_ADD = 0x8006;
     private const int GL_ONE = 1;
@@ -52,12 +53,15 @@ internal static class MaterialBinder
         var normalMap = m.IsKeywordEnabled(NORMAL_MAP_KEYWORD) ? m.GetTexture("_BumpMap") : null;
         var metalGloss = m.IsKeywordEnabled(METALLIC_GLOSS_KEYWORD) ? m.GetTexture("_MetallicGlossMap") : null;
         var occlusion = m.GetTexture("_OcclusionMap");
+        var emits = m.IsKeywordEnabled(EMISSION_KEYWORD);
+        var emissionMap = emits ? m.GetTexture("_EmissionMap") : null;
         // Uploading a texture binds and unbinds it on the active unit, so every upload happens
         // before any binding of this draw; otherwise an earlier unit would be left empty (black).
         var baseId = GpuId(baseMap);
         var normalId = p == GpuCache.Lit ? GpuId(normalMap) : 0;
         var metalGlossId = p == GpuCache.Lit ? GpuId(metalGloss) : 0;
         var occlusionId = p == GpuCache.Lit ? GpuId(occlusion) : 0;
+        var emissionId = p == GpuCache.Lit ? GpuId(emissionMap) : 0;
         var white = GpuCache.White;
         var flatNormal = p == GpuCache.Lit ? GpuCache.FlatNormal : 0;
 
@@ -82,6 +86,10 @@ internal static class MaterialBinder
         p.SetTexture("_OcclusionMap", 3, occlusionId != 0 ? occlusionId : white);
         p.SetInt("u_occlusionSrgb", occlusion != null && !occlusion.Linear ? 1 : 0);
         p.SetFloat("_OcclusionStrength", Number(m, "_OcclusionStrength", 1f));
+        p.SetTexture("_EmissionMap", 4, emissionId != 0 ? emissionId : white);
+        p.SetInt("u_emissionSrgb", emissionMap != null && !emissionMap.Linear ? 1 : 0);
+        var emission = emits ? m.GetColor("_EmissionColor") : new Ui.Color(0, 0, 0, 1);
+        p.SetVector("u_emission", new Vector3(emission.R, emission.G, emission.B));
 
         var rotation = camera.Transform.Rotation;
         p.SetVector("u_cameraPos", camera.Transform.Position);

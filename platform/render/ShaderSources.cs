@@ -97,6 +97,9 @@ void main()
 uniform sampler2D _BumpMap;
 uniform sampler2D _MetallicGlossMap;
 uniform sampler2D _OcclusionMap;
+uniform sampler2D _EmissionMap;
+uniform int u_emissionSrgb;
+uniform vec3 u_emission;
 uniform int u_normalMap;
 uniform int u_metallicGlossMap;
 uniform int u_occlusionSrgb;
@@ -191,6 +194,9 @@ void main()
     color += (diffuse * hemi + ambientSpec) * occlusion;
     // A soft edge glow, like light caught in the fibres at grazing angles.
     color += pow(1.0 - nv, 3.0) * u_rim * hemi * mix(vec3(1.0), albedo.rgb, 0.5) * occlusion;
+    vec3 emitted = texture(_EmissionMap, uv).rgb;
+    if (u_emissionSrgb == 1) emitted = srgbToLinear(emitted);
+    color += emitted * u_emission;
     finalColor = encode(color, albedo.a);
 }
 ";

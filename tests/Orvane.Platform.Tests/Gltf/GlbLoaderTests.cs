@@ -216,6 +216,29 @@ public class GlbLoaderTests
     }
 
     [Fact]
+    public void Emission_takes_the_factor_times_its_strength_and_the_emissive_map()
+    {
+        var glb = GlbSurgery.EditJson(GlbFixtures.Textured(), json =>
+        {
+            var printed = json["materials"]![0]!;
+            printed["emissiveFactor"] = new System.Text.Json.Nodes.JsonArray(1f, 0.5f, 0f);
+            printed["emissiveTexture"] = new System.Text.Json.Nodes.JsonObject { ["index"] = (int)printed["pbrMetallicRoughness"]!["baseColorTexture"]!["index"]! };
+            printed["extensions"] = System.Text.Json.Nodes.JsonNode.Parse("{\"KHR_materials_emissive_strength\":{\"emissiveStrength\":4}}");
+        });
+        var parent = new SceneObject("model");
+        var result = GlbLoader.Load(glb, parent);
+        Assert.True(result.Ok, result.Error);
+        var renderers = parent.GetComponentsInChildren<MeshRenderer>();
+
+        var glowing = renderers[0].SharedMaterial;
+        Assert.True(glowing.IsKeywordEnabled(MaterialBinder.EMISSION_KEYWORD));
+        var emission = glowing.GetColor("_EmissionColor");
+        Assert.Equal((4f, 2f, 0f), (emission.R, emission.G, emission.B)); // linear, above 1 where the strength asks
+        Assert.False(glowing.GetTexture("_EmissionMap").Linear);
+        Assert.False(renderers[1].SharedMaterial.IsKeywordEnabled(MaterialBinder.EMISSION_KEYWORD));
+    }
+
+    [Fact]
     public void Textures_keep_their_colour_space_and_the_metallic_map_is_repacked()
     {
         var parent = new SceneObject("model");
