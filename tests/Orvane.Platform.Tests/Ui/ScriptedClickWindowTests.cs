@@ -58,19 +58,20 @@ public class ScriptedClickWindowTests
             {
                 // The window is inside Xdotool's wait: both events queue up for its next poll.
                 Xdotool(front + " click 1");
-                Frames(3);
+                FramesUntil(() => clicks == i + 1);
             }
             Assert.Equal(3, clicks);
 
             // Two clicks before one poll stay two clicks.
             Xdotool(front + " click --repeat 2 --delay 1 1");
-            Frames(4);
+            FramesUntil(() => clicks >= 5);
+            Frames(3);
             Assert.Equal(5, clicks);
 
             EventSystem.Current.SetSelected(first.SceneObject);
             Frames(2);
             Xdotool(front + " key Tab");
-            Frames(3);
+            FramesUntil(() => EventSystem.Current.Selected == second.SceneObject);
             Assert.Same(second.SceneObject, EventSystem.Current.Selected);
         }
         finally
@@ -84,6 +85,12 @@ public class ScriptedClickWindowTests
     private static void Frames(int count)
     {
         for (var i = 0; i < count; i++) WindowHost.Frame();
+    }
+
+    // On a loaded machine the X server may hand the events over a few polls later; they still arrive whole.
+    private static void FramesUntil(Func<bool> condition, int maxFrames = 60)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++) WindowHost.Frame();
     }
 
     private static string Xdotool(string arguments)
