@@ -60,7 +60,8 @@ public class IdleWindowTests
         FontLibrary.Configure(null);
         _output.WriteLine(string.Join(", ", seen.Select(kv => kv.Key + " " + kv.Value)) + $", post answered after {postedAfter:0.000} s");
 
-        Assert.InRange(seen["idle"], 0, 4);
+        // Other windows on a shared test display send the odd focus or crossing event; an always-drawing loop runs about 120.
+        Assert.InRange(seen["idle"], 0, 12);
         Assert.InRange(seen["timer"], 0, 4);
         Assert.InRange(seen["timer ms"], 950, 1300);
         Assert.InRange(postedAfter, 0, 0.25);
