@@ -17,9 +17,9 @@ public sealed record AppIdentity(string Name, string Identifier)
         set => _current = value ?? UNNAMED;
     }
 
-    /// <summary>The application's environment variable for <paramref name="suffix"/>: "TESSALY_DATA_DIR" for "DATA_DIR".</summary>
+    /// <summary>The application's environment variable for <paramref name="suffix"/>: the name in upper case, "_", the suffix.</summary>
     public string EnvironmentVariable(string suffix) => Name.ToUpperInvariant() + "_" + suffix;
 
-    /// <summary>The stem of the log file's name: "tessaly" for "Tessaly".</summary>
-    public string LogFileStem => Name.ToLowerInvariant();
+    /// <summary>The stem of the application's own file names (its log, its lock): the name in lower case.</summary>
+    public string FileStem => Name.ToLowerInvariant();
 }

@@ -30,7 +30,7 @@ public static class AppInfo
     /// <summary>The store identifier the application gave in its <see cref="AppIdentity"/>.</summary>
     public static string Identifier => AppIdentity.Current.Identifier;
 
-    /// <summary>The variable that asks a release for developer behaviour: "TESSALY_DEV" for the application "Tessaly".</summary>
+    /// <summary>The variable that asks a release for developer behaviour: "<NAME>_DEV" after the application's identity.</summary>
     public static string DevelopmentVariable => AppIdentity.Current.EnvironmentVariable(DEVELOPMENT_SUFFIX);
 
     /// <summary>The application's display name (picture names start with it).</summary>
@@ -49,7 +49,7 @@ public static class AppInfo
     /// <summary>Tests set this to pin <see cref="IsDevelopmentBuild"/>; null means detect.</summary>
     public static bool? DevelopmentBuildOverride { get; set; }
 
-    /// <summary>True for a Debug build of the app, or when the application's development variable (TESSALY_DEV=1) asks for developer behaviour in a release.</summary>
+    /// <summary>True for a Debug build of the app, or when the application's development variable (<NAME>_DEV=1) asks for developer behaviour in a release.</summary>
     public static bool IsDevelopmentBuild =>
         DevelopmentBuildOverride ?? (ReadAttributes() || IsDevelopmentFlag(Environment.GetEnvironmentVariable(DevelopmentVariable)));
 

@@ -5,14 +5,14 @@ namespace Orvane.Platform.Device;
 /// <summary>
 /// Where the application keeps what must survive a restart (preferences, cached catalogue, logs).
 /// First match wins: <see cref="Configure"/> (the app's --data-dir), then the application's
-/// <see cref="EnvironmentVariable"/> ("TESSALY_DATA_DIR"), then the platform's usual per-user data
+/// <see cref="EnvironmentVariable"/> ("<NAME>_DATA_DIR"), then the platform's usual per-user data
 /// location, in a folder named after the application (<see cref="AppIdentity"/>).
 /// </summary>
 public static class DataFolder
 {
     public const string ENVIRONMENT_SUFFIX = "DATA_DIR";
 
-    /// <summary>The variable naming the data folder: "TESSALY_DATA_DIR" for the application "Tessaly".</summary>
+    /// <summary>The variable naming the data folder: "<NAME>_DATA_DIR" after the application's identity.</summary>
     public static string EnvironmentVariable => AppIdentity.Current.EnvironmentVariable(ENVIRONMENT_SUFFIX);
 
     private static volatile string _override;

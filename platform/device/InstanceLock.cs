@@ -7,8 +7,6 @@ namespace Orvane.Platform.Device;
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
-    public const string FILE_NAME = "tessaly.lock";
-
     private readonly FileStream _stream;
 
     private InstanceLock(FileStream stream, string path)
@@ -23,7 +21,7 @@ public sealed class InstanceLock : IDisposable
     public static InstanceLock TryAcquire(string folder)
     {
         Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, FILE_NAME);
+        var path = Path.Combine(folder, AppIdentity.Current.FileStem + ".lock");
         try
         {
             // Nothing is written to it: holding it open is the whole of the lock.

@@ -3,8 +3,8 @@ using System.Text;
 namespace Orvane.Platform.Device;
 
 /// <summary>
-/// Appends to the application's log file ("tessaly.log" for Tessaly) in a folder and keeps the four
-/// previous files ("tessaly.1.log" is the newest of them), so a support request can send the recent history without the disk filling up.
+/// Appends to the application's log file ("<name>.log", after the application's identity) in a folder and keeps the four
+/// previous files ("<name>.1.log" is the newest of them), so a support request can send the recent history without the disk filling up.
 /// The log is the one file written by appending rather than atomically: a half-written last line
 /// is acceptable, losing everything on each write is not. Nothing here throws to the caller.
 /// </summary>
@@ -28,7 +28,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
         if (string.IsNullOrWhiteSpace(folder)) throw new ArgumentException("A log folder is required.", nameof(folder));
         _folder = folder;
         _maxBytes = maxBytes;
-        _stem = AppIdentity.Current.LogFileStem;
+        _stem = AppIdentity.Current.FileStem;
         FilePath = Path.Combine(folder, _stem + ".log");
     }
 

@@ -14,7 +14,7 @@ public sealed class AppIdentityTests
 
         Assert.Equal("LOOM_DATA_DIR", loom.EnvironmentVariable(DataFolder.ENVIRONMENT_SUFFIX));
         Assert.Equal("LOOM_DEV", loom.EnvironmentVariable(AppInfo.DEVELOPMENT_SUFFIX));
-        Assert.Equal("loom", loom.LogFileStem);
+        Assert.Equal("loom", loom.FileStem);
         Assert.Equal(Path.Combine("/home/ana", ".local", "share", "Loom"),
             DataFolder.DefaultFor(OSPlatform.Linux, _ => null, "/home/ana", null, loom.Name));
     }

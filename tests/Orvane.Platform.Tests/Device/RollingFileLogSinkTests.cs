@@ -6,7 +6,7 @@ namespace Orvane.Platform.Tests.Device;
 
 public class RollingFileLogSinkTests
 {
-    private static readonly string STEM = AppIdentity.Current.LogFileStem;
+    private static readonly string STEM = AppIdentity.Current.FileStem;
 
     private static LogEntry Entry(string message, LogLevel level = LogLevel.Info) =>
         new(new DateTime(2025, 3, 4, 5, 6, 7, 890), level, message, null, null);
