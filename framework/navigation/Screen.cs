@@ -27,6 +27,9 @@ public class Screen : Component
 
     private Canvas _canvas;
     private CanvasGroup _canvasGroup;
+    // The transition under way, so that a new one replaces it instead of being undone by its end.
+    private Routine _transition;
+    private bool _transitionHides;
 
     public int InitialSortOrder { get; private set; }
 
@@ -64,6 +67,7 @@ public class Screen : Component
 
     internal void DisplayImmediate()
     {
+        StopTransition();
         ResetPosition();
         SetVisible(true);
         SetInteractable(true);
@@ -72,6 +76,7 @@ public class Screen : Component
 
     internal void HideImmediate()
     {
+        StopTransition();
         ResetPosition();
         SetVisible(false);
         SetInteractable(false);
@@ -95,28 +100,48 @@ public class Screen : Component
 
     public virtual void OnPush(object arguments) => OnPushed.Invoke();
 
+    /// <summary>Whether the screen is still drawn only because its leaving transition has not ended.</summary>
+    public bool IsLeaving => _transitionHides && _transition is { IsDone: false };
+
+    /// <summary>Shows the screen; one that is still leaving comes back rather than vanishing when its exit ends.</summary>
     public virtual void OnDisplay(AnimationProfile animation, object arguments)
     {
-        if (IsDisplayed) return;
+        if (IsDisplayed && !IsLeaving) return;
         if (animation == null || !AnimationTarget.Exists())
         {
             DisplayImmediate();
             return;
         }
-        StartRoutine(animation.DoDisplayAnimation(this));
+        StartTransition(animation.DoDisplayAnimation(this), hides: false);
         OnDisplayed.Invoke();
     }
 
+    /// <summary>Hides the screen; one that is still entering stops entering.</summary>
     public virtual void OnHide(AnimationProfile animation)
     {
-        if (!IsDisplayed) return;
+        if (!IsDisplayed || IsLeaving) return;
         if (animation == null || !AnimationTarget.Exists())
         {
             HideImmediate();
             return;
         }
-        StartRoutine(animation.DoHideAnimation(this));
+        StartTransition(animation.DoHideAnimation(this), hides: true);
         OnHidden.Invoke();
+    }
+
+    private void StartTransition(System.Collections.IEnumerator routine, bool hides)
+    {
+        StopTransition();
+        _transitionHides = hides;
+        _transition = StartRoutine(routine);
+    }
+
+    private void StopTransition()
+    {
+        if (_transition is not { IsDone: false } running) return;
+        running.Stop();
+        // An entrance raises the sort order until it ends; cut short, it gives it back here.
+        if (!_transitionHides) SortOrder = InitialSortOrder;
     }
 
     public virtual void OnPop() => OnPopped.Invoke();

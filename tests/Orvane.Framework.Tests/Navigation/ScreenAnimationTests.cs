@@ -30,6 +30,43 @@ public class ScreenAnimationTests : NavigationFixture
         Assert.Contains("A.HideComplete", Calls);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Going_back_while_the_screen_below_is_still_leaving_brings_it_back_for_good(bool animatedBack)
+    {
+        var a = MakeScreen("A", animated: true);
+        var b = MakeScreen("B", animated: true);
+        Navigator.Push(a);
+        var profile = new AnimationProfile { Duration = 100 };
+        Navigator.Push(b, profile);
+        EngineRuntime.RunFrames(2, 0.02f);
+
+        Navigator.Pop(animatedBack ? profile : null);
+        EngineRuntime.RunFrames(10, 0.02f);
+
+        Assert.Same(a, Navigator.Current);
+        Assert.Equal((true, true), (a.IsDisplayed, a.IsInteractable));
+        Assert.Equal((false, false), (b.IsDisplayed, b.IsInteractable));
+    }
+
+    [Fact]
+    public void A_screen_hidden_while_it_is_still_entering_stays_hidden_and_untouchable()
+    {
+        var a = MakeScreen("A", animated: true);
+        var b = MakeScreen("B", animated: true);
+        Navigator.Push(a);
+        var profile = new AnimationProfile { Duration = 100 };
+        Navigator.Push(b, profile);
+        EngineRuntime.RunFrames(2, 0.02f);
+
+        Navigator.Pop(profile);
+        EngineRuntime.RunFrames(10, 0.02f);
+
+        Assert.Equal((false, false), (b.IsDisplayed, b.IsInteractable));
+        Assert.DoesNotContain("B.DisplayComplete", Calls);
+    }
+
     [Fact]
     public void Without_an_animation_target_a_profile_is_ignored_and_no_completion_runs()
     {
