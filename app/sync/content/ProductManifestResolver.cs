@@ -1,5 +1,3 @@
-using Orvane.Core;
-using Orvane.Platform.Device;
 using OrvanePro.Core;
 using Tessaly.Sync.Api;
 
@@ -9,42 +7,24 @@ namespace Tessaly.Sync.Content;
 public static class ProductManifestResolver
 {
     public const string LOG_PREFIX = "ProductResolver:: ";
-    public const string DOWNLOAD_ERROR = LOG_PREFIX + "error downloading manifest for org [{0}]\n{1} -- {2}";
 
-    private static readonly ProductInfoComparer COMPARER = new();
-
-    public static Task<ProductResolveResult> Resolve(Organization org) =>
-        DownloadManifestAsync(org)
-            .PipeAsync(result => CompareManifests(result))
-            .PipeAsync(result => new Storage(result.Org).GetResolvedProductsAsync(result))
-            .PipeAsync(result => WriteManifest(result));
-
-    public static async Task<ProductResolveResult> DownloadManifestAsync(Organization org)
-    {
-        if (!ManifestResolution.IsSafeOrganization(org, LOG_PREFIX)) return new ProductResolveResult(org, null, true);
-        var (error, manifest) = await Database.GetProductManifest(org);
-        if (error)
+    private static readonly ManifestResolver<ProductInfo, ProductResolveResult, ProductManifest> RESOLVER = new(
+        LOG_PREFIX, FileType.Product, new ProductInfoComparer(), e => e.Version, e => e.Uid,
+        fetch: async org =>
         {
-            Log.Warning(string.Format(DOWNLOAD_ERROR, org.Name, error.BodyRaw, error.Message));
-            return new ProductResolveResult(org, null, true);
-        }
-        return new ProductResolveResult(org, ManifestResolution.Readable(manifest.Infos, org, LOG_PREFIX), false);
-    }
+            var (error, manifest) = await Database.GetProductManifest(org);
+            return (error, manifest?.Infos);
+        },
+        parseLocal: text => ContentJson.Read<ProductManifest>(text)?.Infos,
+        newResult: (org, infos, failed) => new ProductResolveResult(org, infos, failed),
+        downloadFiles: result => new Storage(result.Org).GetResolvedProductsAsync(result),
+        toManifest: result => result.ToProductManifest());
 
-    public static ProductResolveResult CompareManifests(ProductResolveResult result)
-    {
-        if (result.IsFailure) return result;
-        var file = ManifestResolution.Locate(FileType.Product, result.Org);
-        var local = ManifestResolution.ReadLocal(file, result.Org, LOG_PREFIX, text => ContentJson.Read<ProductManifest>(text)?.Infos);
-        ManifestResolution.Compare(result, local, COMPARER, e => e.Version, e => e.Uid, LOG_PREFIX);
-        return result;
-    }
+    public static Task<ProductResolveResult> Resolve(Organization org) => RESOLVER.Resolve(org);
 
-    public static async Task<ProductResolveResult> WriteManifest(ProductResolveResult result)
-    {
-        if (result.IsFailure) return result;
-        var file = ManifestResolution.Locate(FileType.Product, result.Org);
-        await ManifestResolution.WriteAsync(file, result.ToProductManifest(), result.Org, LOG_PREFIX);
-        return result;
-    }
+    public static Task<ProductResolveResult> DownloadManifestAsync(Organization org) => RESOLVER.DownloadManifestAsync(org);
+
+    public static ProductResolveResult CompareManifests(ProductResolveResult result) => RESOLVER.CompareManifests(result);
+
+    public static Task<ProductResolveResult> WriteManifest(ProductResolveResult result) => RESOLVER.WriteManifest(result);
 }
