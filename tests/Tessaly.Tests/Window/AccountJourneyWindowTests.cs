@@ -9,70 +9,75 @@ namespace Tessaly.Tests.Window;
 
 public class AccountJourneyWindowTests : WindowTest
 {
-    private bool WaitFor<T>(int frames = 1200) => Driver.WaitUntil(() =>
-    {
-        Thread.Sleep(1);
-        return App.Navigator.Current is T;
-    }, frames);
-
     [WindowFact]
     public void Sign_in_reach_the_next_route_sign_out_then_meet_an_unknown_client_code()
     {
         StartBackend();
         StartApp();
-        Assert.True(WaitFor<IntroScreen>());
+        Driver.Until("the intro screen shows", () => App.Navigator.Current is IntroScreen);
 
-        Driver.Click("Se connecter");
-        Assert.True(WaitFor<SignInScreen>());
-        Driver.Type("email", "externe@calvora.demo");
-        Driver.Type("password", "wrong-password");
-        Driver.Click("SignInButton");
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return Driver.IsDisplayed("SignInError"); }, 1200));
-        Assert.True(Driver.Screenshot(ScreenshotPath("signin-error")));
+        Driver.Step("sign in with a wrong password", () =>
+        {
+            Driver.Click("Se connecter");
+            Shows<SignInScreen>("the sign-in screen shows");
+            Driver.Type("email", "externe@calvora.demo");
+            Driver.Type("password", "wrong-password");
+            Driver.Click("SignInButton");
+            Driver.Until("the sign-in error shows", () => Driver.IsDisplayed("SignInError"));
+            Screenshot("signin-error");
+        });
 
-        Driver.Type("password", DEMO_PASSWORD);
-        Driver.Click("SignInButton");
-        Assert.True(WaitFor<DownloadWarningScreen>());
-        Assert.NotNull(CloudAuth.DefaultInstance.CurrentUser);
+        Driver.Step("sign in with the right one", () =>
+        {
+            Driver.Type("password", DEMO_PASSWORD);
+            Driver.Click("SignInButton");
+            Shows<DownloadWarningScreen>("the download warning shows");
+            Assert.NotNull(CloudAuth.DefaultInstance.CurrentUser);
+        });
 
-        // Sign out from the account screen.
-        App.Navigator.Push<AccountScreen>();
-        Driver.RunFrames(2);
-        Assert.True(Driver.IsDisplayed("externe@calvora.demo"));
-        Assert.True(Driver.Screenshot(ScreenshotPath("account")));
-        Driver.Click("SignOutButton");
-        Assert.True(WaitFor<SignInScreen>());
-        Assert.Null(CloudAuth.DefaultInstance.CurrentUser);
+        Driver.Step("sign out from the account screen", () =>
+        {
+            App.Navigator.Push<AccountScreen>();
+            Shows<AccountScreen>("the account screen shows");
+            Assert.True(Driver.IsDisplayed("externe@calvora.demo"));
+            Screenshot("account");
+            Driver.Click("SignOutButton");
+            Shows<SignInScreen>("the sign-in screen is back");
+            Assert.Null(CloudAuth.DefaultInstance.CurrentUser);
+        });
 
-        // An unknown client code opens its screen, which says it all: no general error toast over it.
-        Driver.Click("SignUpButton");
-        Assert.True(WaitFor<SignUpScreen>());
         var typed = new Dictionary<string, string>
         {
             ["clientcode"] = "CLV000000", ["email"] = "nouveau.client@example.com", ["firstname"] = "Camille",
             ["name"] = "Martin", ["job"] = "Acheteuse", ["password"] = "un-mot-de-passe-solide",
         };
-        foreach (var (field, text) in typed) Driver.Type(field, text);
-        Driver.Click("SignUpButton");
-        Assert.True(WaitFor<UnknownClientCodeScreen>());
-        Driver.RunFrames(20);
-        Assert.False(Driver.IsDisplayed(Orvane.Localization.Localizator.Tr(AccountToasts.SIGN_UP_ERROR)), "a general error toast covers the screen");
-        Assert.True(Driver.Screenshot(ScreenshotPath("unknown-client-code")));
+        Driver.Step("sign up with an unknown client code", () =>
+        {
+            // Its screen says it all: no general error toast over it.
+            Driver.Click("SignUpButton");
+            Shows<SignUpScreen>("the sign-up screen shows");
+            foreach (var (field, text) in typed) Driver.Type(field, text);
+            Driver.Click("SignUpButton");
+            Shows<UnknownClientCodeScreen>("the unknown client code screen shows");
+            Assert.False(Driver.IsDisplayed(Orvane.Localization.Localizator.Tr(AccountToasts.SIGN_UP_ERROR)), "a general error toast covers the screen");
+            Screenshot("unknown-client-code");
+        });
 
-        // "Try again" comes back to what was typed, to correct the code alone.
-        Driver.Click("RetryButton");
-        Assert.True(WaitFor<SignUpScreen>());
-        Driver.RunFrames(2);
-        foreach (var (field, text) in typed) Assert.Equal(text, Driver.Find(field)?.GetComponent<InputField>()?.Text);
-        Assert.True(Driver.Screenshot(ScreenshotPath("signup-retry")));
+        Driver.Step("try again: what was typed is back, to correct the code alone", () =>
+        {
+            Driver.Click("RetryButton");
+            Shows<SignUpScreen>("the sign-up screen is back");
+            foreach (var (field, text) in typed) Assert.Equal(text, Driver.Find(field)?.GetComponent<InputField>()?.Text);
+            Screenshot("signup-retry");
+        });
 
-        // Leaving the form and coming back starts it afresh.
-        Driver.Click("BackButton");
-        Driver.RunFrames(2);
-        Driver.Click("SignUpButton");
-        Assert.True(WaitFor<SignUpScreen>());
-        Driver.RunFrames(2);
-        foreach (var field in typed.Keys) Assert.Equal("", Driver.Find(field)?.GetComponent<InputField>()?.Text);
+        Driver.Step("leave the form and come back: it starts afresh", () =>
+        {
+            Driver.Click("BackButton");
+            Driver.Click("SignUpButton");
+            Shows<SignUpScreen>("the sign-up screen shows again");
+            foreach (var field in typed.Keys) Assert.Equal("", Driver.Find(field)?.GetComponent<InputField>()?.Text);
+        });
     }
 
     [WindowTheory]
@@ -82,21 +87,20 @@ public class AccountJourneyWindowTests : WindowTest
     {
         StartBackend();
         StartApp(locale: locale);
-        Assert.True(WaitFor<IntroScreen>());
+        Driver.Until("the intro screen shows", () => App.Navigator.Current is IntroScreen);
         App.Navigator.Push<SignInScreen>();
-        var screen = (SignInScreen)App.Navigator.Current;
-        Driver.RunFrames(2);
+        var screen = Shows<SignInScreen>("the sign-in screen shows");
         Driver.Type("email", "interne@calvora.demo");
         for (var i = 0; i < 5; i++)
         {
             Driver.Type("password", "wrong-password-" + i);
             Driver.Click("SignInButton");
-            Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return !screen.IsBusy && Driver.IsDisplayed("SignInError"); }, 1200));
+            Driver.Until("the sign-in error shows", () => !screen.IsBusy && Driver.IsDisplayed("SignInError"));
         }
 
         Driver.Type("password", DEMO_PASSWORD);
         Driver.Click("SignInButton");
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return !screen.IsBusy && Driver.IsDisplayed("LockedError"); }, 1200));
+        Driver.Until("the locked-account error shows", () => !screen.IsBusy && Driver.IsDisplayed("LockedError"));
         Assert.False(Driver.IsDisplayed("SignInError"));
         Assert.Equal(message, screen.LockedElement.Content);
         Assert.Same(screen, App.Navigator.Current);
@@ -109,10 +113,9 @@ public class AccountJourneyWindowTests : WindowTest
     {
         StartBackend();
         StartApp();
-        Assert.True(WaitFor<IntroScreen>());
+        Driver.Until("the intro screen shows", () => App.Navigator.Current is IntroScreen);
         App.Navigator.Push<SignInScreen>();
-        var screen = (SignInScreen)App.Navigator.Current;
-        Driver.RunFrames(2);
+        var screen = Shows<SignInScreen>("the sign-in screen shows");
         Driver.Click("SignInButton");
         Driver.RunFrames(2);
         Assert.True(Driver.IsDisplayed("Ce champ est obligatoire."));
@@ -124,7 +127,7 @@ public class AccountJourneyWindowTests : WindowTest
         Driver.Type("email", "externe@calvora.demo");
         Driver.Type("password", "wrong-password");
         Driver.Click("SignInButton");
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return !screen.IsBusy && Driver.IsDisplayed("SignInError"); }, 1200));
+        Driver.Until("the sign-in error shows", () => !screen.IsBusy && Driver.IsDisplayed("SignInError"));
         var valid = new Orvane.Forms.ChangeFormColor().ValidationColor;
         foreach (var name in new[] { "email", "password" })
             Assert.NotEqual(valid, Driver.Find(name).GetComponent<Orvane.Platform.Ui.Image>().OutlineColor);
@@ -137,23 +140,21 @@ public class AccountJourneyWindowTests : WindowTest
     {
         StartBackend();
         StartApp();
-        Assert.True(WaitFor<IntroScreen>());
-        Assert.True(Driver.WaitUntil(() => Auth.SignInWithEmailAndPasswordAsync("interne@calvora.demo", DEMO_PASSWORD) is var t && WaitTask(t), 10));
+        Driver.Until("the intro screen shows", () => App.Navigator.Current is IntroScreen);
+        Assert.True(Completes("the sign-in completes", Auth.SignInWithEmailAndPasswordAsync("interne@calvora.demo", DEMO_PASSWORD)));
 
         App.Navigator.Push<ProfileScreen>();
         App.Navigator.Push<AccountScreen>();
         App.Navigator.Push<UpdatePasswordScreen>();
-        var screen = (UpdatePasswordScreen)App.Navigator.Current;
-        Driver.RunFrames(2);
+        var screen = Shows<UpdatePasswordScreen>("the password screen shows");
         Driver.Type("old_password", DEMO_PASSWORD);
         Driver.Type("new_password", "a-brand-new-password");
         Driver.Click("SubmitButton");
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return screen.IsSuccessShown; }, 1200));
+        Driver.Until("the success panel shows", () => screen.IsSuccessShown);
         Assert.True(Driver.Screenshot(ScreenshotPath("password-changed")));
 
         Driver.Click("SuccessPanelBack");
-        Driver.RunFrames(30);
-        Assert.IsType<ProfileScreen>(App.Navigator.Current);
+        Shows<ProfileScreen>("the profile is back");
     }
 
     [WindowFact]
@@ -161,27 +162,24 @@ public class AccountJourneyWindowTests : WindowTest
     {
         StartBackend();
         StartApp();
-        Assert.True(WaitFor<IntroScreen>());
-        Assert.True(Driver.WaitUntil(() => Auth.SignInWithEmailAndPasswordAsync("interne@calvora.demo", DEMO_PASSWORD) is var t && WaitTask(t), 10));
+        Driver.Until("the intro screen shows", () => App.Navigator.Current is IntroScreen);
+        Driver.Step("sign in", () =>
+            Assert.True(Completes("the sign-in completes", Auth.SignInWithEmailAndPasswordAsync("interne@calvora.demo", DEMO_PASSWORD))));
 
-        App.Navigator.Push<UpdatePasswordScreen>();
-        Driver.RunFrames(2);
-        Driver.Type("old_password", "not-my-password");
-        Driver.Type("new_password", "a-brand-new-password");
-        Driver.Click("SubmitButton");
-        var screen = (UpdatePasswordScreen)App.Navigator.Current;
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return screen.IsWrongPasswordShown; }, 1200));
-        Assert.False(screen.IsBusy);
-        // The server refused the old password: its field is marked, the new one is not called valid.
-        var colors = new Orvane.Forms.ChangeFormColor();
-        Assert.Equal(colors.RejectionColor, Driver.Find("old_password").GetComponent<Orvane.Platform.Ui.Image>().OutlineColor);
-        Assert.NotEqual(colors.ValidationColor, Driver.Find("new_password").GetComponent<Orvane.Platform.Ui.Image>().OutlineColor);
-        Assert.True(Driver.Screenshot(ScreenshotPath("wrong-password")));
-    }
-
-    private bool WaitTask(Task<bool> task)
-    {
-        Driver.WaitUntil(() => { Thread.Sleep(1); return task.IsCompleted; }, 2000);
-        return task.IsCompleted && task.Result;
+        Driver.Step("change the password giving a wrong old one", () =>
+        {
+            App.Navigator.Push<UpdatePasswordScreen>();
+            var screen = Shows<UpdatePasswordScreen>("the password screen shows");
+            Driver.Type("old_password", "not-my-password");
+            Driver.Type("new_password", "a-brand-new-password");
+            Driver.Click("SubmitButton");
+            Driver.Until("the wrong-password panel shows", () => screen.IsWrongPasswordShown);
+            Assert.False(screen.IsBusy);
+            // The server refused the old password: its field is marked, the new one is not called valid.
+            var colors = new Orvane.Forms.ChangeFormColor();
+            Assert.Equal(colors.RejectionColor, Driver.Find("old_password").GetComponent<Orvane.Platform.Ui.Image>().OutlineColor);
+            Assert.NotEqual(colors.ValidationColor, Driver.Find("new_password").GetComponent<Orvane.Platform.Ui.Image>().OutlineColor);
+            Screenshot("wrong-password");
+        });
     }
 }

@@ -22,170 +22,204 @@ public class CatalogueJourneyWindowTests : WindowTest
     [WindowFact]
     public void An_external_buyer_goes_from_a_banner_to_a_filtered_product_its_colours_stock_and_search()
     {
-        SignInAndSync("externe@calvora.demo");
-        var home = (HomeScreen)App.Navigator.Current;
-        Assert.True(home.BottomNavigation.Buttons[BottomNavigation.Tab.Home].Interactable);
-        Shoot("home");
-
-        // A banner opens its product; back returns to the same home page.
-        var banner = home.Items.First(i => i.Content.Type == HomeContentType.SingleProduct);
-        Driver.Click(banner.SceneObject);
-        var bannerProduct = WaitForProductPage();
-        Assert.True(Provider.Of<ProductProvider>().TryGetProductByRef(banner.Content.Target, out var expected));
-        Assert.Equal(expected.Uid, bannerProduct.Product.Uid);
-        Shoot("banner-product");
-        Driver.Click("BackButton");
-        Driver.RunFrames(30);
-        Assert.Same(home, App.Navigator.Current);
-
-        // The catalogue tab; External never sees the samples.
-        home.BottomNavigation.Buttons[BottomNavigation.Tab.Catalogue].OnClick.Invoke();
-        Driver.RunFrames(20);
-        var categories = Assert.IsType<CategoriesListScreen>(App.Navigator.Current);
-        Assert.NotEmpty(categories.Items);
-        Assert.DoesNotContain(categories.Items, i => i.Category.LongName == ADMIN_ONLY_CATEGORY);
-        Shoot("categories");
-
+        var home = SignInAndSync("externe@calvora.demo");
         var registry = Provider.Of<ProductProvider>();
-        var category = categories.Items.First(i => registry.GetEnabledProductsInCategory(i.Category.LongName).Count() > 1);
-        Driver.Click(category.SceneObject);
-        var list = Assert.IsType<ProductsListScreen>(App.Navigator.Current);
-        Assert.True(Driver.WaitUntil(() => list.Items.Count > 0 && list.Items.All(i => !i.ShowsDefaultImage), 600), "thumbnails never showed");
-        Assert.All(list.Items, i => Assert.True(i.Product.Metadata.Enabled));
-        Shoot("products");
+        Driver.Step("look at the home page", () =>
+        {
+            Assert.True(home.BottomNavigation.Buttons[BottomNavigation.Tab.Home].Interactable);
+            Shoot("home");
+        });
 
-        var brand = list.Items[0].Product.ProductInfo.Brand;
-        Driver.Click(list.BrandButton.Button.SceneObject);
-        Driver.RunFrames(20);
-        var brands = Assert.IsType<BrandFilterScreen>(App.Navigator.Current);
-        Shoot("filter-brand");
-        Driver.Click(brands.Items.First(i => i.Label.Content == brand).SceneObject);
-        Driver.Click(brands.ApplyButton.SceneObject);
-        Driver.RunFrames(20);
-        Assert.Same(list, App.Navigator.Current);
-        Assert.True(list.BrandButton.IsActive);
-        Assert.NotEmpty(list.Items);
-        Assert.All(list.Items, i => Assert.Equal(brand, i.Product.ProductInfo.Brand));
+        Driver.Step("open a banner's product and come back home", () =>
+        {
+            var banner = home.Items.First(i => i.Content.Type == HomeContentType.SingleProduct);
+            Driver.Click(banner.SceneObject);
+            var bannerProduct = ProductPageShows();
+            Assert.True(registry.TryGetProductByRef(banner.Content.Target, out var expected));
+            Assert.Equal(expected.Uid, bannerProduct.Product.Uid);
+            Shoot("banner-product");
+            Driver.Click("BackButton");
+            Shows(home, "the same home page is back");
+        });
 
-        ApplyFirstColourThatKeepsProducts(list);
-        Assert.True(list.ColorButton.IsActive);
-        Assert.True(Driver.WaitUntil(() => list.Items.All(i => !i.ShowsDefaultImage), 600), "filtered thumbnails never showed");
-        Shoot("products-filtered");
+        var categories = Driver.Step("open the catalogue tab, without the samples", () =>
+        {
+            home.BottomNavigation.Buttons[BottomNavigation.Tab.Catalogue].OnClick.Invoke();
+            var shown = Shows<CategoriesListScreen>("the category list shows");
+            Assert.NotEmpty(shown.Items);
+            Assert.DoesNotContain(shown.Items, i => i.Category.LongName == ADMIN_ONLY_CATEGORY);
+            Shoot("categories");
+            return shown;
+        });
 
-        // A product of the filtered list, then another of its colours in the overlay.
+        var list = Driver.Step("open a category of several products", () =>
+        {
+            var category = categories.Items.First(i => registry.GetEnabledProductsInCategory(i.Category.LongName).Count() > 1);
+            Driver.Click(category.SceneObject);
+            var shown = Shows<ProductsListScreen>("the product list shows");
+            Driver.Until("every thumbnail shows", () => shown.Items.Count > 0 && shown.Items.All(i => !i.ShowsDefaultImage));
+            Assert.All(shown.Items, i => Assert.True(i.Product.Metadata.Enabled));
+            Shoot("products");
+            return shown;
+        });
+
+        Driver.Step("filter by the first product's brand", () =>
+        {
+            var brand = list.Items[0].Product.ProductInfo.Brand;
+            Driver.Click(list.BrandButton.Button.SceneObject);
+            var brands = Shows<BrandFilterScreen>("the brand filter shows");
+            Shoot("filter-brand");
+            Driver.Click(brands.Items.First(i => i.Label.Content == brand).SceneObject);
+            Driver.Click(brands.ApplyButton.SceneObject);
+            Shows(list, "the filtered list is back");
+            Assert.True(list.BrandButton.IsActive);
+            Assert.NotEmpty(list.Items);
+            Assert.All(list.Items, i => Assert.Equal(brand, i.Product.ProductInfo.Brand));
+        });
+
+        Driver.Step("filter by a colour that keeps a product", () =>
+        {
+            ApplyFirstColourThatKeepsProducts(list);
+            Assert.True(list.ColorButton.IsActive);
+            Driver.Until("the filtered thumbnails show", () => list.Items.All(i => !i.ShowsDefaultImage));
+            Shoot("products-filtered");
+        });
+
         var chosen = list.Items[0].Product;
-        Driver.Click(list.Items[0].SceneObject);
-        var page = WaitForProductPage();
-        Assert.Equal(chosen.Uid, page.Product.Uid);
-        Shoot("product");
-        var firstVariant = page.VariantBlock.SelectedVariantId;
-        var rowsBefore = page.Characteristics.Rows.ToList();
-        var applied = 0;
-        page.Model.GetComponent<VariantController>().OnVariantApplied.AddListener(() => applied++);
+        var page = Driver.Step("open a product of the filtered list", () =>
+        {
+            Driver.Click(list.Items[0].SceneObject);
+            var shown = ProductPageShows();
+            Assert.Equal(chosen.Uid, shown.Product.Uid);
+            Shoot("product");
+            return shown;
+        });
 
-        Driver.Click("OpenVariantList");
-        Driver.RunFrames(30);
-        var overlay = Assert.IsType<VariantSelectionScreen>(App.Navigator.Current);
-        Shoot("product-variants");
-        // A colour whose sizes differ shows the table following best; any other colour will do otherwise.
-        var others = overlay.Items.Where(i => i.Variant.Id != firstVariant).ToList();
-        var other = others.FirstOrDefault(i => SizesOf(chosen, i.Variant.Name) != SizesOf(chosen, FirstVariantName(page))) ?? others[0];
-        Driver.Click(other.SceneObject);
-        Driver.Click("ApplyButton");
-        Driver.RunFrames(30);
-        Assert.Same(page, App.Navigator.Current);
-        Assert.Equal(other.Variant.Id, page.VariantBlock.SelectedVariantId);
-        Assert.Equal(other.Variant.Id, page.Configuration.VariantId);
-        Assert.Equal(other.Variant.Name.ToUpperInvariant(), page.VariantBlock.VariantName.Content.ToUpperInvariant());
-        Assert.True(applied > 0, "the model's variant controller never applied the new colour");
-        Assert.DoesNotContain(page.Characteristics.Rows, rowsBefore.Contains);
-        Assert.Contains(SizesOf(chosen, other.Variant.Name), page.Characteristics.Rows.Select(r => r.Value.Content));
-        Shoot("product-other-colour");
+        var other = Driver.Step("choose another colour in the overlay", () =>
+        {
+            var firstVariant = page.VariantBlock.SelectedVariantId;
+            var rowsBefore = page.Characteristics.Rows.ToList();
+            var applied = 0;
+            page.Model.GetComponent<VariantController>().OnVariantApplied.AddListener(() => applied++);
+            Driver.Click("OpenVariantList");
+            var overlay = Shows<VariantSelectionScreen>("the colour overlay shows");
+            Shoot("product-variants");
+            // A colour whose sizes differ shows the table following best; any other colour will do otherwise.
+            var others = overlay.Items.Where(i => i.Variant.Id != firstVariant).ToList();
+            var picked = others.FirstOrDefault(i => SizesOf(chosen, i.Variant.Name) != SizesOf(chosen, FirstVariantName(page))) ?? others[0];
+            Driver.Click(picked.SceneObject);
+            Driver.Click("ApplyButton");
+            Shows(page, "the product page is back");
+            Assert.Equal(picked.Variant.Id, page.VariantBlock.SelectedVariantId);
+            Assert.Equal(picked.Variant.Id, page.Configuration.VariantId);
+            Assert.Equal(picked.Variant.Name.ToUpperInvariant(), page.VariantBlock.VariantName.Content.ToUpperInvariant());
+            Assert.True(applied > 0, "the model's variant controller never applied the new colour");
+            Assert.DoesNotContain(page.Characteristics.Rows, rowsBefore.Contains);
+            Assert.Contains(SizesOf(chosen, picked.Variant.Name), page.Characteristics.Rows.Select(r => r.Value.Content));
+            Shoot("product-other-colour");
+            return picked;
+        });
 
-        Driver.Click("StockButton");
-        Driver.RunFrames(30);
-        Assert.IsType<StockScreen>(App.Navigator.Current);
-        Shoot("stock");
-        Driver.PressKey(Key.Escape);
-        Driver.RunFrames(30);
-        Assert.Same(page, App.Navigator.Current);
-        Assert.Equal(other.Variant.Id, page.VariantBlock.SelectedVariantId);
+        Driver.Step("look at the colour's stock and come back", () =>
+        {
+            Driver.Click("StockButton");
+            Shows<StockScreen>("the stock screen shows");
+            Shoot("stock");
+            Driver.PressKey(Key.Escape);
+            Shows(page, "the product page is back");
+            Assert.Equal(other.Variant.Id, page.VariantBlock.SelectedVariantId);
+        });
 
-        // Typed without its accent, the term still finds the accented name.
-        var accented = registry.GetEnabledProducts().First(p => HasAccent(p.ProductInfo?.ShortName));
-        var term = StringHelper.RemoveDiacritics(accented.ProductInfo.ShortName).ToLowerInvariant();
-        Assert.False(HasAccent(term));
-        Driver.PressKeys(Key.LeftControl, Key.F);
-        Driver.RunFrames(10);
-        var search = Assert.IsType<SearchProductScreen>(App.Navigator.Current);
-        Driver.Type("SearchField", term);
-        Assert.True(Driver.WaitUntil(() => search.Module.ProductResults.Any(p => p.Uid == accented.Uid), 120), "no result for " + term);
-        Driver.RunFrames(5);
-        Shoot("search");
-        var row = search.Module.ProductResults.ToList().FindIndex(p => p.Uid == accented.Uid);
-        Driver.Click(search.Module.View.ProductItems[row]);
-        var found = WaitForProductPage();
-        Assert.Equal(accented.Uid, found.Product.Uid);
+        Driver.Step("search a name without its accent", () =>
+        {
+            var accented = registry.GetEnabledProducts().First(p => HasAccent(p.ProductInfo?.ShortName));
+            var term = StringHelper.RemoveDiacritics(accented.ProductInfo.ShortName).ToLowerInvariant();
+            Assert.False(HasAccent(term));
+            Driver.PressKeys(Key.LeftControl, Key.F);
+            var search = Shows<SearchProductScreen>("the search shows");
+            Driver.Type("SearchField", term);
+            var row = Driver.Until("a row shows the accented name for " + term, () =>
+            {
+                var index = search.Module.ProductResults.ToList().FindIndex(p => p.Uid == accented.Uid);
+                return index >= 0 && index < search.Module.View.ProductItems.Count ? search.Module.View.ProductItems[index] : null;
+            });
+            Shoot("search");
+            Driver.Click(row);
+            Assert.Equal(accented.Uid, ProductPageShows().Product.Uid);
 
-        var events = LoggedEvents();
-        Assert.Contains(events, e => e.Name == Analytics.PRODUCT_OPEN && e.Get(Analytics.REF_PARAMETER) == chosen.ProductInfo.Ref);
-        Assert.Contains(events, e => e.Name == Analytics.PRODUCT_VARIANT_SELECT
-                                     && e.Get(Analytics.REF_PARAMETER) == chosen.ProductInfo.Ref
-                                     && e.Get(Analytics.VARIANT_PARAMETER) == other.Variant.Name);
-        Assert.Contains(events, e => e.Name == Analytics.SEARCH && e.Get(Analytics.SEARCH_TERM_PARAMETER) == accented.Name);
+            var events = LoggedEvents();
+            Assert.Contains(events, e => e.Name == Analytics.PRODUCT_OPEN && e.Get(Analytics.REF_PARAMETER) == chosen.ProductInfo.Ref);
+            Assert.Contains(events, e => e.Name == Analytics.PRODUCT_VARIANT_SELECT
+                                         && e.Get(Analytics.REF_PARAMETER) == chosen.ProductInfo.Ref
+                                         && e.Get(Analytics.VARIANT_PARAMETER) == other.Variant.Name);
+            Assert.Contains(events, e => e.Name == Analytics.SEARCH && e.Get(Analytics.SEARCH_TERM_PARAMETER) == accented.Name);
+        });
     }
 
     [WindowFact]
     public void An_admin_sees_the_disabled_products_and_the_admin_only_category()
     {
-        SignInAndSync("admin@calvora.demo");
-        var home = (HomeScreen)App.Navigator.Current;
-        home.BottomNavigation.Buttons[BottomNavigation.Tab.Catalogue].OnClick.Invoke();
-        Driver.RunFrames(20);
-        var categories = Assert.IsType<CategoriesListScreen>(App.Navigator.Current);
-        var samples = Assert.Single(categories.Items, i => i.Category.LongName == ADMIN_ONLY_CATEGORY);
-        Shoot("categories-admin");
+        var home = SignInAndSync("admin@calvora.demo");
+        var categories = Driver.Step("open the catalogue tab, with the samples", () =>
+        {
+            home.BottomNavigation.Buttons[BottomNavigation.Tab.Catalogue].OnClick.Invoke();
+            var shown = Shows<CategoriesListScreen>("the category list shows");
+            Assert.Single(shown.Items, i => i.Category.LongName == ADMIN_ONLY_CATEGORY);
+            Shoot("categories-admin");
+            return shown;
+        });
 
-        // The samples come last in the list, below the fold.
-        Driver.Scroll("CategoryList", -20);
-        Driver.RunFrames(30);
-        Driver.Click(samples.SceneObject);
-        var list = Assert.IsType<ProductsListScreen>(App.Navigator.Current);
-        Assert.True(Driver.WaitUntil(() => list.Items.Count > 0 && list.Items.All(i => !i.ShowsDefaultImage), 600), "thumbnails never showed");
-        var disabled = list.Items.First(i => !i.Product.Metadata.Enabled);
-        Shoot("products-admin");
-        Driver.Click(disabled.SceneObject);
-        var page = WaitForProductPage();
-        Assert.Equal(disabled.Product.Uid, page.Product.Uid);
-        Shoot("product-disabled-admin");
+        var list = Driver.Step("scroll down to the samples and open them", () =>
+        {
+            var samples = categories.Items.Single(i => i.Category.LongName == ADMIN_ONLY_CATEGORY);
+            // The samples come last in the list, below the fold.
+            Driver.Scroll("CategoryList", -20);
+            Driver.Until("the list rests with the samples in view", () => RestsInView("CategoryList", samples.SceneObject));
+            Driver.Click(samples.SceneObject);
+            var shown = Shows<ProductsListScreen>("the samples' products show");
+            Driver.Until("every thumbnail shows", () => shown.Items.Count > 0 && shown.Items.All(i => !i.ShowsDefaultImage));
+            Shoot("products-admin");
+            return shown;
+        });
+
+        Driver.Step("open a disabled product", () =>
+        {
+            var disabled = list.Items.First(i => !i.Product.Metadata.Enabled);
+            Driver.Click(disabled.SceneObject);
+            Assert.Equal(disabled.Product.Uid, ProductPageShows().Product.Uid);
+            Shoot("product-disabled-admin");
+        });
     }
 
-    private void SignInAndSync(string email)
+    private HomeScreen SignInAndSync(string email)
     {
         AppSettings.Current = new AppSettings { DemoAccountPassword = DEMO_PASSWORD };
         Task.Run(() => EmbeddedBackend.StartAsync(AppSettings.Current)).GetAwaiter().GetResult();
         StartApp(1280, 860);
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return App.Navigator.Current is IntroScreen; }, 1200));
+        return Driver.Step("sign in as " + email + " and synchronise", SignIn(email));
+    }
+
+    private Func<HomeScreen> SignIn(string email) => () =>
+    {
+        Driver.Until("the intro screen shows", () => App.Navigator.Current is IntroScreen);
         Driver.Click("SignInButton");
         Driver.Type("email", email);
         Driver.Type("password", DEMO_PASSWORD);
         Driver.Click("SignInButton");
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return App.Navigator.Current is DownloadWarningScreen; }, 3000), "no download warning");
+        Shows<DownloadWarningScreen>("the download warning shows");
         Shoot("download-warning");
         Driver.Click("DownloadButton");
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(2); return App.Navigator.Current is HomeScreen; }, 20000), "the sync never reached home");
-        var home = (HomeScreen)App.Navigator.Current;
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return home.Items.Count > 0 && home.Items.All(i => i.Banner.Texture != null); }, 3000), "banners missing");
-        Driver.RunFrames(3);
-    }
+        var home = Shows<HomeScreen>("the synchronisation reaches home", seconds: 120);
+        Driver.Until("every banner shows", () => home.Items.Count > 0 && home.Items.All(i => i.Banner.Texture != null));
+        return home;
+    };
 
-    private ProductScreen WaitForProductPage()
+    /// <summary>Whether the list has stopped moving with <paramref name="row"/> inside it.</summary>
+    private bool RestsInView(string listName, Orvane.Platform.Engine.SceneObject row)
     {
-        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is ProductScreen, 60), "no product page");
-        var page = (ProductScreen)App.Navigator.Current;
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return page.Displayed.IsCompleted && page.Model != null; }, 900), "the model never showed");
-        Driver.RunFrames(8);
-        return page;
+        var viewport = Driver.Find(listName);
+        return viewport?.GetComponent<Orvane.Platform.Ui.ScrollRect>() is { } scroll && scroll.Velocity.Length() < 1f
+               && Orvane.Platform.Ui.RectTransform.RectOf(viewport).Contains(Orvane.Platform.Ui.RectTransform.RectOf(row).Center);
     }
 
     /// <summary>Picks colour families one by one until the brand's list keeps a product.</summary>
@@ -195,16 +229,13 @@ public class CatalogueJourneyWindowTests : WindowTest
         for (var index = 0; index < count; index++)
         {
             Driver.Click(list.ColorButton.Button.SceneObject);
-            Driver.RunFrames(20);
-            var colours = Assert.IsType<ColorFilterScreen>(App.Navigator.Current);
+            var colours = Shows<ColorFilterScreen>("the colour filter shows");
             count = colours.Items.Count;
             if (index == 0) Shoot("filter-colour");
             colours.ResetSelection();
-            Driver.RunFrames(2);
             Driver.Click(colours.Items[index].SceneObject);
             Driver.Click(colours.ApplyButton.SceneObject);
-            Driver.RunFrames(20);
-            Assert.Same(list, App.Navigator.Current);
+            Shows(list, "the list is back");
             if (list.Items.Count > 0) return;
         }
         Assert.Fail("no colour family keeps a product of the brand");

@@ -21,83 +21,95 @@ public class CatalogueWindowTests : WindowTest
     public void A_demo_product_shows_on_its_page_and_follows_a_change_of_colour(string locale, string characteristics)
     {
         StartApp(1280, 800, locale);
-        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
+        Driver.Until("the intro screen shows", () => App.Navigator.Current is IntroScreen);
         InstallDemoCatalogue(locale);
 
-        App.Navigator.PushNewRoute<CategoriesListScreen>();
-        var categories = App.Navigator.GetScreen<CategoriesListScreen>();
-        Driver.RunFrames(4);
-        Assert.NotEmpty(categories.Items);
-        Assert.True(Driver.Screenshot(ScreenshotPath("categories-" + locale)));
-        // Ctrl+F opens the search over the catalogue; Esc comes back.
-        Driver.PressKeys(Key.LeftControl, Key.F);
-        Assert.IsType<SearchProductScreen>(App.Navigator.Current);
-        Driver.PressKey(Key.Escape);
-        Assert.Same(categories, App.Navigator.Current);
+        var categories = Driver.Step("open the catalogue, and the search over it", () =>
+        {
+            App.Navigator.PushNewRoute<CategoriesListScreen>();
+            var shown = Shows<CategoriesListScreen>("the category list shows");
+            Assert.NotEmpty(shown.Items);
+            Screenshot("categories-" + locale);
+            // Ctrl+F opens the search over the catalogue; Esc comes back.
+            Driver.PressKeys(Key.LeftControl, Key.F);
+            Assert.IsType<SearchProductScreen>(App.Navigator.Current);
+            Driver.PressKey(Key.Escape);
+            Assert.Same(shown, App.Navigator.Current);
+            return shown;
+        });
 
-        var registry = Provider.Of<ProductProvider>();
-        var category = categories.Items.Select(i => i.Category).First(c => registry.IsCategoryNotEmpty(c.LongName));
-        Driver.Click(categories.Items.First(i => i.Category == category).SceneObject);
-        var list = App.Navigator.GetScreen<ProductsListScreen>();
-        Assert.Same(list, App.Navigator.Current);
-        Assert.NotEmpty(list.Items);
-        Assert.True(Driver.WaitUntil(() => list.Items.All(i => !i.ShowsDefaultImage), 300), "thumbnails never showed");
-        Driver.RunFrames(4);
-        Assert.True(Driver.Screenshot(ScreenshotPath("products-" + locale)));
+        Driver.Step("open a category", () =>
+        {
+            var registry = Provider.Of<ProductProvider>();
+            var category = categories.Items.Select(i => i.Category).First(c => registry.IsCategoryNotEmpty(c.LongName));
+            Driver.Click(categories.Items.First(i => i.Category == category).SceneObject);
+            var list = Shows<ProductsListScreen>("the product list shows");
+            Assert.NotEmpty(list.Items);
+            Driver.Until("every thumbnail shows", () => list.Items.All(i => !i.ShowsDefaultImage));
+            Screenshot("products-" + locale);
+        });
 
         var configuration = new ProductConfiguration(UID, "blanc");
-        App.Navigator.Push<ProductScreen>(null, configuration);
-        var screen = App.Navigator.GetScreen<ProductScreen>();
-        Assert.True(Driver.WaitUntil(() => screen.Displayed.IsCompleted && screen.Model != null, 600), "the model never showed");
-        Driver.RunFrames(8);
-        Assert.True(screen.IsWideLayout);
-        Assert.True(Driver.IsDisplayed(characteristics));
-        Assert.True(screen.Characteristics.Rows.Count > 0);
-        Assert.True(Driver.Screenshot(ScreenshotPath("product-" + locale)));
+        var screen = Driver.Step("open the product in white", () =>
+        {
+            App.Navigator.Push<ProductScreen>(null, configuration);
+            var page = ProductPageShows();
+            Assert.True(page.IsWideLayout);
+            Assert.True(Driver.IsDisplayed(characteristics));
+            Assert.True(page.Characteristics.Rows.Count > 0);
+            Screenshot("product-" + locale);
+            return page;
+        });
 
-        Driver.Click("OpenVariantList");
-        Driver.RunFrames(30);
-        var overlay = App.Navigator.GetScreen<VariantSelectionScreen>();
-        Assert.Same(overlay, App.Navigator.Current);
-        Assert.True(Driver.Screenshot(ScreenshotPath("product-variants-" + locale)));
-        Driver.Click(overlay.Items.Single(i => i.Variant.Id == "noir").SceneObject);
-        Driver.Click("ApplyButton");
-        Driver.RunFrames(30);
-        Assert.Same(screen, App.Navigator.Current);
-        Assert.Equal("noir", configuration.VariantId);
-        // Colour names come from the product's metadata, in the wholesaler's language.
-        Assert.Equal("NOIR", screen.VariantBlock.VariantName.Content);
-        Assert.True(Driver.Screenshot(ScreenshotPath("product-black-" + locale)));
+        Driver.Step("choose black in the overlay", () =>
+        {
+            Driver.Click("OpenVariantList");
+            var overlay = Shows<VariantSelectionScreen>("the colour overlay shows");
+            Screenshot("product-variants-" + locale);
+            Driver.Click(overlay.Items.Single(i => i.Variant.Id == "noir").SceneObject);
+            Driver.Click("ApplyButton");
+            Shows(screen, "the product page is back");
+            Assert.Equal("noir", configuration.VariantId);
+            // Colour names come from the product's metadata, in the wholesaler's language.
+            Assert.Equal("NOIR", screen.VariantBlock.VariantName.Content);
+            Screenshot("product-black-" + locale);
+        });
 
-        Driver.Click("StockButton");
-        Driver.RunFrames(30);
-        Assert.IsType<Tessaly.Sync.Screens.StockScreen>(App.Navigator.Current);
-        Driver.PressKey(Key.Escape);
-        Driver.RunFrames(30);
-        Assert.Same(screen, App.Navigator.Current);
-        Assert.Equal("noir", screen.VariantBlock.SelectedVariantId);
+        Driver.Step("look at the stock and come back", () =>
+        {
+            Driver.Click("StockButton");
+            Shows<Tessaly.Sync.Screens.StockScreen>("the stock screen shows");
+            Driver.PressKey(Key.Escape);
+            Shows(screen, "the product page is back");
+            Assert.Equal("noir", screen.VariantBlock.SelectedVariantId);
+        });
 
-        Driver.PressKey(Key.Escape);
-        Driver.RunFrames(30);
-        Assert.Null(screen.Rig.Viewer.CurrentModelObject);
+        Driver.Step("leave the product page", () =>
+        {
+            Driver.PressKey(Key.Escape);
+            Driver.Until("the viewer is emptied", () => screen.Rig.Viewer.CurrentModelObject == null);
+        });
     }
 
     [WindowFact]
     public void On_a_narrow_window_the_3d_view_sits_above_the_details()
     {
         StartApp(480, 860, "fr");
-        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
+        Driver.Until("the intro screen shows", () => App.Navigator.Current is IntroScreen);
         InstallDemoCatalogue("fr");
 
-        App.Navigator.Push<ProductScreen>(null, new ProductConfiguration(UID, "bleu-marine"));
-        var screen = App.Navigator.GetScreen<ProductScreen>();
-        Assert.True(Driver.WaitUntil(() => screen.Displayed.IsCompleted && screen.Model != null, 600), "the model never showed");
-        Driver.RunFrames(8);
-        Assert.False(screen.IsWideLayout);
-        Assert.True(Driver.Screenshot(ScreenshotPath("product-narrow")));
-        Driver.Scroll("Details", -12);
-        Driver.RunFrames(30);
-        Assert.True(Driver.Screenshot(ScreenshotPath("product-narrow-details")));
+        Driver.Step("open a product in a narrow window", () =>
+        {
+            App.Navigator.Push<ProductScreen>(null, new ProductConfiguration(UID, "bleu-marine"));
+            Assert.False(ProductPageShows().IsWideLayout);
+            Screenshot("product-narrow");
+        });
+        Driver.Step("scroll down to the details", () =>
+        {
+            Driver.Scroll("Details", -12);
+            Driver.Until("the details rest", () => Driver.Find("Details")?.GetComponent<Orvane.Platform.Ui.ScrollRect>() is { } scroll && scroll.Velocity.Length() < 1f);
+            Screenshot("product-narrow-details");
+        });
     }
 
     [WindowFact]
@@ -187,20 +199,15 @@ public class CatalogueWindowTests : WindowTest
             var records = ProductJson.Deserialize(File.ReadAllText(Path.Combine(generated, "rtdb", locale == "fr" ? "products.json" : "products_" + locale + ".json")));
             var infos = Provider.Of<ProductInfoProvider>();
             infos.Fetch = () => Task.FromResult<(Orvane.Http.HttpError, List<ProductDto>)>((null, records));
-            Wait(infos.Init());
+            Completes("the records load", infos.Init());
         }
         finally
         {
             Directory.Delete(generated, recursive: true);
         }
         var org = new Organization(ORG_ID, "Calvora", null);
-        Wait(Provider.Of<ProductProvider>().AddOrganizationProducts(new Tessaly.Sync.Content.ProductResolveResult(org, new List<ProductInfo>(), false)));
+        Completes("the products register", Provider.Of<ProductProvider>().AddOrganizationProducts(new Tessaly.Sync.Content.ProductResolveResult(org, new List<ProductInfo>(), false)));
         MaterialCatalog.Instance.SetOrganizations(new[] { ORG_ID });
     }
 
-    private void Wait(Task task)
-    {
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return task.IsCompleted; }, 3000), "the call never completed");
-        task.GetAwaiter().GetResult();
-    }
 }

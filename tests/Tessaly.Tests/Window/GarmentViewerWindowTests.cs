@@ -27,7 +27,7 @@ public class GarmentViewerWindowTests : WindowTest
         StartApp(1280, 800, "en");
         var org = InstallDemoProducts();
         var products = Provider.Of<ProductProvider>();
-        Frames(products.AddOrganizationProducts(new Tessaly.Sync.Content.ProductResolveResult(org, new List<ProductInfo>(), false)));
+        Completes("the products register", products.AddOrganizationProducts(new Tessaly.Sync.Content.ProductResolveResult(org, new List<ProductInfo>(), false)));
         MaterialCatalog.Instance.SetOrganizations(new[] { ORG_ID });
 
         var canvas = UiObjects.CreateCanvas("Viewer test", sortOrder: 5000);
@@ -40,7 +40,7 @@ public class GarmentViewerWindowTests : WindowTest
         foreach (var (uid, variantId) in new[] { ("clv-an1001", "blanc"), ("clv-an1001", "noir"), ("clv-an1001", "bleu-marine"), ("clv-an1002", null) })
         {
             Assert.True(products.TryGetProduct(uid, out var product), uid + " is not registered");
-            var model = Frames(product.GetStaticModelAsync());
+            var model = Completes(uid + " loads", product.GetStaticModelAsync());
             Assert.NotNull(model);
             var variants = model.AddComponent<VariantController>();
             variants.Init();
@@ -88,9 +88,4 @@ public class GarmentViewerWindowTests : WindowTest
         return new Organization(ORG_ID, "Calvora", null);
     }
 
-    private T Frames<T>(Task<T> task)
-    {
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return task.IsCompleted; }, 3000), "the call never completed");
-        return task.GetAwaiter().GetResult();
-    }
 }

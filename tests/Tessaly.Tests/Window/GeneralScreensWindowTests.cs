@@ -11,23 +11,34 @@ public class GeneralScreensWindowTests : WindowTest
     public void Legal_about_and_popup_screens_render_in_the_chosen_language(string locale, string legalTitle, string cancel, string owner)
     {
         StartApp(1280, 800, locale);
-        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
+        Shows<IntroScreen>("the intro screen shows");
 
-        App.Navigator.Push<LegalsScreen>();
-        Driver.RunFrames(2);
-        Assert.True(Driver.IsDisplayed(legalTitle), $"'{legalTitle}' is not on the legal screen");
-        Assert.True(Driver.Screenshot(ScreenshotPath("legals-" + locale)));
-        Driver.PressKey(Key.Escape);
-        Assert.IsType<IntroScreen>(App.Navigator.Current);
+        Driver.Step("open the legal notice and leave it with Esc", () =>
+        {
+            App.Navigator.Push<LegalsScreen>();
+            Shows<LegalsScreen>("the legal screen shows");
+            Assert.True(Driver.IsDisplayed(legalTitle), $"'{legalTitle}' is not on the legal screen");
+            Screenshot("legals-" + locale);
+            Driver.PressKey(Key.Escape);
+            Assert.IsType<IntroScreen>(App.Navigator.Current);
+        });
 
-        App.Navigator.Push<AboutScreen>();
-        Driver.RunFrames(2);
-        Assert.True(Driver.IsDisplayed("Tessaly"));
-        Assert.True(Driver.IsDisplayed(owner), $"'{owner}' is not on the about screen");
-        Assert.True(Driver.Screenshot(ScreenshotPath("about-" + locale)));
-        Driver.Click("BackButton");
-        Assert.IsType<IntroScreen>(App.Navigator.Current);
+        Driver.Step("open the about screen and go back", () =>
+        {
+            App.Navigator.Push<AboutScreen>();
+            Shows<AboutScreen>("the about screen shows");
+            Assert.True(Driver.IsDisplayed("Tessaly"));
+            Assert.True(Driver.IsDisplayed(owner), $"'{owner}' is not on the about screen");
+            Screenshot("about-" + locale);
+            Driver.Click("BackButton");
+            Assert.IsType<IntroScreen>(App.Navigator.Current);
+        });
 
+        Driver.Step("cancel a pop-up", () => CancelAPopup(locale, cancel));
+    }
+
+    private void CancelAPopup(string locale, string cancel)
+    {
         var validated = false;
         App.Navigator.PushOverlay<PopupScreen>(null, new PopupConfig
         {
@@ -37,8 +48,8 @@ public class GeneralScreensWindowTests : WindowTest
             CancelButtonText = cancel,
             OnValidate = () => validated = true,
         });
-        Driver.RunFrames(2);
-        Assert.True(Driver.Screenshot(ScreenshotPath("popup-" + locale)));
+        Shows<PopupScreen>("the pop-up shows");
+        Screenshot("popup-" + locale);
         Driver.Click(cancel);
         Assert.False(validated);
         Assert.IsType<IntroScreen>(App.Navigator.Current);

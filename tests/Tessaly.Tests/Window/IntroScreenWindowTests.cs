@@ -10,11 +10,10 @@ public class IntroScreenWindowTests : WindowTest
     {
         StartApp();
 
-        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is SplashScreen, 120));
-        Assert.True(Driver.Screenshot(ScreenshotPath("splash")));
+        Driver.Until("the splash shows", () => App.Navigator.Current is SplashScreen);
+        Screenshot("splash");
 
-        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
-        Driver.RunFrames(2);
+        Shows<IntroScreen>("the intro screen shows");
         Assert.True(Driver.IsDisplayed("Se connecter"));
         Assert.True(Driver.IsDisplayed("Créer un compte"));
         Assert.True(Driver.IsDisplayed("Tessaly"));
@@ -26,8 +25,7 @@ public class IntroScreenWindowTests : WindowTest
     public void The_intro_screen_speaks_the_saved_language()
     {
         StartApp(locale: "en");
-        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
-        Driver.RunFrames(2);
+        Shows<IntroScreen>("the intro screen shows");
         Assert.True(Driver.IsDisplayed("Sign in"));
         Assert.False(Driver.IsDisplayed("Se connecter"));
         Assert.True(Driver.Screenshot(ScreenshotPath("intro-en")));
@@ -37,8 +35,7 @@ public class IntroScreenWindowTests : WindowTest
     public void The_intro_screen_keeps_its_column_readable_in_a_narrow_window()
     {
         StartApp(400, 780);
-        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
-        Driver.RunFrames(2);
+        Shows<IntroScreen>("the intro screen shows");
         Assert.True(Driver.IsDisplayed("Se connecter"));
         Assert.True(Driver.Screenshot(ScreenshotPath("intro-narrow")));
     }

@@ -13,39 +13,49 @@ public class SyncJourneyWindowTests : WindowTest
     {
         StartBackend(seedCatalogue: true);
         StartApp(1280, 860);
+        Driver.Until("the intro screen shows", () => App.Navigator.Current is Orvane.Ui.IntroScreen);
 
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return App.Navigator.Current is Orvane.Ui.IntroScreen; }, 1200));
-        Driver.Click("SignInButton");
-        Driver.Type("email", "admin@calvora.demo");
-        Driver.Type("password", DEMO_PASSWORD);
-        Driver.Click("SignInButton");
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return App.Navigator.Current is DownloadWarningScreen; }, 3000));
-        Driver.Click("DownloadButton");
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return App.Navigator.Current is ResolverLoadingScreen s && s.PercentageText != "0 %"; }, 6000));
-        Assert.True(Driver.Screenshot(ScreenshotPath("sync")));
+        Driver.Step("sign in and accept the download", () =>
+        {
+            Driver.Click("SignInButton");
+            Driver.Type("email", "admin@calvora.demo");
+            Driver.Type("password", DEMO_PASSWORD);
+            Driver.Click("SignInButton");
+            Shows<DownloadWarningScreen>("the download warning shows");
+            Driver.Click("DownloadButton");
+            Driver.Until("the synchronisation shows progress", () => App.Navigator.Current is ResolverLoadingScreen s && s.PercentageText != "0 %");
+            Screenshot("sync");
+        });
 
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(2); return App.Navigator.Current is HomeScreen; }, 20000));
-        var home = (HomeScreen)App.Navigator.Current;
-        Assert.NotEmpty(HomeContentResolver.DefaultInstance.HomeContents);
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return home.Items.Count > 0; }, 600), "no home item");
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return home.Items.Count > 0 && home.Items.All(i => i.Banner.Texture != null); }, 3000), "banners missing");
-        Driver.RunFrames(3);
-        Assert.True(Driver.Screenshot(ScreenshotPath("home")));
+        Driver.Step("reach the home banners", () =>
+        {
+            var home = Shows<HomeScreen>("the synchronisation reaches home", seconds: 120);
+            Assert.NotEmpty(HomeContentResolver.DefaultInstance.HomeContents);
+            Driver.Until("every banner shows", () => home.Items.Count > 0 && home.Items.All(i => i.Banner.Texture != null));
+            Screenshot("home");
+        });
 
-        App.Navigator.Push<DownloadsScreen>();
-        Driver.RunFrames(30);
-        Assert.True(Driver.Screenshot(ScreenshotPath("downloads")));
+        Driver.Step("look at the downloads", () =>
+        {
+            App.Navigator.Push<DownloadsScreen>();
+            Shows<DownloadsScreen>("the downloads screen shows");
+            Screenshot("downloads");
+        });
 
         // Quit, stop the backend, start again: the signed-in user lands on the cached home page.
-        Driver.Dispose();
-        WindowHost.Close();
-        Assert.True(EmbeddedBackend.Stop(TimeSpan.FromSeconds(30)));
-        Orvane.Platform.Cloud.CloudAuth.DefaultInstance = null;
+        Driver.Step("quit and stop the backend", () =>
+        {
+            Driver.Dispose();
+            WindowHost.Close();
+            Assert.True(EmbeddedBackend.Stop(TimeSpan.FromSeconds(30)));
+            Orvane.Platform.Cloud.CloudAuth.DefaultInstance = null;
+        });
         StartApp(1280, 860);
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(2); return App.Navigator.Current is HomeScreen; }, 20000), "offline start did not reach home");
-        var offlineHome = (HomeScreen)App.Navigator.Current;
-        Assert.True(Driver.WaitUntil(() => { Thread.Sleep(1); return offlineHome.Items.Count > 0 && offlineHome.Items.All(i => i.Banner.Texture != null); }, 3000), "cached banners missing");
-        Driver.RunFrames(3);
-        Assert.True(Driver.Screenshot(ScreenshotPath("home-offline")));
+        Driver.Step("start again offline on the cached home page", () =>
+        {
+            var home = Shows<HomeScreen>("the offline start reaches home", seconds: 120);
+            Driver.Until("the cached banners show", () => home.Items.Count > 0 && home.Items.All(i => i.Banner.Texture != null));
+            Screenshot("home-offline");
+        });
     }
 }

@@ -13,20 +13,26 @@ public class WidgetGalleryWindowTests : WindowTest
     public void The_gallery_shows_every_widget(string locale)
     {
         StartApp(1280, 900, locale);
-        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
-        App.Navigator.Push<WidgetGalleryScreen>();
-        Driver.RunFrames(3);
-        Assert.True(Driver.IsDisplayed("Principal"));
-        Driver.Focus("Email");
-        Driver.Type("jean.dupont@calvora.fr");
-        Driver.RunFrames(2);
-        Assert.True(Driver.Screenshot(ScreenshotPath("gallery-" + locale)));
-
-        Driver.Scroll("Gallery", new System.Numerics.Vector2(0, -12));
-        Driver.RunFrames(30);
-        Assert.True(Driver.Screenshot(ScreenshotPath("gallery-scrolled-" + locale)));
-
-        Driver.PressKey(Key.Escape);
-        Assert.IsType<IntroScreen>(App.Navigator.Current);
+        Shows<IntroScreen>("the intro screen shows");
+        Driver.Step("open the gallery and type in a field", () =>
+        {
+            App.Navigator.Push<WidgetGalleryScreen>();
+            Shows<WidgetGalleryScreen>("the gallery shows");
+            Assert.True(Driver.IsDisplayed("Principal"));
+            Driver.Focus("Email");
+            Driver.Type("jean.dupont@calvora.fr");
+            Screenshot("gallery-" + locale);
+        });
+        Driver.Step("scroll down the gallery", () =>
+        {
+            Driver.Scroll("Gallery", new System.Numerics.Vector2(0, -12));
+            Driver.Until("the gallery rests", () => Driver.Find("Gallery")?.GetComponent<ScrollRect>() is { } scroll && scroll.Velocity.Length() < 1f);
+            Screenshot("gallery-scrolled-" + locale);
+        });
+        Driver.Step("leave with Esc", () =>
+        {
+            Driver.PressKey(Key.Escape);
+            Assert.IsType<IntroScreen>(App.Navigator.Current);
+        });
     }
 }

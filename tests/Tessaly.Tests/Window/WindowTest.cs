@@ -1,3 +1,4 @@
+using Orvane.Navigation;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Testing;
@@ -7,7 +8,8 @@ namespace Tessaly.Tests.Window;
 /// <summary>
 /// Runs the real application in a real window (Xvfb in CI) on a throwaway data folder.
 /// Mark each test <see cref="WindowFactAttribute"/> or <see cref="WindowTheoryAttribute"/>: without a
-/// display it is then reported as skipped, never passed.
+/// display it is then reported as skipped, never passed. Write journeys as the driver's named steps
+/// (<c>Driver.Step</c>) that wait on conditions (<c>Driver.Until</c>, <see cref="Shows{T}"/>).
 /// </summary>
 public abstract class WindowTest : IDisposable
 {
@@ -45,6 +47,38 @@ public abstract class WindowTest : IDisposable
     }
 
     protected string ScreenshotPath(string name) => Path.Combine(SCREENSHOT_FOLDER, name + ".png");
+
+    /// <summary>Waits until a <typeparamref name="T"/> is the top screen and takes touches: its transition and its loading are over.</summary>
+    protected T Shows<T>(string what, double seconds = UiDriver.DEFAULT_WAIT_SECONDS) where T : Screen =>
+        Driver.Until(what, () => App.Navigator.Current is T screen && screen.IsInteractable ? screen : null, seconds);
+
+    /// <summary>Waits until <paramref name="screen"/> is back on top and takes touches.</summary>
+    protected void Shows(Screen screen, string what) =>
+        Driver.Until(what, () => App.Navigator.Current == screen && screen.IsInteractable);
+
+    /// <summary>The product page once it takes touches and its model shows.</summary>
+    protected Tessaly.Catalogue.ProductScreen ProductPageShows()
+    {
+        var page = Shows<Tessaly.Catalogue.ProductScreen>("the product page shows");
+        Driver.Until("its model shows", () => page.Displayed.IsCompleted && page.Model != null);
+        return page;
+    }
+
+    /// <summary>Runs frames until <paramref name="task"/>, begun off the frame loop's await, is done, and rethrows its failure.</summary>
+    protected T Completes<T>(string what, Task<T> task)
+    {
+        Driver.Until(what, () => task.IsCompleted);
+        return task.GetAwaiter().GetResult();
+    }
+
+    protected void Completes(string what, Task task)
+    {
+        Driver.Until(what, () => task.IsCompleted);
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Saves the screen as it is now under <paramref name="name"/>; the picture is for a person to look at.</summary>
+    protected void Screenshot(string name) => Assert.True(Driver.Screenshot(ScreenshotPath(name)), "no screenshot " + name);
 
     public void Dispose()
     {

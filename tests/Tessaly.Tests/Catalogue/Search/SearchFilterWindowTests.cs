@@ -23,7 +23,7 @@ public class SearchFilterWindowTests : WindowTest
     public void The_filter_screens_and_the_search_show_their_choices_and_results(string locale)
     {
         StartApp(1280, 800, locale);
-        Assert.True(Driver.WaitUntil(() => App.Navigator.Current is IntroScreen, 600));
+        Shows<IntroScreen>("the intro screen shows");
         RegisterProducts();
         var filter = Provider.Of<SearchFilter>();
         filter.SetCategory(Provider.Of<CategoryProvider>().GetCategory("category.polos"));
@@ -31,24 +31,21 @@ public class SearchFilterWindowTests : WindowTest
         filter.SetColorFilter(filter.ColorFamilies.Where(f => f.MainColorName is "Bleu" or "Beige"));
 
         App.Navigator.Push<BrandFilterScreen>(MoveIn.Top);
-        Driver.RunFrames(40);
-        var brands = App.Navigator.GetScreen<BrandFilterScreen>();
-        Assert.Same(brands, App.Navigator.Current);
+        var brands = Shows<BrandFilterScreen>("the brand filter has moved in");
         Assert.Equal(new[] { "Kariban", "Native Spirit", "B&C" }, brands.Items.Select(i => i.Label.Content));
         Assert.True(Driver.Screenshot(ScreenshotPath("filter-brands-" + locale)));
         Driver.Click(brands.Items[0].SceneObject);
         Driver.Click("ApplyButton");
-        Driver.RunFrames(40);
+        Driver.Until("the brand filter has left", () => !brands.IsDisplayed);
         Assert.Equal(new[] { "Native Spirit", "Kariban" }, filter.BrandFilter);
 
         App.Navigator.Push<ColorFilterScreen>(MoveIn.Top);
-        Driver.RunFrames(40);
-        var colours = App.Navigator.GetScreen<ColorFilterScreen>();
+        var colours = Shows<ColorFilterScreen>("the colour filter has moved in");
         Assert.Equal(filter.ColorFamilies.Count, colours.Items.Count);
         Assert.True(Driver.Screenshot(ScreenshotPath("filter-colors-" + locale)));
         Driver.Click("ResetButton");
         Driver.Click(colours.QuitButton.SceneObject);
-        Driver.RunFrames(40);
+        Driver.Until("the colour filter has left", () => !colours.IsDisplayed);
         Assert.Equal(2, filter.ColorFamilyFilter.Count);
 
         var host = ScreenFactory.Create<Screen>(App.Navigator, new ScreenInfo("SearchHost"), TessalyApp.PAGE_SORT_ORDER + 1);
@@ -58,10 +55,9 @@ public class SearchFilterWindowTests : WindowTest
         var module = column.AddComponent<SearchModule>();
         module.SearchLogger = _ => { };
         App.Navigator.Push(host);
-        Driver.RunFrames(10);
+        Shows(host, "the search shows");
         Driver.Type("SearchField", "pol");
-        Driver.RunFrames(10);
-        Assert.Equal(3, module.ProductResults.Count);
+        Driver.Until("three products are found", () => module.ProductResults.Count == 3 && module.View.ProductItems.Count == 3);
         Assert.True(Driver.Screenshot(ScreenshotPath("search-results-" + locale)));
         module.SelectProduct(module.ProductResults[0]);
         module.ResetModule();
@@ -117,9 +113,7 @@ public class SearchFilterWindowTests : WindowTest
         File.WriteAllText(ProductProvider.GetManifestPath(ORG), ContentJson.Write(manifest));
         var infos = Provider.Of<ProductInfoProvider>();
         infos.Fetch = () => Task.FromResult<(HttpError, List<ProductDto>)>((null, records));
-        var init = infos.Init();
-        Assert.True(Driver.WaitUntil(() => init.IsCompleted, 300));
-        var added = Provider.Of<ProductProvider>().AddOrganizationProducts(new ProductResolveResult(ORG, new List<ProductInfo>(), false));
-        Assert.True(Driver.WaitUntil(() => added.IsCompleted, 300));
+        Completes("the records load", infos.Init());
+        Completes("the products register", Provider.Of<ProductProvider>().AddOrganizationProducts(new ProductResolveResult(ORG, new List<ProductInfo>(), false)));
     }
 }
