@@ -4,7 +4,6 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
 using Orvane.Platform.Ui;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace Orvane.Platform.Tests.Ui;
 
@@ -15,23 +14,9 @@ namespace Orvane.Platform.Tests.Ui;
 /// </summary>
 public class ScriptedClickWindowTests
 {
-    private readonly ITestOutputHelper _output;
-
-    public ScriptedClickWindowTests(ITestOutputHelper output) => _output = output;
-
-    [Fact]
+    [XdotoolFact]
     public void Clicks_and_keys_whose_press_and_release_arrive_together_still_count()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("Skipped: no X display (run under xvfb-run).");
-            return;
-        }
-        if (!File.Exists("/usr/bin/xdotool"))
-        {
-            _output.WriteLine("Skipped: xdotool is not installed.");
-            return;
-        }
         WindowHost.Open(new WindowOptions { Title = "scripted-clicks", Width = 640, Height = 480, Resizable = false });
         try
         {
@@ -95,7 +80,7 @@ public class ScriptedClickWindowTests
 
     private static string Xdotool(string arguments)
     {
-        using var process = Process.Start(new ProcessStartInfo("/usr/bin/xdotool", arguments) { RedirectStandardError = true, RedirectStandardOutput = true });
+        using var process = Process.Start(new ProcessStartInfo(XdotoolFactAttribute.XDOTOOL, arguments) { RedirectStandardError = true, RedirectStandardOutput = true });
         var output = process!.StandardOutput.ReadToEnd();
         Assert.True(process.WaitForExit(10_000), "xdotool " + arguments + " did not finish");
         Assert.Equal(0, process.ExitCode);
