@@ -32,14 +32,9 @@ public class IdleWindowTests
 
     public IdleWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [WindowFact]
     public void A_still_window_waits_for_events_and_wakes_for_timers_posts_and_movement()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("Skipped: no X display (run under xvfb-run).");
-            return;
-        }
         var seen = new Dictionary<string, int>();
         var postedAfter = -1.0;
         FrameCounter counter = null;

@@ -4,25 +4,15 @@ using Orvane.Platform.Input;
 using Orvane.Platform.Testing;
 using Orvane.Platform.Ui;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace Orvane.Platform.Tests.Ui;
 
 /// <summary>The focus ring, a list's scroll thumb and a text field's menu, drawn in a real window for a person to look at.</summary>
 public class KeyboardHabitsWindowTests
 {
-    private readonly ITestOutputHelper _output;
-
-    public KeyboardHabitsWindowTests(ITestOutputHelper output) => _output = output;
-
-    [Fact]
+    [WindowFact]
     public void The_focus_ring_the_scroll_thumb_and_the_field_menu_draw()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("Skipped: no X display (run under xvfb-run).");
-            return;
-        }
         var folder = Path.Combine(RepositoryPaths.Root, "artifacts", "screenshots");
         WindowHost.Open(new WindowOptions { Title = "keyboard-habits", Width = 800, Height = 520, Resizable = false });
         try

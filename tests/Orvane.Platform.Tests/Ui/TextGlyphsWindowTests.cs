@@ -16,14 +16,9 @@ public class TextGlyphsWindowTests
 
     public TextGlyphsWindowTests(ITestOutputHelper output) => _output = output;
 
-    [Fact]
+    [WindowFact]
     public void Every_character_draws_as_itself_and_invisible_marks_take_no_room()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("Skipped: no X display (run under xvfb-run).");
-            return;
-        }
         var screenshot = Path.Combine(RepositoryPaths.Root, "artifacts", "screenshots", "text-glyphs.png");
         if (File.Exists(screenshot)) File.Delete(screenshot);
         WindowHost.Open(new WindowOptions { Title = "text-glyphs", Width = 760, Height = 420, Resizable = false });
