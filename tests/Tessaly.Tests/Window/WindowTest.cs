@@ -57,9 +57,9 @@ public abstract class WindowTest : IDisposable
         Driver.Until(what, () => App.Navigator.Current == screen && screen.IsInteractable);
 
     /// <summary>The product page once it takes touches and its model shows.</summary>
-    protected Tessaly.Catalogue.ProductScreen ProductPageShows()
+    protected Tessaly.Catalogue.Screens.ProductScreen ProductPageShows()
     {
-        var page = Shows<Tessaly.Catalogue.ProductScreen>("the product page shows");
+        var page = Shows<Tessaly.Catalogue.Screens.ProductScreen>("the product page shows");
         Driver.Until("its model shows", () => page.Displayed.IsCompleted && page.Model != null);
         return page;
     }

@@ -3,7 +3,7 @@ using Orvane.Http;
 using Orvane.Platform.Device;
 using OrvanePro.Core;
 
-namespace Tessaly.Sync;
+namespace Tessaly.Sync.Content;
 
 /// <summary>
 /// Brings one organization's local manifest of one kind, and the files it lists, up to date with the
