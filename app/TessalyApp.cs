@@ -93,7 +93,7 @@ public sealed class TessalyApp
         AnalyticsClient.DefaultInstance = new AnalyticsClient(Globals.API_BASE_URL, AnalyticsClient.DefaultQueueFilePath) { Auth = Auth.Service };
         Resources.Register("Localization", new Localizator());
         Localizator.ApplyStartupLocale();
-        Orvane.Platform.Ui.TextFieldMenu.Translate = Localizator.Tr;
+        Orvane.Platform.Ui.Controls.TextFieldMenu.Translate = Localizator.Tr;
     }
 
     private void BuildMainScene()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orvane.Platform.Device;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 
 namespace Tessaly.Catalogue;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Physics;
 using Orvane.Platform.Render;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 
 namespace Tessaly.Rendering;

@@ -3,10 +3,11 @@ using Orvane.Core;
 using Orvane.Localization;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Tessaly.Accounts;
-using Tessaly.Catalogue;
 using Tessaly.Catalogue.Screens;
+using Tessaly.Catalogue;
 
 namespace Tessaly.Bench;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Orvane.Platform.Ar;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Events;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Ar;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
 using Orvane.Platform.Physics;
+using Orvane.Platform.Ui.Events;
 using Orvane.Platform.Ui;
 using PointerInput = Orvane.Platform.Input.Input;
 

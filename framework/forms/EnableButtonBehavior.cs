@@ -1,5 +1,6 @@
 using Orvane.Core;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Forms;

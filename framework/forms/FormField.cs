@@ -1,4 +1,5 @@
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Forms;

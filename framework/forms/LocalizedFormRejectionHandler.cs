@@ -1,5 +1,6 @@
 using Orvane.Localization;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Forms;

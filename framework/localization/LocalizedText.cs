@@ -1,4 +1,5 @@
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Localization;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Localization;

@@ -12,7 +12,7 @@ public sealed class BackKeyHandler : Component
     protected override void Update()
     {
         // Esc that closed a text field's menu goes no further.
-        if (!PointerInput.GetKeyDown(Key.Escape) || Orvane.Platform.Ui.TextFieldMenu.HoldsEscape) return;
+        if (!PointerInput.GetKeyDown(Key.Escape) || Orvane.Platform.Ui.Controls.TextFieldMenu.HoldsEscape) return;
         var screen = Navigator?.Current;
         if (screen.Exists() && screen.IsInteractable && screen.CanGoBack) screen.GoBack();
     }

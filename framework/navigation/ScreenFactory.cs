@@ -1,4 +1,5 @@
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Navigation;

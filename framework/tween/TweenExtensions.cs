@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Tween;

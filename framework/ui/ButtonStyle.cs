@@ -1,3 +1,5 @@
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Ui;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Ui;

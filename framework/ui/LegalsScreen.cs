@@ -1,5 +1,6 @@
 using Orvane.Navigation;
 using Orvane.Platform.Device;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Ui;

@@ -1,4 +1,7 @@
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Ui;

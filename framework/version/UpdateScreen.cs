@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Navigation;
 using Orvane.Platform.Device;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 

@@ -1,5 +1,7 @@
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Events;
 using Orvane.Platform.Ui;
 
 namespace Orvane.UiWidgets;

@@ -1,4 +1,5 @@
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Events;
 using Orvane.Platform.Ui;
 
 namespace Orvane.UiWidgets;

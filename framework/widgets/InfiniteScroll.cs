@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Events;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 
 namespace Orvane.UiWidgets;

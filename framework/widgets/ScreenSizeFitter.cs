@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Orvane.Core;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 
 namespace Orvane.UiWidgets;

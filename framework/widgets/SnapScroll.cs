@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Orvane.Navigation;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Events;
 using Orvane.Platform.Ui;
 
 namespace Orvane.UiWidgets;

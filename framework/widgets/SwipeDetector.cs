@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Core;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
+using Orvane.Platform.Ui.Events;
 using Orvane.Platform.Ui;
 
 namespace Orvane.UiWidgets;

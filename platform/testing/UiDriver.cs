@@ -1,6 +1,10 @@
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Events;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Platform.Testing;

@@ -1,4 +1,5 @@
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
 
 namespace Orvane.Platform.Ui;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Platform.Ui.Typography;
 
 namespace Orvane.Platform.Ui;
 

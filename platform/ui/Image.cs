@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Platform.Ui.Layout;
 
 namespace Orvane.Platform.Ui;
 

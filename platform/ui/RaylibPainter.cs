@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Platform.Ui.Typography;
 using Raylib_cs;
 
 namespace Orvane.Platform.Ui;

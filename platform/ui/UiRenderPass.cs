@@ -1,4 +1,7 @@
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Events;
+using Orvane.Platform.Ui.Layout;
 
 namespace Orvane.Platform.Ui;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Render;
+using Orvane.Platform.Ui.Layout;
 
 namespace Orvane.Platform.Ui;
 

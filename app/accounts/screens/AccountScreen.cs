@@ -1,5 +1,6 @@
 using Orvane.Core;
 using Orvane.Navigation;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Navigation;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 

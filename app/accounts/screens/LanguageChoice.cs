@@ -1,5 +1,6 @@
 using Orvane.Localization;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 

@@ -30,7 +30,7 @@ public sealed class ProfileScreen : FormScreen
         AddButton("AboutButton", "profile.button.about", ButtonStyle.Secondary).OnClick.AddListener(() => Navigator.Push<AboutScreen>());
         Language = LanguageChoice.Build(Column.SceneObject);
         // The column ends above the bar, as on the other tabs.
-        Orvane.Platform.Ui.RectTransform.Of(Body).SizeDelta = new System.Numerics.Vector2(Theme.COLUMN_MAX_WIDTH, -Theme.TOP_BAR_HEIGHT - BottomNavigation.HEIGHT);
+        Orvane.Platform.Ui.Layout.RectTransform.Of(Body).SizeDelta = new System.Numerics.Vector2(Theme.COLUMN_MAX_WIDTH, -Theme.TOP_BAR_HEIGHT - BottomNavigation.HEIGHT);
         _bottomNavigation = BottomNavigation.Create(SceneObject, Navigator, BottomNavigation.Tab.Profile);
     }
 

@@ -1,4 +1,5 @@
 using Orvane.Navigation;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Orvane.Localization;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Rendering;

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Orvane.Navigation;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
-using Tessaly.Sync;
 using Tessaly.Accounts.Screens;
 using Tessaly.Sync.Screens;
+using Tessaly.Sync;
 
 namespace Tessaly.Catalogue.Screens;
 

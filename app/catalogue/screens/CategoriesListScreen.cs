@@ -2,6 +2,8 @@ using System.Numerics;
 using Orvane.Core;
 using Orvane.Navigation;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 

@@ -2,6 +2,7 @@ using Orvane.Core;
 using Orvane.Localization;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using OrvanePro.Core;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Core;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using OrvanePro.Core;

@@ -3,6 +3,9 @@ using Orvane.Core;
 using Orvane.Localization;
 using Orvane.Navigation;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 

@@ -21,7 +21,7 @@ public sealed class SearchProductScreen : Screen
         var body = Widgets.PageBody(SceneObject, TITLE_KEY, out var back, CategoriesListScreen.LIST_WIDTH);
         back.OnClick.AddListener(GoBack);
         var host = Widgets.Child(body, "SearchModule");
-        Orvane.Platform.Ui.RectTransform.Of(host).Stretch();
+        Orvane.Platform.Ui.Layout.RectTransform.Of(host).Stretch();
         _module = host.AddComponent<SearchModule>();
         _module.OnCategorySelected.AddListener(category => Show<ProductsListScreen>(category));
         _module.OnProductSelected.AddListener(OpenProduct);

@@ -9,6 +9,9 @@ using Orvane.Tween;
 using Orvane.Ui;
 using Easing = Orvane.Tween.Easing;
 using Tessaly.Catalogue;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 
 namespace Tessaly.Projects.Screens;
 

@@ -1,10 +1,11 @@
 using Orvane.Core;
 using Orvane.Navigation;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
+using Tessaly.Accounts.Screens;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
-using Tessaly.Accounts.Screens;
 
 namespace Tessaly.Projects.Screens;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Orvane.Core;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 

@@ -1,15 +1,19 @@
 using System.Globalization;
 using System.Numerics;
 using Orvane.Core;
-using OrvanePro.Core;
 using Orvane.Localization;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Events;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Orvane.UiWidgets;
+using OrvanePro.Core;
 using Tessaly.Accounts;
-using Tessaly.Catalogue;
 using Tessaly.Catalogue.Screens;
+using Tessaly.Catalogue;
 
 namespace Tessaly.Projects.Screens;
 

@@ -2,6 +2,7 @@ using Orvane.Core;
 using Orvane.Forms;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 
 namespace Tessaly.Projects.Screens;

@@ -1,4 +1,5 @@
 using Orvane.Forms;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 
 namespace Tessaly.Projects.Screens;

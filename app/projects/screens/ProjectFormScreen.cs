@@ -1,8 +1,9 @@
 using Orvane.Navigation;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
-using Tessaly.Accounts;
 using Tessaly.Accounts.Screens;
+using Tessaly.Accounts;
 
 namespace Tessaly.Projects.Screens;
 

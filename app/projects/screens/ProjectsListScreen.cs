@@ -5,10 +5,13 @@ using Orvane.Localization;
 using Orvane.Navigation;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
-using Tessaly.Catalogue;
 using Tessaly.Catalogue.Screens;
+using Tessaly.Catalogue;
 
 namespace Tessaly.Projects.Screens;
 

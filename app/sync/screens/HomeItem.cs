@@ -3,11 +3,13 @@ using Orvane.Localization;
 using Orvane.Navigation;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
+using Tessaly.Catalogue.Screens;
 using Tessaly.Catalogue;
 using Tessaly.Sync.Content;
-using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Sync.Screens;
 

@@ -1,10 +1,11 @@
 using Orvane.Navigation;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Catalogue.Screens;
-using Tessaly.Sync.Content;
 using Tessaly.Catalogue;
+using Tessaly.Sync.Content;
 
 namespace Tessaly.Sync.Screens;
 

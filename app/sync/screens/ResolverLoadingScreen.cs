@@ -5,14 +5,16 @@ using Orvane.Localization;
 using Orvane.Navigation;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using OrvanePro.Core;
+using Tessaly.Accounts.Screens;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
 using Tessaly.Rendering;
 using Tessaly.Sync.Content;
-using Tessaly.Accounts.Screens;
 
 namespace Tessaly.Sync.Screens;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Orvane.Navigation;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 

@@ -1,4 +1,6 @@
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Catalogue;

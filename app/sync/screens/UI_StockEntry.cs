@@ -1,10 +1,12 @@
 using Orvane.Localization;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
+using Tessaly.Catalogue.Screens;
 using Tessaly.Catalogue;
 using Tessaly.Sync.Content;
-using Tessaly.Catalogue.Screens;
 
 namespace Tessaly.Sync.Screens;
 

@@ -3,6 +3,7 @@ using Orvane.Ar;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
+using Orvane.Platform.Ui.Events;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Framework.Tests.Ar;

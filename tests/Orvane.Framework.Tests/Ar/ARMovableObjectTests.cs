@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Ar;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
+using Orvane.Platform.Ui.Events;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Framework.Tests.Ar;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Orvane.Core;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
+using Orvane.Platform.Ui.Events;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using PointerInput = Orvane.Platform.Input.Input;
 

@@ -1,5 +1,7 @@
 using Orvane.Forms;
 using Orvane.Framework.Tests.UiWidgets;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 

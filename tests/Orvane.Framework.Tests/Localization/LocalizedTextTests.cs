@@ -1,6 +1,7 @@
 using Orvane.Localization;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Framework.Tests.Localization;

@@ -1,6 +1,7 @@
 using Orvane.Navigation;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Framework.Tests.Navigation;

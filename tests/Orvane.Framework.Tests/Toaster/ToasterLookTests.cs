@@ -1,6 +1,7 @@
 using Orvane.Framework.Tests.Localization;
 using Orvane.Localization;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Toasts;
 using Orvane.Ui;

@@ -1,3 +1,4 @@
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Orvane.UiWidgets;
 

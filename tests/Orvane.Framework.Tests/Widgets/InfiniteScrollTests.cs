@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Platform.Device;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Orvane.UiWidgets;
 

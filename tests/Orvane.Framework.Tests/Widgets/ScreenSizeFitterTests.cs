@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Orvane.UiWidgets;
 

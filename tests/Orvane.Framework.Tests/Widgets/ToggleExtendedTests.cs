@@ -1,3 +1,5 @@
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Orvane.UiWidgets;
 

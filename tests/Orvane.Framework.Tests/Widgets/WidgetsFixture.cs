@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Testing;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Framework.Tests.UiWidgets;

@@ -2,6 +2,7 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
 using Orvane.Platform.Physics;
 using Orvane.Platform.Render;
+using Orvane.Platform.Ui.Events;
 using Orvane.Platform.Ui;
 using Xunit;
 

@@ -2,9 +2,10 @@ using System.Collections;
 using System.Diagnostics;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Tests.Ui;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
-using Xunit;
 using Xunit.Abstractions;
+using Xunit;
 
 namespace Orvane.Platform.Tests.EngineLayer;
 

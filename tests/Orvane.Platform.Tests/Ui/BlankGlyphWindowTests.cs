@@ -1,7 +1,8 @@
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
-using Xunit;
 using Tessaly.TestSupport;
+using Xunit;
 
 namespace Orvane.Platform.Tests.Ui;
 

@@ -1,3 +1,4 @@
+using Orvane.Platform.Ui.Events;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Platform.Tests.Ui;

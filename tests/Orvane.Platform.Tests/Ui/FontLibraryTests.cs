@@ -1,3 +1,4 @@
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Xunit;
 

@@ -1,3 +1,4 @@
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 using Xunit;
 

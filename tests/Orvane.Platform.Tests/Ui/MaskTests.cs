@@ -1,5 +1,7 @@
 using System.Numerics;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Events;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Xunit;
 

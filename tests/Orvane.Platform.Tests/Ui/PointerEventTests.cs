@@ -2,6 +2,9 @@ using System.Numerics;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Tests.Device;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Events;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Xunit;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Orvane.Platform.Ui.Events;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Xunit;
 

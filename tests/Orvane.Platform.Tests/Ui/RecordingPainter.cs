@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Platform.Tests.Ui;

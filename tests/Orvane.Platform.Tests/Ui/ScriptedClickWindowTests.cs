@@ -2,6 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Events;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Xunit;
 

@@ -1,6 +1,8 @@
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
 using Orvane.Platform.Testing;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Xunit;
 

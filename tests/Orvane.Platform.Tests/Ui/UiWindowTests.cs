@@ -1,9 +1,12 @@
 using System.Numerics;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Testing;
+using Orvane.Platform.Ui.Controls;
+using Orvane.Platform.Ui.Layout;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
-using Xunit;
 using Xunit.Abstractions;
+using Xunit;
 
 namespace Orvane.Platform.Tests.Ui;
 

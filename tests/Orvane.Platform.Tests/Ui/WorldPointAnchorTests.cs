@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Render;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 
 namespace Orvane.Platform.Tests.Ui;

@@ -36,7 +36,7 @@ public class DownloadAnimatedModelButtonTests : ProductFixture
         _product = Registry.Products[0];
     }
 
-    private string Label => _button.SceneObject.GetComponentInChildren<Orvane.Platform.Ui.Text>().Content;
+    private string Label => _button.SceneObject.GetComponentInChildren<Orvane.Platform.Ui.Typography.Text>().Content;
 
     private void Click() => _button.Button.OnClick.Invoke();
 

@@ -29,7 +29,7 @@ public class DownloadsScreenTests : ProductFixture
         File.WriteAllBytes(Path.Combine(ProductFolder, name), new byte[] { 1, 2, 3 });
     }
 
-    private IEnumerable<string> RowTexts => _screen.DeleteElements.Select(r => r.GetComponentInChildren<Orvane.Platform.Ui.Text>().Content);
+    private IEnumerable<string> RowTexts => _screen.DeleteElements.Select(r => r.GetComponentInChildren<Orvane.Platform.Ui.Typography.Text>().Content);
 
     [Fact]
     public void Only_animated_models_of_the_synchronised_organization_are_listed_with_their_labels()
@@ -57,7 +57,7 @@ public class DownloadsScreenTests : ProductFixture
         Touch("A_static.glb");
         _navigator.Push(_screen);
 
-        _screen.DeleteElements[0].GetComponentInChildren<Orvane.Platform.Ui.Button>().OnClick.Invoke();
+        _screen.DeleteElements[0].GetComponentInChildren<Orvane.Platform.Ui.Controls.Button>().OnClick.Invoke();
         Assert.False(File.Exists(Path.Combine(ProductFolder, "A.glb")));
         Assert.True(File.Exists(Path.Combine(ProductFolder, "A_static.glb")));
         Assert.Empty(_screen.DeleteElements);

@@ -1,11 +1,12 @@
 using Orvane.Localization;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Tests.Gltf;
+using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
-using Tessaly.Tests.Catalogue;
 using Tessaly.Sync.Content;
 using Tessaly.Sync.Screens;
+using Tessaly.Tests.Catalogue;
 
 namespace Tessaly.Tests.Home;
 

@@ -256,7 +256,7 @@ public sealed class ProjectScreensTests : CatalogueScreenFixture
         var configuration = new ProductConfiguration(UID, "noir");
 
         Navigator.PushOverlay(Panel, null, configuration);
-        Assert.Equal(new[] { "Récent", "Ancien" }, Panel.ProjectRows.Select(r => r.SceneObject.GetComponentInChildren<Orvane.Platform.Ui.Text>().Content));
+        Assert.Equal(new[] { "Récent", "Ancien" }, Panel.ProjectRows.Select(r => r.SceneObject.GetComponentInChildren<Orvane.Platform.Ui.Typography.Text>().Content));
         Panel.ProjectRows[1].OnClick.Invoke();
         Frames(30);
         Assert.Null(Projects.CurrentProject);

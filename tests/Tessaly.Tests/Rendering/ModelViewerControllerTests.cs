@@ -44,7 +44,7 @@ public class ModelViewerControllerTests : IDisposable
     [Fact]
     public void A_double_click_puts_the_view_back_as_it_opened_and_single_clicks_do_not()
     {
-        var click = new Orvane.Platform.Ui.PointerEventData(0, MouseButton.Left);
+        var click = new Orvane.Platform.Ui.Events.PointerEventData(0, MouseButton.Left);
         _rig.Viewer.RotateContent(new Vector2(30, 20));
         _rig.Viewer.ScaleContent(-40);
         var turned = (Pitch, Yaw, Content.Position.Z);

@@ -1,8 +1,9 @@
 using Orvane.Platform.Cloud;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
-using Tessaly.Accounts;
 using Tessaly.Accounts.Screens;
+using Tessaly.Accounts;
 using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Window;

@@ -218,8 +218,8 @@ public class CatalogueJourneyWindowTests : WindowTest
     private bool RestsInView(string listName, Orvane.Platform.Engine.SceneObject row)
     {
         var viewport = Driver.Find(listName);
-        return viewport?.GetComponent<Orvane.Platform.Ui.ScrollRect>() is { } scroll && scroll.Velocity.Length() < 1f
-               && Orvane.Platform.Ui.RectTransform.RectOf(viewport).Contains(Orvane.Platform.Ui.RectTransform.RectOf(row).Center);
+        return viewport?.GetComponent<Orvane.Platform.Ui.Controls.ScrollRect>() is { } scroll && scroll.Velocity.Length() < 1f
+               && Orvane.Platform.Ui.Layout.RectTransform.RectOf(viewport).Contains(Orvane.Platform.Ui.Layout.RectTransform.RectOf(row).Center);
     }
 
     /// <summary>Picks colour families one by one until the brand's list keeps a product.</summary>

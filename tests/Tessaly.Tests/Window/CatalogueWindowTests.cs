@@ -107,7 +107,7 @@ public class CatalogueWindowTests : WindowTest
         Driver.Step("scroll down to the details", () =>
         {
             Driver.Scroll("Details", -12);
-            Driver.Until("the details rest", () => Driver.Find("Details")?.GetComponent<Orvane.Platform.Ui.ScrollRect>() is { } scroll && scroll.Velocity.Length() < 1f);
+            Driver.Until("the details rest", () => Driver.Find("Details")?.GetComponent<Orvane.Platform.Ui.Controls.ScrollRect>() is { } scroll && scroll.Velocity.Length() < 1f);
             Screenshot("product-narrow-details");
         });
     }
@@ -155,7 +155,7 @@ public class CatalogueWindowTests : WindowTest
         Assert.True(trash.ActiveInHierarchy, "the delete icon went with the popup");
         Assert.IsType<PopupScreen>(App.Navigator.Current);
         Assert.True(Driver.Screenshot(ScreenshotPath("product-popup-over-buttons")));
-        var labels = screen.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Text>().Where(t => t.SceneObject.Parent?.GetComponent<Orvane.Platform.Ui.Button>() != null);
+        var labels = screen.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Typography.Text>().Where(t => t.SceneObject.Parent?.GetComponent<Orvane.Platform.Ui.Controls.Button>() != null);
         Assert.All(labels, label => Assert.False(string.IsNullOrEmpty(label.Content), label.SceneObject.Parent.Name + " lost its label"));
         Assert.True(Driver.IsDisplayed("Animation téléchargée"));
         Driver.Click("Annuler");
@@ -176,8 +176,8 @@ public class CatalogueWindowTests : WindowTest
         var popup = (PopupScreen)App.Navigator.Current;
         foreach (var text in new[] { popup.Title, popup.Body })
         {
-            var rect = Orvane.Platform.Ui.RectTransform.RectOf(text.SceneObject);
-            var needed = Orvane.Platform.Ui.LayoutUtility.GetHeight(text.SceneObject, rect.Width).Preferred;
+            var rect = Orvane.Platform.Ui.Layout.RectTransform.RectOf(text.SceneObject);
+            var needed = Orvane.Platform.Ui.Layout.LayoutUtility.GetHeight(text.SceneObject, rect.Width).Preferred;
             Assert.True(rect.Height + 0.5f >= needed, $"{text.SceneObject.Name} gets {rect.Height} of the {needed} its lines need");
         }
         Driver.Click("Annuler");

@@ -1,12 +1,13 @@
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
-using Tessaly.Accounts;
-using Tessaly.Catalogue;
-using Tessaly.Sync;
-using Tessaly.Catalogue.Screens;
 using Tessaly.Accounts.Screens;
+using Tessaly.Accounts;
+using Tessaly.Catalogue.Screens;
+using Tessaly.Catalogue;
 using Tessaly.Sync.Screens;
+using Tessaly.Sync;
 
 namespace Tessaly.Tests.Window;
 

@@ -60,7 +60,7 @@ public class ModelPreviewWindowTests : WindowTest
             Assert.Null(failed.Model);
             Assert.True(driver.IsDisplayed(ModelPreviewScreen.ERROR_NAME));
             // The loader's message is shown as a sentence, not as the log line it also is.
-            var message = failed.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Text>().First(t => t.SceneObject.Name == "Message").Content;
+            var message = failed.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Typography.Text>().First(t => t.SceneObject.Name == "Message").Content;
             Assert.True(char.IsUpper(message[0]), message);
             Assert.True(driver.Screenshot(ScreenshotPath("viewer-preview-error")));
         }

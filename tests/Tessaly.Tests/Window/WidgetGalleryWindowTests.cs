@@ -1,4 +1,5 @@
 using Orvane.Platform.Input;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Dev;

@@ -71,7 +71,7 @@ public class CatalogueNavigationTests : CatalogueScreenFixture
         _categories.BottomNavigation.Buttons[BottomNavigation.Tab.Profile].OnClick.Invoke();
         profile.BottomNavigation.Buttons[BottomNavigation.Tab.Profile].OnClick.Invoke();
         Assert.Same(profile, Navigator.Current);
-        var arrow = profile.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Button>().Single(b => b.SceneObject.Name == "BackButton");
+        var arrow = profile.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Controls.Button>().Single(b => b.SceneObject.Name == "BackButton");
         arrow.OnClick.Invoke();
         Assert.Same(_categories, Navigator.Current);
         Assert.Single(Navigator.Route);

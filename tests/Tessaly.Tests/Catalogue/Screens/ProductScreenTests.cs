@@ -368,7 +368,7 @@ public class ProductScreenTests : CatalogueScreenFixture
             Orvane.Platform.Engine.EngineRuntime.RunFrames(2);
             Assert.Equal(wide, ProductScreen.IsWideLayout);
             var viewer = ProductScreen.ViewerPanel.RectTransform.Rect;
-            var details = Orvane.Platform.Ui.RectTransform.RectOf(ProductScreen.NameText.SceneObject);
+            var details = Orvane.Platform.Ui.Layout.RectTransform.RectOf(ProductScreen.NameText.SceneObject);
             if (wide) Assert.True(details.X >= viewer.Right, $"viewer {viewer}, details {details}");
             else Assert.True(details.Y >= viewer.Y + viewer.Height, $"viewer {viewer}, details {details}");
         }

@@ -123,7 +123,7 @@ public class ProductsListScreenTests : CatalogueScreenFixture
             foreach (var part in _list.Items.Select(i => i.SceneObject)
                          .Append(_list.CountText.SceneObject).Append(_list.BrandButton.SceneObject).Append(_list.ColorButton.SceneObject))
             {
-                var rect = Orvane.Platform.Ui.RectTransform.RectOf(part);
+                var rect = Orvane.Platform.Ui.Layout.RectTransform.RectOf(part);
                 Assert.True(rect.Left >= 0 && rect.Right <= width, part.Name + " spans " + rect.Left + ".." + rect.Right + " in a window " + width + " wide");
             }
             Assert.Equal(ProductsListScreen.ColumnsFor(Math.Min(width, ProductsListScreen.GRID_MAX_WIDTH)), _list.Grid.ConstraintCount);

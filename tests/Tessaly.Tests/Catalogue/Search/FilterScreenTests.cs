@@ -93,7 +93,7 @@ public class FilterScreenTests : SearchFixture
         Filter.SetCategory(Categories.GetCategory("category.eco"));
         Open(_brands);
         Assert.Empty(_brands.Items);
-        Assert.Contains(_brands.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Text>(),
+        Assert.Contains(_brands.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Typography.Text>(),
             t => t.SceneObject.Name == "Empty" && t.SceneObject.ActiveInHierarchy && t.Content == "No brand in this category.");
     }
 

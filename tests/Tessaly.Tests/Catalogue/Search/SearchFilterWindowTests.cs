@@ -2,13 +2,14 @@ using Orvane.Core;
 using Orvane.Http;
 using Orvane.Navigation;
 using Orvane.Platform.Device;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 using OrvanePro.Core;
-using Tessaly.Catalogue;
-using Tessaly.Tests.Window;
 using Tessaly.Catalogue.Screens;
+using Tessaly.Catalogue;
 using Tessaly.Sync.Content;
+using Tessaly.Tests.Window;
 
 namespace Tessaly.Tests.Catalogue.Search;
 

@@ -1,5 +1,6 @@
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Tessaly.Catalogue.Screens;
 

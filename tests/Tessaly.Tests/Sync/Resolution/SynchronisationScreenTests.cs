@@ -70,8 +70,8 @@ public class SynchronisationScreenTests : ResolutionTest, IClassFixture<SeededBa
     private static void SignedInProfile() =>
         Assert.Null(Complete(Provider.Of<UserProvider>().GetUserProfile(Auth.Service.CurrentUser.UserId)));
 
-    private static Orvane.Platform.Ui.Button ButtonUnder(Screen screen, string panel, string name) =>
-        screen.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Button>(includeInactive: true)
+    private static Orvane.Platform.Ui.Controls.Button ButtonUnder(Screen screen, string panel, string name) =>
+        screen.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Controls.Button>(includeInactive: true)
             .Single(b => b.SceneObject.Name == name && b.SceneObject.Transform.Parent.Parent.SceneObject.Name == panel);
 
     [Fact]

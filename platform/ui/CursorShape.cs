@@ -1,9 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-/// <summary>The mouse cursor the event system asks the window for.</summary>
-public enum CursorShape
-{
-    Default,
-    PointingHand,
-    IBeam,
-}

@@ -1,7 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-public enum FontStyle
-{
-    Regular,
-    Bold,
-}

@@ -1,8 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-public enum HorizontalAlign
-{
-    Left,
-    Center,
-    Right,
-}

@@ -1,7 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-/// <summary>Lines its children up left to right.</summary>
-public sealed class HorizontalLayoutGroup : LayoutGroup
-{
-    private protected override int MainAxis => 0;
-}

@@ -1,6 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-public interface IBeginDragHandler
-{
-    void OnBeginDrag(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-/// <summary>Told when the object loses the keyboard focus.</summary>
-public interface IDeselectHandler
-{
-    void OnDeselect();
-}

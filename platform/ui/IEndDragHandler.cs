@@ -1,6 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-public interface IEndDragHandler
-{
-    void OnEndDrag(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-/// <summary>Told on press by every draggable object above the one hit, before any drag starts (a moving list stops under the finger).</summary>
-public interface IInitializePotentialDragHandler
-{
-    void OnInitializePotentialDrag(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-/// <summary>Places the children of its object; run by the layout pass, parents first.</summary>
-internal interface ILayoutController
-{
-    void ApplyLayout();
-}

@@ -1,6 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-public interface IPointerDownHandler
-{
-    void OnPointerDown(PointerEventData eventData);
-}

@@ -1,6 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-public interface IPointerEnterHandler
-{
-    void OnPointerEnter(PointerEventData eventData);
-}

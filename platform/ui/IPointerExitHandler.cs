@@ -1,6 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-public interface IPointerExitHandler
-{
-    void OnPointerExit(PointerEventData eventData);
-}

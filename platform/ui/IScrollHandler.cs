@@ -1,6 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-public interface IScrollHandler
-{
-    void OnScroll(PointerEventData eventData);
-}

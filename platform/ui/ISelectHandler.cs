@@ -1,7 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-/// <summary>Told when the object takes the keyboard focus (<see cref="EventSystem.Selected"/>).</summary>
-public interface ISelectHandler
-{
-    void OnSelect();
-}

@@ -1,9 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-/// <summary>Widths and line heights of text, in logical pixels.</summary>
-internal interface ITextMeasurer
-{
-    float Width(string text, FontStyle style, float fontSize);
-
-    float LineHeight(FontStyle style, float fontSize);
-}

@@ -1,6 +1,0 @@
-using Orvane.Platform.Engine;
-
-namespace Orvane.Platform.Ui;
-
-/// <summary>A graphic under a point. Results come topmost first.</summary>
-public readonly record struct RaycastResult(SceneObject SceneObject, Graphic Graphic, Canvas Canvas, int SortOrder, int Depth);

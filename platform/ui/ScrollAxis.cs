@@ -1,7 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-public enum ScrollAxis
-{
-    Horizontal,
-    Vertical,
-}

@@ -1,9 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-public enum SelectionState
-{
-    Normal,
-    Highlighted,
-    Pressed,
-    Disabled,
-}

@@ -1,8 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-public enum VerticalAlign
-{
-    Top,
-    Middle,
-    Bottom,
-}

@@ -1,7 +1,0 @@
-namespace Orvane.Platform.Ui;
-
-/// <summary>Stacks its children top to bottom.</summary>
-public sealed class VerticalLayoutGroup : LayoutGroup
-{
-    private protected override int MainAxis => 1;
-}

@@ -1,0 +1,7 @@
+namespace Orvane.Platform.Ui.Controls;
+
+public enum ScrollAxis
+{
+    Horizontal,
+    Vertical,
+}

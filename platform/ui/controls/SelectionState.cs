@@ -1,0 +1,9 @@
+namespace Orvane.Platform.Ui.Controls;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,6 @@
+namespace Orvane.Platform.Ui.Events;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Orvane.Platform.Ui.Typography;
+
+public enum FontStyle
+{
+    Regular,
+    Bold,
+}

@@ -1,0 +1,8 @@
+namespace Orvane.Platform.Ui.Typography;
+
+public enum HorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,8 @@
+namespace Orvane.Platform.Ui.Typography;
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
