@@ -25,7 +25,8 @@ public static class ExitDeadline
             Thread.Sleep(after);
             Log.Warning("ExitDeadline: the shutdown took longer than " + after.TotalSeconds + " s; ending now.");
             Environment.Exit(EXIT_CODE);
-        }) { IsBackground = true, Name = "Exit deadline" };
+        })
+        { IsBackground = true, Name = "Exit deadline" };
         thread.Start();
     }
 }

@@ -218,14 +218,14 @@ public sealed class ThumbnailStudio : IDisposable
             {
                 float r = 0, g = 0, b = 0, a = 0;
                 for (var sy = 0; sy < SUPERSAMPLING; sy++)
-                for (var sx = 0; sx < SUPERSAMPLING; sx++)
-                {
-                    var i = ((y * SUPERSAMPLING + sy) * width + x * SUPERSAMPLING + sx) * 4;
-                    r += pixels[i];
-                    g += pixels[i + 1];
-                    b += pixels[i + 2];
-                    a += pixels[i + 3];
-                }
+                    for (var sx = 0; sx < SUPERSAMPLING; sx++)
+                    {
+                        var i = ((y * SUPERSAMPLING + sy) * width + x * SUPERSAMPLING + sx) * 4;
+                        r += pixels[i];
+                        g += pixels[i + 1];
+                        b += pixels[i + 2];
+                        a += pixels[i + 3];
+                    }
                 var cover = a * weight;
                 var rest = 1f - cover;
                 image.Set(x, y, new Rgb(r * weight + background.R * rest, g * weight + background.G * rest, b * weight + background.B * rest));

@@ -142,12 +142,12 @@ public static class GlbLoadBenchmark
         var indices = new int[(rings - 1) * segments * 6];
         var k = 0;
         for (var r = 0; r < rings - 1; r++)
-        for (var s = 0; s < segments; s++)
-        {
-            int a = r * segments + s, b = r * segments + (s + 1) % segments, c = a + segments, d = b + segments;
-            indices[k++] = a; indices[k++] = c; indices[k++] = b;
-            indices[k++] = b; indices[k++] = c; indices[k++] = d;
-        }
+            for (var s = 0; s < segments; s++)
+            {
+                int a = r * segments + s, b = r * segments + (s + 1) % segments, c = a + segments, d = b + segments;
+                indices[k++] = a; indices[k++] = c; indices[k++] = b;
+                indices[k++] = b; indices[k++] = c; indices[k++] = d;
+            }
 
         var model = ModelRoot.CreateModel();
         var material = model.CreateMaterial("Fabric_Main");

@@ -67,7 +67,8 @@ public sealed class HeadlessFrameLoop
         {
             try { done.SetResult(work()); }
             catch (Exception e) { done.SetException(e); }
-        }) { Name = "Main (headless)", IsBackground = true };
+        })
+        { Name = "Main (headless)", IsBackground = true };
         thread.Start();
         return done.Task;
     }

@@ -211,18 +211,18 @@ public static class Widgets
         var gap = size * 0.08f;
         var cell = (size - 2 * gap) / 3f;
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            var isAccent = row == 1 && col == 2;
-            var alpha = isAccent ? 1f : 0.35f + 0.65f * ((row + col) % 3) / 2f;
-            var image = Panel(mark, $"Tile{row}{col}", isAccent ? accent : tile.WithAlpha(alpha), cell * 0.28f);
-            image.RaycastTarget = false;
-            image.RectTransform.AnchorMin = Vector2.Zero;
-            image.RectTransform.AnchorMax = Vector2.Zero;
-            image.RectTransform.Pivot = Vector2.Zero;
-            image.RectTransform.SizeDelta = new Vector2(cell, cell);
-            image.RectTransform.AnchoredPosition = new Vector2(col * (cell + gap), row * (cell + gap));
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                var isAccent = row == 1 && col == 2;
+                var alpha = isAccent ? 1f : 0.35f + 0.65f * ((row + col) % 3) / 2f;
+                var image = Panel(mark, $"Tile{row}{col}", isAccent ? accent : tile.WithAlpha(alpha), cell * 0.28f);
+                image.RaycastTarget = false;
+                image.RectTransform.AnchorMin = Vector2.Zero;
+                image.RectTransform.AnchorMax = Vector2.Zero;
+                image.RectTransform.Pivot = Vector2.Zero;
+                image.RectTransform.SizeDelta = new Vector2(cell, cell);
+                image.RectTransform.AnchoredPosition = new Vector2(col * (cell + gap), row * (cell + gap));
+            }
         return mark;
     }
 }

@@ -123,18 +123,18 @@ public sealed class SimulatedPlaneTracker
             if (Vector3.Dot(Source.Normal, cameraPosition - Source.Center) <= 0) return false;
             var grew = false;
             for (var row = 0; row < _rows; row++)
-            for (var column = 0; column < _columns; column++)
-            {
-                var index = row * _columns + column;
-                if (_found[index]) continue;
-                var point = Source.ToWorld(CellCenter(column, row));
-                if (!InView(point, cameraPosition, viewProjection)) continue;
-                _seen[index] += deltaTime;
-                if (_seen[index] < DETECT_TIME) continue;
-                _found[index] = true;
-                Include(column, row);
-                grew = true;
-            }
+                for (var column = 0; column < _columns; column++)
+                {
+                    var index = row * _columns + column;
+                    if (_found[index]) continue;
+                    var point = Source.ToWorld(CellCenter(column, row));
+                    if (!InView(point, cameraPosition, viewProjection)) continue;
+                    _seen[index] += deltaTime;
+                    if (_seen[index] < DETECT_TIME) continue;
+                    _found[index] = true;
+                    Include(column, row);
+                    grew = true;
+                }
             return grew;
         }
 

@@ -27,8 +27,8 @@ public static class SimulatedRooms
             for (var level = 0; level < 4; level++)
                 builder.Box(new Vector3(x, 0.3f + level * 0.5f, 0), new Vector3(0.45f, 0.03f, 3.0f), new Color(0.70f, 0.60f, 0.46f, 1f));
             for (var level = 0; level < 4; level++)
-            for (var roll = 0; roll < 6; roll++)
-                builder.Box(new Vector3(x, 0.42f + level * 0.5f, -1.25f + roll * 0.5f), new Vector3(0.35f, 0.2f, 0.4f), Fabric(level * 6 + roll));
+                for (var roll = 0; roll < 6; roll++)
+                    builder.Box(new Vector3(x, 0.42f + level * 0.5f, -1.25f + roll * 0.5f), new Vector3(0.35f, 0.2f, 0.4f), Fabric(level * 6 + roll));
         }
         return builder.Build(SHOP, new Vector3(0, 1.4f, -3.5f), 0f, new Vector3(0.3f, -1f, 0.4f));
     }

@@ -135,8 +135,8 @@ public sealed class SceneObject : EngineObject
     {
         yield return this;
         foreach (var child in Transform.Children.ToArray())
-        foreach (var o in child.SceneObject.SelfAndDescendants())
-            yield return o;
+            foreach (var o in child.SceneObject.SelfAndDescendants())
+                yield return o;
     }
 
     /// <summary>Adds a copied component without running its life cycle; the cloner activates the tree afterwards.</summary>

@@ -23,7 +23,10 @@ public static class TextFieldMenu
 
     private static readonly Dictionary<string, string> ENGLISH = new()
     {
-        [CUT_KEY] = "Cut", [COPY_KEY] = "Copy", [PASTE_KEY] = "Paste", [SELECT_ALL_KEY] = "Select all",
+        [CUT_KEY] = "Cut",
+        [COPY_KEY] = "Copy",
+        [PASTE_KEY] = "Paste",
+        [SELECT_ALL_KEY] = "Select all",
     };
 
     private static Canvas _canvas;

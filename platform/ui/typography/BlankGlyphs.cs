@@ -12,8 +12,18 @@ internal static class BlankGlyphs
     // Width in em; a negative value means "the advance of that character" (figure and punctuation spaces).
     private static readonly Dictionary<int, float> EM_WIDTHS = new()
     {
-        [0x2000] = 0.5f, [0x2001] = 1f, [0x2002] = 0.5f, [0x2003] = 1f, [0x2004] = 1f / 3, [0x2005] = 0.25f,
-        [0x2006] = 1f / 6, [0x2007] = -'0', [0x2008] = -'.', [0x2009] = 0.2f, [0x200A] = 0.1f, [0x202F] = 0.2f,
+        [0x2000] = 0.5f,
+        [0x2001] = 1f,
+        [0x2002] = 0.5f,
+        [0x2003] = 1f,
+        [0x2004] = 1f / 3,
+        [0x2005] = 0.25f,
+        [0x2006] = 1f / 6,
+        [0x2007] = -'0',
+        [0x2008] = -'.',
+        [0x2009] = 0.2f,
+        [0x200A] = 0.1f,
+        [0x202F] = 0.2f,
     };
 
     public static unsafe void Widen(Font font, float emPixels)

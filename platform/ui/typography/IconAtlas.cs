@@ -43,12 +43,12 @@ internal static class IconAtlas
             // Glyph bitmaps are one coverage byte per pixel; the atlas is white with that as alpha, so tints apply as is.
             var source = (byte*)image.Data;
             for (var row = 0; row < image.Height; row++)
-            for (var col = 0; col < image.Width; col++)
-            {
-                var o = ((y + row) * size + x + col) * 4;
-                pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
-                pixels[o + 3] = source[row * image.Width + col];
-            }
+                for (var col = 0; col < image.Width; col++)
+                {
+                    var o = ((y + row) * size + x + col) * 4;
+                    pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
+                    pixels[o + 3] = source[row * image.Width + col];
+                }
             x += image.Width + 2 * PADDING;
         }
 

@@ -110,22 +110,22 @@ internal static class GlbFixtures
         var normals = new Vector3[positions.Length];
         var uv = new Vector2[positions.Length];
         for (var y = 0; y < rows; y++)
-        for (var x = 0; x < columns; x++)
-        {
-            var i = y * columns + x;
-            positions[i] = new Vector3(x * 0.01f, y * 0.01f, MathF.Sin(x * 0.1f) * 0.05f);
-            normals[i] = Vector3.UnitZ;
-            uv[i] = new Vector2(x / (float)(columns - 1), y / (float)(rows - 1));
-        }
+            for (var x = 0; x < columns; x++)
+            {
+                var i = y * columns + x;
+                positions[i] = new Vector3(x * 0.01f, y * 0.01f, MathF.Sin(x * 0.1f) * 0.05f);
+                normals[i] = Vector3.UnitZ;
+                uv[i] = new Vector2(x / (float)(columns - 1), y / (float)(rows - 1));
+            }
         var indices = new int[(columns - 1) * (rows - 1) * 6];
         var k = 0;
         for (var y = 0; y < rows - 1; y++)
-        for (var x = 0; x < columns - 1; x++)
-        {
-            var i = y * columns + x;
-            indices[k++] = i; indices[k++] = i + 1; indices[k++] = i + columns + 1;
-            indices[k++] = i; indices[k++] = i + columns + 1; indices[k++] = i + columns;
-        }
+            for (var x = 0; x < columns - 1; x++)
+            {
+                var i = y * columns + x;
+                indices[k++] = i; indices[k++] = i + 1; indices[k++] = i + columns + 1;
+                indices[k++] = i; indices[k++] = i + columns + 1; indices[k++] = i + columns;
+            }
         var mesh = b.Model.CreateMesh("Cloth");
         var primitive = mesh.CreatePrimitive();
         primitive.SetVertexAccessor("POSITION", b.Vertices(positions, DimensionType.VEC3));

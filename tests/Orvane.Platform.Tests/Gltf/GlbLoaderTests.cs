@@ -176,15 +176,15 @@ public class GlbLoaderTests
         Assert.Equal(6, mesh.VertexCount); // corners shared by the fold get one vertex per face
         var faces = new[] { Vector3.UnitZ, -Vector3.UnitY }; // +Z and −Y in the file, X mirrored
         for (var t = 0; t < 2; t++)
-        for (var k = 0; k < 3; k++)
-        {
-            var v = mesh.Indices[3 * t + k];
-            Assert.Equal(faces[t], mesh.Normals[v]);
-            // Each new vertex keeps its corner's position and UV.
-            var corner = new[] { 0, 1, 2, 0, 3, 1 }[t * 3 + (k == 0 ? 0 : 3 - k)];
-            Assert.Equal(new[] { Vector3.Zero, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ }[corner], mesh.Vertices[v]);
-            Assert.Equal(new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One }[corner], mesh.Uv[v]);
-        }
+            for (var k = 0; k < 3; k++)
+            {
+                var v = mesh.Indices[3 * t + k];
+                Assert.Equal(faces[t], mesh.Normals[v]);
+                // Each new vertex keeps its corner's position and UV.
+                var corner = new[] { 0, 1, 2, 0, 3, 1 }[t * 3 + (k == 0 ? 0 : 3 - k)];
+                Assert.Equal(new[] { Vector3.Zero, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ }[corner], mesh.Vertices[v]);
+                Assert.Equal(new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One }[corner], mesh.Uv[v]);
+            }
     }
 
     [Theory]

@@ -26,17 +26,17 @@ internal static class FabricTextures
         var pixels = new byte[SIZE * SIZE * 4];
         var random = new Random(7);
         for (var y = 0; y < SIZE; y++)
-        for (var x = 0; x < SIZE; x++)
-        {
-            var h = Height((float)x / SIZE, (float)y / SIZE);
-            var fleck = (float)random.NextDouble() * 0.06f;
-            var shade = 0.78f + 0.22f * h - fleck;
-            var i = (y * SIZE + x) * 4;
-            pixels[i] = (byte)(255 * shade);
-            pixels[i + 1] = (byte)(250 * shade);
-            pixels[i + 2] = (byte)(240 * shade);
-            pixels[i + 3] = 255;
-        }
+            for (var x = 0; x < SIZE; x++)
+            {
+                var h = Height((float)x / SIZE, (float)y / SIZE);
+                var fleck = (float)random.NextDouble() * 0.06f;
+                var shade = 0.78f + 0.22f * h - fleck;
+                var i = (y * SIZE + x) * 4;
+                pixels[i] = (byte)(255 * shade);
+                pixels[i + 1] = (byte)(250 * shade);
+                pixels[i + 2] = (byte)(240 * shade);
+                pixels[i + 3] = 255;
+            }
         t.SetPixels(SIZE, SIZE, pixels);
         t.Apply(true, makeNoLongerReadable: true);
         return t;
@@ -48,18 +48,18 @@ internal static class FabricTextures
         var pixels = new byte[SIZE * SIZE * 4];
         const float d = 1f / SIZE;
         for (var y = 0; y < SIZE; y++)
-        for (var x = 0; x < SIZE; x++)
-        {
-            float u = (float)x / SIZE, v = (float)y / SIZE;
-            var dx = (Height(u + d, v) - Height(u - d, v)) * 0.9f;
-            var dy = (Height(u, v + d) - Height(u, v - d)) * 0.9f;
-            var n = Vector3.Normalize(new Vector3(-dx, -dy, 1f));
-            var i = (y * SIZE + x) * 4;
-            pixels[i] = (byte)(255 * (n.X * 0.5f + 0.5f));
-            pixels[i + 1] = (byte)(255 * (n.Y * 0.5f + 0.5f));
-            pixels[i + 2] = (byte)(255 * (n.Z * 0.5f + 0.5f));
-            pixels[i + 3] = 255;
-        }
+            for (var x = 0; x < SIZE; x++)
+            {
+                float u = (float)x / SIZE, v = (float)y / SIZE;
+                var dx = (Height(u + d, v) - Height(u - d, v)) * 0.9f;
+                var dy = (Height(u, v + d) - Height(u, v - d)) * 0.9f;
+                var n = Vector3.Normalize(new Vector3(-dx, -dy, 1f));
+                var i = (y * SIZE + x) * 4;
+                pixels[i] = (byte)(255 * (n.X * 0.5f + 0.5f));
+                pixels[i + 1] = (byte)(255 * (n.Y * 0.5f + 0.5f));
+                pixels[i + 2] = (byte)(255 * (n.Z * 0.5f + 0.5f));
+                pixels[i + 3] = 255;
+            }
         t.SetPixels(SIZE, SIZE, pixels);
         t.Apply(true, makeNoLongerReadable: true);
         return t;

@@ -73,8 +73,8 @@ internal sealed class GpuScene : IDisposable
         {
             var n = 0;
             for (var y = 0; y < Height; y++)
-            for (var x = 0; x < Width; x++)
-                if (match(At(x, y))) n++;
+                for (var x = 0; x < Width; x++)
+                    if (match(At(x, y))) n++;
             return n;
         }
 

@@ -33,8 +33,8 @@ internal static class TestMeshes
         var b = new Builder();
         var step = size / cells;
         for (var y = 0; y < cells; y++)
-        for (var x = 0; x < cells; x++)
-            b.Quad(new Vector3(-size / 2 + x * step, -size / 2 + y * step, 0), Vector3.UnitX * step, Vector3.UnitY * step, -Vector3.UnitZ);
+            for (var x = 0; x < cells; x++)
+                b.Quad(new Vector3(-size / 2 + x * step, -size / 2 + y * step, 0), Vector3.UnitX * step, Vector3.UnitY * step, -Vector3.UnitZ);
         return b.Build("Grid");
     }
 
@@ -66,12 +66,12 @@ internal static class TestMeshes
         var indices = new List<int>();
         var row = segments + 1;
         for (var r = 0; r < rings; r++)
-        for (var s = 0; s < segments; s++)
-        {
-            int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
-            AddOutward(indices, vertices, a, c, b);
-            AddOutward(indices, vertices, b, c, d);
-        }
+            for (var s = 0; s < segments; s++)
+            {
+                int a = r * row + s, b = a + 1, c = a + row, d = c + 1;
+                AddOutward(indices, vertices, a, c, b);
+                AddOutward(indices, vertices, b, c, d);
+            }
         var mesh = new Mesh("Sphere") { Vertices = vertices.ToArray(), Normals = normals.ToArray(), Uv = uv.ToArray(), Indices = indices.ToArray() };
         mesh.RecalculateBounds();
         return mesh;

@@ -64,12 +64,12 @@ public class TextGlyphsWindowTests
             var scale = UiScreen.ScaleFactor;
             var coloured = 0;
             for (var y = (int)(area.Y * scale); y < (int)((area.Y + area.Height) * scale) && y < picture.Height; y++)
-            for (var x = (int)(area.X * scale); x < (int)((area.X + area.Width) * scale) && x < picture.Width; x++)
-            {
-                var p = (y * picture.Width + x) * 3;
-                int r = picture.Data[p], g = picture.Data[p + 1], b = picture.Data[p + 2];
-                if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 80) coloured++;
-            }
+                for (var x = (int)(area.X * scale); x < (int)((area.X + area.Width) * scale) && x < picture.Width; x++)
+                {
+                    var p = (y * picture.Width + x) * 3;
+                    int r = picture.Data[p], g = picture.Data[p + 1], b = picture.Data[p + 2];
+                    if (Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 80) coloured++;
+                }
             Assert.True(coloured > 300, $"only {coloured} coloured pixels in the emoji line");
         }
         finally

@@ -116,12 +116,12 @@ public class UiWindowTests
         var pixels = new Color[size * size];
         var c = (size - 1) / 2f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-            var inside = Math.Clamp((1f - d) * c, 0f, 1f);
-            pixels[y * size + x] = Color.Lerp(Color.FromHex("#1F3A5F"), Color.FromHex("#3F8CC8"), y / (float)size).WithAlpha(inside);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                var inside = Math.Clamp((1f - d) * c, 0f, 1f);
+                pixels[y * size + x] = Color.Lerp(Color.FromHex("#1F3A5F"), Color.FromHex("#3F8CC8"), y / (float)size).WithAlpha(inside);
+            }
         return UiTexture.FromPixels(size, size, pixels);
     }
 }

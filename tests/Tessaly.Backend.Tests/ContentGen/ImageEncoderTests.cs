@@ -9,8 +9,8 @@ public sealed class ImageEncoderTests
     {
         var image = new RgbaImage(width, height);
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-            image.Set(x, y, new Rgb((float)x / width, (float)y / height, (x ^ y) % 7 / 7f), holes && (x + y) % 5 == 0 ? 0f : 1f);
+            for (var x = 0; x < width; x++)
+                image.Set(x, y, new Rgb((float)x / width, (float)y / height, (x ^ y) % 7 / 7f), holes && (x + y) % 5 == 0 ? 0f : 1f);
         return image;
     }
 
@@ -25,8 +25,8 @@ public sealed class ImageEncoderTests
         Assert.Equal((37, 23), (decoded.Width, decoded.Height));
         var n = (int)channels;
         for (var i = 0; i < 37 * 23; i++)
-        for (var c = 0; c < n; c++)
-            Assert.Equal(image.Pixels[i * 4 + c], decoded.Data[i * n + c]);
+            for (var c = 0; c < n; c++)
+                Assert.Equal(image.Pixels[i * 4 + c], decoded.Data[i * n + c]);
     }
 
     [Theory]
@@ -40,8 +40,8 @@ public sealed class ImageEncoderTests
         Assert.Equal((width, height), (decoded.Width, decoded.Height));
         double error = 0;
         for (var i = 0; i < width * height; i++)
-        for (var c = 0; c < 3; c++)
-            error += Math.Abs(image.Pixels[i * 4 + c] - decoded.Data[i * 3 + c]);
+            for (var c = 0; c < 3; c++)
+                error += Math.Abs(image.Pixels[i * 4 + c] - decoded.Data[i * 3 + c]);
         Assert.True(error / (width * height * 3) < 6, $"mean error {error / (width * height * 3):0.0}");
     }
 }

@@ -17,11 +17,11 @@ public sealed class MeshTangentTests
         var points = new Vector3[2, 2];
         var uvs = new Vector2[2, 2];
         for (var r = 0; r < 2; r++)
-        for (var c = 0; c < 2; c++)
-        {
-            points[r, c] = new Vector3(c, -r, 0);
-            uvs[r, c] = new Vector2(mirrored ? 1 - c : c, r);
-        }
+            for (var c = 0; c < 2; c++)
+            {
+                points[r, c] = new Vector3(c, -r, 0);
+                uvs[r, c] = new Vector2(mirrored ? 1 - c : c, r);
+            }
         var mesh = new MeshData();
         mesh.AddGrid(points, uvs, (_, _) => Vector3.UnitZ);
         mesh.Finish();

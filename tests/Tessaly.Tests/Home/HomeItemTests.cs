@@ -21,8 +21,13 @@ public class HomeItemTests : EngineFixture
 
     private static readonly HomeContent BANNER = new()
     {
-        Id = "b1", Type = HomeContentType.SingleProduct, Target = "AN1001",
-        TitleFr = "Le t-shirt", TitleEn = "The T-shirt", SubtitleFr = "Coton", SubtitleEn = "Cotton",
+        Id = "b1",
+        Type = HomeContentType.SingleProduct,
+        Target = "AN1001",
+        TitleFr = "Le t-shirt",
+        TitleEn = "The T-shirt",
+        SubtitleFr = "Coton",
+        SubtitleEn = "Cotton",
     };
 
     private static Text Label(HomeItem item, string name) =>

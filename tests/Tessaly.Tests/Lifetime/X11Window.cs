@@ -78,7 +78,8 @@ public static class X11Window
     [DllImport(LIBRARY)] private static extern ulong XDefaultRootWindow(IntPtr display);
     [DllImport(LIBRARY)] private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport(LIBRARY)] private static extern int XQueryTree(IntPtr display, ulong window, out ulong root, out ulong parent, out IntPtr children, out uint count);
-    [DllImport(LIBRARY)] private static extern int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length, bool delete,
+    [DllImport(LIBRARY)]
+    private static extern int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length, bool delete,
         ulong type, out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr value);
     [DllImport(LIBRARY)] private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, ref ClientMessage message);
     [DllImport(LIBRARY)] private static extern int XFlush(IntPtr display);

@@ -83,12 +83,12 @@ public class LocaleFileTests
 
         var missing = new List<string>();
         foreach (var folder in new[] { "app", "framework" })
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
-        {
-            if (IsBuildOutput(file)) continue;
-            foreach (var key in KeysUsedIn(File.ReadAllText(file)))
-                if (!keys.Contains(key) && !keys.Contains(key + ".other")) missing.Add(Path.GetRelativePath(root, file) + ": " + key);
-        }
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
+            {
+                if (IsBuildOutput(file)) continue;
+                foreach (var key in KeysUsedIn(File.ReadAllText(file)))
+                    if (!keys.Contains(key) && !keys.Contains(key + ".other")) missing.Add(Path.GetRelativePath(root, file) + ": " + key);
+            }
         Assert.Empty(missing);
     }
 
@@ -110,8 +110,8 @@ public class LocaleFileTests
     {
         foreach (Match assignment in KEY_ASSIGNMENT.Matches(code)) yield return assignment.Groups["key"].Value;
         foreach (Match call in KEY_CALL.Matches(code))
-        foreach (Match literal in STRING_LITERAL.Matches(Arguments(code, call.Index + call.Length)))
-            if (DOTTED_KEY.IsMatch(literal.Groups["text"].Value)) yield return literal.Groups["text"].Value;
+            foreach (Match literal in STRING_LITERAL.Matches(Arguments(code, call.Index + call.Length)))
+                if (DOTTED_KEY.IsMatch(literal.Groups["text"].Value)) yield return literal.Groups["text"].Value;
     }
 
     // The text up to the parenthesis that closes the call, skipping parentheses inside strings.

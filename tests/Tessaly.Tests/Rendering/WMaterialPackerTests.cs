@@ -20,8 +20,16 @@ public sealed class WMaterialPackerTests : RenderingFixture
     {
         var set = new WMaterial
         {
-            Id = "ts-1", Name = "Molleton chiné", RenderType = RenderType.Fade, AlphaCutoff = 0.3f, Metallic = 0.2f,
-            Glossiness = 0.7f, BumpScale = 1.5f, Tiling = new Vec2(4, 2), Offset = new Vec2(0.25f, 0.5f), RenderFace = 2,
+            Id = "ts-1",
+            Name = "Molleton chiné",
+            RenderType = RenderType.Fade,
+            AlphaCutoff = 0.3f,
+            Metallic = 0.2f,
+            Glossiness = 0.7f,
+            BumpScale = 1.5f,
+            Tiling = new Vec2(4, 2),
+            Offset = new Vec2(0.25f, 0.5f),
+            RenderFace = 2,
         };
         set.SetColor(new Color(1f, 0.5f, 0f, 0.5f));
         set.SetBaseMap(Png(255, 0, 0));

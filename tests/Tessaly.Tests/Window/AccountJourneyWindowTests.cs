@@ -49,8 +49,12 @@ public class AccountJourneyWindowTests : WindowTest
 
         var typed = new Dictionary<string, string>
         {
-            ["clientcode"] = "CLV000000", ["email"] = "nouveau.client@example.com", ["firstname"] = "Camille",
-            ["name"] = "Martin", ["job"] = "Acheteuse", ["password"] = "un-mot-de-passe-solide",
+            ["clientcode"] = "CLV000000",
+            ["email"] = "nouveau.client@example.com",
+            ["firstname"] = "Camille",
+            ["name"] = "Martin",
+            ["job"] = "Acheteuse",
+            ["password"] = "un-mot-de-passe-solide",
         };
         Driver.Step("sign up with an unknown client code", () =>
         {

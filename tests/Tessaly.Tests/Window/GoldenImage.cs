@@ -34,15 +34,15 @@ internal sealed class GoldenImage
         var h = height / SCALE;
         var reduced = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        for (var c = 0; c < 4; c++)
-        {
-            var sum = 0;
-            for (var dy = 0; dy < SCALE; dy++)
-            for (var dx = 0; dx < SCALE; dx++)
-                sum += rgba[((y * SCALE + dy) * width + x * SCALE + dx) * 4 + c];
-            reduced[(y * w + x) * 4 + c] = (byte)(sum / (SCALE * SCALE));
-        }
+            for (var x = 0; x < w; x++)
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = 0;
+                    for (var dy = 0; dy < SCALE; dy++)
+                        for (var dx = 0; dx < SCALE; dx++)
+                            sum += rgba[((y * SCALE + dy) * width + x * SCALE + dx) * 4 + c];
+                    reduced[(y * w + x) * 4 + c] = (byte)(sum / (SCALE * SCALE));
+                }
         return new GoldenImage(w, h, reduced);
     }
 
@@ -93,14 +93,14 @@ internal sealed class GoldenImage
         double r = 0, g = 0, b = 0;
         var n = 0;
         for (var y = (int)(y0 * Height); y < (int)(y1 * Height); y++)
-        for (var x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
-        {
-            var i = (y * Width + x) * 4;
-            r += Rgba[i];
-            g += Rgba[i + 1];
-            b += Rgba[i + 2];
-            n++;
-        }
+            for (var x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
+            {
+                var i = (y * Width + x) * 4;
+                r += Rgba[i];
+                g += Rgba[i + 1];
+                b += Rgba[i + 2];
+                n++;
+            }
         return n == 0 ? (0, 0, 0) : (r / n, g / n, b / n);
     }
 }

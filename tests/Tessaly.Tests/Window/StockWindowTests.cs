@@ -18,8 +18,8 @@ public class StockWindowTests : WindowTest
         var sizes = new[] { "S", "M", "L", "XL", "XXL", "3XL" };
         var colours = new[] { "BLANC", "NOIR", "BLEU MARINE", "BORDEAUX" };
         for (var c = 0; c < colours.Length; c++)
-        for (var s = 0; s < sizes.Length; s++)
-            if (!(c == 3 && s == 5)) lines.Add($"AN1003;376000{c}{s};{sizes[s]};{colours[c]};{(c * 37 + s * 11) % 60};{s % 2}");
+            for (var s = 0; s < sizes.Length; s++)
+                if (!(c == 3 && s == 5)) lines.Add($"AN1003;376000{c}{s};{sizes[s]};{colours[c]};{(c * 37 + s * 11) % 60};{s % 2}");
         Directory.CreateDirectory(Stocks.STOCK_DIR_PATH);
         File.WriteAllText(Stocks.STOCK_FILE_PATH, string.Join("\r\n", lines) + "\r\n");
 

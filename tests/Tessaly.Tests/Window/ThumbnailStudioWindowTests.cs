@@ -158,14 +158,14 @@ public class ThumbnailStudioWindowTests : WindowTest
         double r = 0, g = 0, b = 0;
         var n = 0;
         for (var y = (int)((cy - half) * image.Height); y <= (int)((cy + half) * image.Height); y++)
-        for (var x = (int)((cx - half) * image.Width); x <= (int)((cx + half) * image.Width); x++)
-        {
-            var i = (Math.Clamp(y, 0, image.Height - 1) * image.Width + Math.Clamp(x, 0, image.Width - 1)) * 4;
-            r += image.Data[i];
-            g += image.Data[i + 1];
-            b += image.Data[i + 2];
-            n++;
-        }
+            for (var x = (int)((cx - half) * image.Width); x <= (int)((cx + half) * image.Width); x++)
+            {
+                var i = (Math.Clamp(y, 0, image.Height - 1) * image.Width + Math.Clamp(x, 0, image.Width - 1)) * 4;
+                r += image.Data[i];
+                g += image.Data[i + 1];
+                b += image.Data[i + 2];
+                n++;
+            }
         return (r / n, g / n, b / n);
     }
 
@@ -174,14 +174,14 @@ public class ThumbnailStudioWindowTests : WindowTest
     {
         int left = image.Width, right = -1;
         for (var y = image.Height / 6; y < image.Height * 2 / 3; y++)
-        for (var x = 0; x < image.Width; x++)
-        {
-            var i = (y * image.Width + x) * 4;
-            var difference = Math.Abs(image.Data[i] - backdrop.R) + Math.Abs(image.Data[i + 1] - backdrop.G) + Math.Abs(image.Data[i + 2] - backdrop.B);
-            if (difference < 60) continue;
-            left = Math.Min(left, x);
-            right = Math.Max(right, x);
-        }
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = (y * image.Width + x) * 4;
+                var difference = Math.Abs(image.Data[i] - backdrop.R) + Math.Abs(image.Data[i + 1] - backdrop.G) + Math.Abs(image.Data[i + 2] - backdrop.B);
+                if (difference < 60) continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+            }
         return (left, right);
     }
 

@@ -26,8 +26,8 @@ public static class RingPatch
             }
         }
         for (var r = 0; r < points.GetLength(0); r++)
-        for (var c = 0; c < points.GetLength(1); c++)
-            uvs[r, c] = new Vector2(c * 0.02f, r * 0.03f);
+            for (var c = 0; c < points.GetLength(1); c++)
+                uvs[r, c] = new Vector2(c * 0.02f, r * 0.03f);
         mesh.AddGrid(points, uvs, (r, c) => points[r, c] - Shapes.Centroid(rings[r + fromRow]));
     }
 

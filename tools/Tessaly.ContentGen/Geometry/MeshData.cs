@@ -30,32 +30,32 @@ public sealed class MeshData
         var surface = continueSurface && _nextSurface > 0 ? _nextSurface - 1 : _nextSurface++;
         var start = Positions.Count;
         for (var r = 0; r < rows; r++)
-        for (var c = 0; c < cols; c++)
-        {
-            Positions.Add(points[r, c]);
-            Uvs.Add(uvs[r, c]);
-            _surfaceIds.Add(surface);
-        }
+            for (var c = 0; c < cols; c++)
+            {
+                Positions.Add(points[r, c]);
+                Uvs.Add(uvs[r, c]);
+                _surfaceIds.Add(surface);
+            }
 
         var vote = 0f;
         for (var r = 0; r < rows - 1; r++)
-        for (var c = 0; c < cols - 1; c++)
-        {
-            var p00 = points[r, c];
-            var n = Vector3.Cross(points[r, c + 1] - p00, points[r + 1, c + 1] - p00);
-            vote += Vector3.Dot(n, outward(r, c));
-        }
+            for (var c = 0; c < cols - 1; c++)
+            {
+                var p00 = points[r, c];
+                var n = Vector3.Cross(points[r, c + 1] - p00, points[r + 1, c + 1] - p00);
+                vote += Vector3.Dot(n, outward(r, c));
+            }
         var flip = vote < 0f;
         for (var r = 0; r < rows - 1; r++)
-        for (var c = 0; c < cols - 1; c++)
-        {
-            var i00 = start + r * cols + c;
-            var i01 = i00 + 1;
-            var i10 = i00 + cols;
-            var i11 = i10 + 1;
-            AddTriangle(i00, i01, i11, flip);
-            AddTriangle(i00, i11, i10, flip);
-        }
+            for (var c = 0; c < cols - 1; c++)
+            {
+                var i00 = start + r * cols + c;
+                var i01 = i00 + 1;
+                var i10 = i00 + cols;
+                var i11 = i10 + 1;
+                AddTriangle(i00, i01, i11, flip);
+                AddTriangle(i00, i11, i10, flip);
+            }
     }
 
     /// <summary>Closes a ring with triangles to a centre point (a dome's pole, a bag's bottom).</summary>

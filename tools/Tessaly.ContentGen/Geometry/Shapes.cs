@@ -133,8 +133,8 @@ public static class Shapes
         var points = new Vector3[rows + 1, cols + 1];
         var uvs = new Vector2[rows + 1, cols + 1];
         for (var r = 0; r <= rows; r++)
-        for (var c = 0; c <= cols; c++)
-            points[r, c] = surface((float)c / cols, (float)r / rows);
+            for (var c = 0; c <= cols; c++)
+                points[r, c] = surface((float)c / cols, (float)r / rows);
         FillArcLengthUvs(points, uvs);
         mesh.AddGrid(points, uvs, (r, c) => outward(points[r, c]), continueSurface);
     }

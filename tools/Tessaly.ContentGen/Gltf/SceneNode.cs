@@ -39,7 +39,7 @@ public sealed class SceneNode
     {
         yield return this;
         foreach (var child in Children)
-        foreach (var node in child.DepthFirst())
-            yield return node;
+            foreach (var node in child.DepthFirst())
+                yield return node;
     }
 }

@@ -26,14 +26,14 @@ public static class JpegEncoder
         var coefficients = new int[64];
         var previousDc = new int[3];
         for (var by = 0; by < image.Height; by += 8)
-        for (var bx = 0; bx < image.Width; bx += 8)
-        for (var c = 0; c < 3; c++)
-        {
-            LoadBlock(planes[c], image.Width, image.Height, bx, by, block);
-            ForwardDct(block);
-            Quantise(block, c == 0 ? lumaQuant : chromaQuant, coefficients);
-            EncodeBlock(bits, coefficients, ref previousDc[c], c == 0 ? DC_LUMA : DC_CHROMA, c == 0 ? AC_LUMA : AC_CHROMA);
-        }
+            for (var bx = 0; bx < image.Width; bx += 8)
+                for (var c = 0; c < 3; c++)
+                {
+                    LoadBlock(planes[c], image.Width, image.Height, bx, by, block);
+                    ForwardDct(block);
+                    Quantise(block, c == 0 ? lumaQuant : chromaQuant, coefficients);
+                    EncodeBlock(bits, coefficients, ref previousDc[c], c == 0 ? DC_LUMA : DC_CHROMA, c == 0 ? AC_LUMA : AC_CHROMA);
+                }
         bits.Flush();
         output.WriteByte(0xFF);
         output.WriteByte(0xD9);
@@ -66,23 +66,23 @@ public static class JpegEncoder
     private static void LoadBlock(float[] plane, int width, int height, int bx, int by, float[] block)
     {
         for (var y = 0; y < 8; y++)
-        for (var x = 0; x < 8; x++)
-        {
-            var px = Math.Min(bx + x, width - 1);
-            var py = Math.Min(by + y, height - 1);
-            block[y * 8 + x] = plane[py * width + px];
-        }
+            for (var x = 0; x < 8; x++)
+            {
+                var px = Math.Min(bx + x, width - 1);
+                var py = Math.Min(by + y, height - 1);
+                block[y * 8 + x] = plane[py * width + px];
+            }
     }
 
     private static float[] BuildCosines()
     {
         var table = new float[64];
         for (var u = 0; u < 8; u++)
-        for (var x = 0; x < 8; x++)
-        {
-            var cu = u == 0 ? 1f / MathF.Sqrt(2f) : 1f;
-            table[u * 8 + x] = 0.5f * cu * MathF.Cos((2 * x + 1) * u * MathF.PI / 16f);
-        }
+            for (var x = 0; x < 8; x++)
+            {
+                var cu = u == 0 ? 1f / MathF.Sqrt(2f) : 1f;
+                table[u * 8 + x] = 0.5f * cu * MathF.Cos((2 * x + 1) * u * MathF.PI / 16f);
+            }
         return table;
     }
 
@@ -91,19 +91,19 @@ public static class JpegEncoder
     {
         Span<float> temp = stackalloc float[64];
         for (var y = 0; y < 8; y++)
+            for (var u = 0; u < 8; u++)
+            {
+                var sum = 0f;
+                for (var x = 0; x < 8; x++) sum += COSINES[u * 8 + x] * block[y * 8 + x];
+                temp[y * 8 + u] = sum;
+            }
         for (var u = 0; u < 8; u++)
-        {
-            var sum = 0f;
-            for (var x = 0; x < 8; x++) sum += COSINES[u * 8 + x] * block[y * 8 + x];
-            temp[y * 8 + u] = sum;
-        }
-        for (var u = 0; u < 8; u++)
-        for (var v = 0; v < 8; v++)
-        {
-            var sum = 0f;
-            for (var y = 0; y < 8; y++) sum += COSINES[v * 8 + y] * temp[y * 8 + u];
-            block[v * 8 + u] = sum;
-        }
+            for (var v = 0; v < 8; v++)
+            {
+                var sum = 0f;
+                for (var y = 0; y < 8; y++) sum += COSINES[v * 8 + y] * temp[y * 8 + u];
+                block[v * 8 + u] = sum;
+            }
     }
 
     private static void Quantise(float[] block, int[] quant, int[] zigzagged)

@@ -16,25 +16,25 @@ public static class PngEncoder
         var stride = image.Width * (int)channels;
         var raw = new byte[image.Height * stride];
         for (var y = 0; y < image.Height; y++)
-        for (var x = 0; x < image.Width; x++)
-        {
-            var src = (y * image.Width + x) * 4;
-            var dst = y * stride + x * (int)channels;
-            switch (channels)
+            for (var x = 0; x < image.Width; x++)
             {
-                case PngChannels.Grey:
-                    raw[dst] = image.Pixels[src];
-                    break;
-                case PngChannels.Rgb:
-                    raw[dst] = image.Pixels[src];
-                    raw[dst + 1] = image.Pixels[src + 1];
-                    raw[dst + 2] = image.Pixels[src + 2];
-                    break;
-                default:
-                    Buffer.BlockCopy(image.Pixels, src, raw, dst, 4);
-                    break;
+                var src = (y * image.Width + x) * 4;
+                var dst = y * stride + x * (int)channels;
+                switch (channels)
+                {
+                    case PngChannels.Grey:
+                        raw[dst] = image.Pixels[src];
+                        break;
+                    case PngChannels.Rgb:
+                        raw[dst] = image.Pixels[src];
+                        raw[dst + 1] = image.Pixels[src + 1];
+                        raw[dst + 2] = image.Pixels[src + 2];
+                        break;
+                    default:
+                        Buffer.BlockCopy(image.Pixels, src, raw, dst, 4);
+                        break;
+                }
             }
-        }
 
         using var output = new MemoryStream();
         output.Write(SIGNATURE);

@@ -66,19 +66,19 @@ public sealed class SoftwareRenderer
     {
         var image = new RgbaImage(_width / SUPERSAMPLE, _height / SUPERSAMPLE);
         for (var y = 0; y < image.Height; y++)
-        for (var x = 0; x < image.Width; x++)
-        {
-            var sum = Vector3.Zero;
-            var bg = background(x, y).ToLinear();
-            for (var sy = 0; sy < SUPERSAMPLE; sy++)
-            for (var sx = 0; sx < SUPERSAMPLE; sx++)
+            for (var x = 0; x < image.Width; x++)
             {
-                var i = (y * SUPERSAMPLE + sy) * _width + x * SUPERSAMPLE + sx;
-                sum += _covered[i] ? _colour[i] : new Vector3(bg.R, bg.G, bg.B);
+                var sum = Vector3.Zero;
+                var bg = background(x, y).ToLinear();
+                for (var sy = 0; sy < SUPERSAMPLE; sy++)
+                    for (var sx = 0; sx < SUPERSAMPLE; sx++)
+                    {
+                        var i = (y * SUPERSAMPLE + sy) * _width + x * SUPERSAMPLE + sx;
+                        sum += _covered[i] ? _colour[i] : new Vector3(bg.R, bg.G, bg.B);
+                    }
+                sum /= SUPERSAMPLE * SUPERSAMPLE;
+                image.Set(x, y, new Rgb(sum.X, sum.Y, sum.Z).ToSrgb());
             }
-            sum /= SUPERSAMPLE * SUPERSAMPLE;
-            image.Set(x, y, new Rgb(sum.X, sum.Y, sum.Z).ToSrgb());
-        }
         return image;
     }
 
@@ -87,13 +87,13 @@ public sealed class SoftwareRenderer
     {
         float minX = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (var y = 0; y < _height; y++)
-        for (var x = 0; x < _width; x++)
-        {
-            if (!_covered[y * _width + x]) continue;
-            minX = MathF.Min(minX, x);
-            maxX = MathF.Max(maxX, x);
-            maxY = MathF.Max(maxY, y);
-        }
+            for (var x = 0; x < _width; x++)
+            {
+                if (!_covered[y * _width + x]) continue;
+                minX = MathF.Min(minX, x);
+                maxX = MathF.Max(maxX, x);
+                maxY = MathF.Max(maxY, y);
+            }
         return (minX / SUPERSAMPLE, maxX / SUPERSAMPLE, maxY / SUPERSAMPLE);
     }
 
@@ -109,36 +109,36 @@ public sealed class SoftwareRenderer
         var uvB = item.Mesh.Uvs[b];
         var uvC = item.Mesh.Uvs[c];
         for (var y = minY; y <= maxY; y++)
-        for (var x = minX; x <= maxX; x++)
-        {
-            var p = new Vector3(x + 0.5f, y + 0.5f, 0);
-            var w0 = Edge(s[b], s[c], p) / area;
-            var w1 = Edge(s[c], s[a], p) / area;
-            var w2 = 1f - w0 - w1;
-            if (w0 < 0 || w1 < 0 || w2 < 0) continue;
-            var z = s[a].Z * w0 + s[b].Z * w1 + s[c].Z * w2;
-            var i = y * _width + x;
-            if (z <= _depth[i]) continue;
-            _depth[i] = z;
-            _covered[i] = true;
-            var normal = Vector3.Normalize(n[a] * w0 + n[b] * w1 + n[c] * w2);
-            var inside = Vector3.Dot(normal, VIEWER) < 0f;
-            if (inside) normal = -normal;
-            var albedo = new Vector3(linear.R, linear.G, linear.B);
-            if (item.Fabric != null)
+            for (var x = minX; x <= maxX; x++)
             {
-                var uv = (uvA * w0 + uvB * w1 + uvC * w2) * item.Tiling;
-                var fabric = Sample(item.Fabric, uv).ToLinear();
-                albedo *= new Vector3(fabric.R, fabric.G, fabric.B);
+                var p = new Vector3(x + 0.5f, y + 0.5f, 0);
+                var w0 = Edge(s[b], s[c], p) / area;
+                var w1 = Edge(s[c], s[a], p) / area;
+                var w2 = 1f - w0 - w1;
+                if (w0 < 0 || w1 < 0 || w2 < 0) continue;
+                var z = s[a].Z * w0 + s[b].Z * w1 + s[c].Z * w2;
+                var i = y * _width + x;
+                if (z <= _depth[i]) continue;
+                _depth[i] = z;
+                _covered[i] = true;
+                var normal = Vector3.Normalize(n[a] * w0 + n[b] * w1 + n[c] * w2);
+                var inside = Vector3.Dot(normal, VIEWER) < 0f;
+                if (inside) normal = -normal;
+                var albedo = new Vector3(linear.R, linear.G, linear.B);
+                if (item.Fabric != null)
+                {
+                    var uv = (uvA * w0 + uvB * w1 + uvC * w2) * item.Tiling;
+                    var fabric = Sample(item.Fabric, uv).ToLinear();
+                    albedo *= new Vector3(fabric.R, fabric.G, fabric.B);
+                }
+                var diffuse = 0.32f + 0.18f * (normal.Y * 0.5f + 0.5f)
+                    + 0.75f * MathF.Max(0f, Vector3.Dot(normal, KEY))
+                    + 0.25f * MathF.Max(0f, Vector3.Dot(normal, FILL));
+                var half = Vector3.Normalize(KEY + VIEWER);
+                var highlight = item.Gloss * MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, half)), 24f);
+                var lit = albedo * diffuse * (inside ? 0.55f : 1f) + new Vector3(highlight);
+                _colour[i] = lit;
             }
-            var diffuse = 0.32f + 0.18f * (normal.Y * 0.5f + 0.5f)
-                + 0.75f * MathF.Max(0f, Vector3.Dot(normal, KEY))
-                + 0.25f * MathF.Max(0f, Vector3.Dot(normal, FILL));
-            var half = Vector3.Normalize(KEY + VIEWER);
-            var highlight = item.Gloss * MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, half)), 24f);
-            var lit = albedo * diffuse * (inside ? 0.55f : 1f) + new Vector3(highlight);
-            _colour[i] = lit;
-        }
     }
 
     private static Rgb Sample(RgbaImage image, Vector2 uv)

@@ -25,19 +25,19 @@ public sealed class HeightField
         var result = new HeightField(Size);
         var n = 2 * radius + 1;
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            var sum = 0f;
-            for (var k = -radius; k <= radius; k++) sum += this[x + k, y];
-            horizontal[x, y] = sum / n;
-        }
+            for (var x = 0; x < Size; x++)
+            {
+                var sum = 0f;
+                for (var k = -radius; k <= radius; k++) sum += this[x + k, y];
+                horizontal[x, y] = sum / n;
+            }
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            var sum = 0f;
-            for (var k = -radius; k <= radius; k++) sum += horizontal[x, y + k];
-            result[x, y] = sum / n;
-        }
+            for (var x = 0; x < Size; x++)
+            {
+                var sum = 0f;
+                for (var k = -radius; k <= radius; k++) sum += horizontal[x, y + k];
+                result[x, y] = sum / n;
+            }
         return result;
     }
 

@@ -53,14 +53,14 @@ public abstract class SearchFixture : ProductFixture
 
     protected static ProductDto Record(string reference, string category, string brand = "Kariban", string shortName = null,
         string longName = null, int ranking = 0) => new()
-    {
-        Ref = reference,
-        Category = category,
-        Brand = brand,
-        ShortName = shortName ?? "Item " + reference,
-        LongName = longName,
-        GlobalRanking = ranking,
-    };
+        {
+            Ref = reference,
+            Category = category,
+            Brand = brand,
+            ShortName = shortName ?? "Item " + reference,
+            LongName = longName,
+            GlobalRanking = ranking,
+        };
 
     protected Product Product(string uid)
     {
