@@ -27,7 +27,7 @@ public class CatalogueJourneyWindowTests : WindowTest
         Driver.Step("look at the home page", () =>
         {
             Assert.True(home.BottomNavigation.Buttons[BottomNavigation.Tab.Home].Interactable);
-            Shoot("home");
+            ShootJourney("home");
         });
 
         Driver.Step("open a banner's product and come back home", () =>
@@ -37,7 +37,7 @@ public class CatalogueJourneyWindowTests : WindowTest
             var bannerProduct = ProductPageShows();
             Assert.True(registry.TryGetProductByRef(banner.Content.Target, out var expected));
             Assert.Equal(expected.Uid, bannerProduct.Product.Uid);
-            Shoot("banner-product");
+            ShootJourney("banner-product");
             Driver.Click("BackButton");
             Shows(home, "the same home page is back");
         });
@@ -48,7 +48,7 @@ public class CatalogueJourneyWindowTests : WindowTest
             var shown = Shows<CategoriesListScreen>("the category list shows");
             Assert.NotEmpty(shown.Items);
             Assert.DoesNotContain(shown.Items, i => i.Category.LongName == ADMIN_ONLY_CATEGORY);
-            Shoot("categories");
+            ShootJourney("categories");
             return shown;
         });
 
@@ -59,7 +59,7 @@ public class CatalogueJourneyWindowTests : WindowTest
             var shown = Shows<ProductsListScreen>("the product list shows");
             Driver.Until("every thumbnail shows", () => shown.Items.Count > 0 && shown.Items.All(i => !i.ShowsDefaultImage));
             Assert.All(shown.Items, i => Assert.True(i.Product.Metadata.Enabled));
-            Shoot("products");
+            ShootJourney("products");
             return shown;
         });
 
@@ -68,7 +68,7 @@ public class CatalogueJourneyWindowTests : WindowTest
             var brand = list.Items[0].Product.ProductInfo.Brand;
             Driver.Click(list.BrandButton.Button.SceneObject);
             var brands = Shows<BrandFilterScreen>("the brand filter shows");
-            Shoot("filter-brand");
+            ShootJourney("filter-brand");
             Driver.Click(brands.Items.First(i => i.Label.Content == brand).SceneObject);
             Driver.Click(brands.ApplyButton.SceneObject);
             Shows(list, "the filtered list is back");
@@ -82,7 +82,7 @@ public class CatalogueJourneyWindowTests : WindowTest
             ApplyFirstColourThatKeepsProducts(list);
             Assert.True(list.ColorButton.IsActive);
             Driver.Until("the filtered thumbnails show", () => list.Items.All(i => !i.ShowsDefaultImage));
-            Shoot("products-filtered");
+            ShootJourney("products-filtered");
         });
 
         var chosen = list.Items[0].Product;
@@ -91,7 +91,7 @@ public class CatalogueJourneyWindowTests : WindowTest
             Driver.Click(list.Items[0].SceneObject);
             var shown = ProductPageShows();
             Assert.Equal(chosen.Uid, shown.Product.Uid);
-            Shoot("product");
+            ShootJourney("product");
             return shown;
         });
 
@@ -103,7 +103,7 @@ public class CatalogueJourneyWindowTests : WindowTest
             page.Model.GetComponent<VariantController>().OnVariantApplied.AddListener(() => applied++);
             Driver.Click("OpenVariantList");
             var overlay = Shows<VariantSelectionScreen>("the colour overlay shows");
-            Shoot("product-variants");
+            ShootJourney("product-variants");
             // A colour whose sizes differ shows the table following best; any other colour will do otherwise.
             var others = overlay.Items.Where(i => i.Variant.Id != firstVariant).ToList();
             var picked = others.FirstOrDefault(i => SizesOf(chosen, i.Variant.Name) != SizesOf(chosen, FirstVariantName(page))) ?? others[0];
@@ -116,7 +116,7 @@ public class CatalogueJourneyWindowTests : WindowTest
             Assert.True(applied > 0, "the model's variant controller never applied the new colour");
             Assert.DoesNotContain(page.Characteristics.Rows, rowsBefore.Contains);
             Assert.Contains(SizesOf(chosen, picked.Variant.Name), page.Characteristics.Rows.Select(r => r.Value.Content));
-            Shoot("product-other-colour");
+            ShootJourney("product-other-colour");
             return picked;
         });
 
@@ -124,7 +124,7 @@ public class CatalogueJourneyWindowTests : WindowTest
         {
             Driver.Click("StockButton");
             Shows<StockScreen>("the stock screen shows");
-            Shoot("stock");
+            ShootJourney("stock");
             Driver.PressKey(Key.Escape);
             Shows(page, "the product page is back");
             Assert.Equal(other.Variant.Id, page.VariantBlock.SelectedVariantId);
@@ -143,7 +143,7 @@ public class CatalogueJourneyWindowTests : WindowTest
                 var index = search.Module.ProductResults.ToList().FindIndex(p => p.Uid == accented.Uid);
                 return index >= 0 && index < search.Module.View.ProductItems.Count ? search.Module.View.ProductItems[index] : null;
             });
-            Shoot("search");
+            ShootJourney("search");
             Driver.Click(row);
             Assert.Equal(accented.Uid, ProductPageShows().Product.Uid);
 
@@ -165,7 +165,7 @@ public class CatalogueJourneyWindowTests : WindowTest
             home.BottomNavigation.Buttons[BottomNavigation.Tab.Catalogue].OnClick.Invoke();
             var shown = Shows<CategoriesListScreen>("the category list shows");
             Assert.Single(shown.Items, i => i.Category.LongName == ADMIN_ONLY_CATEGORY);
-            Shoot("categories-admin");
+            ShootJourney("categories-admin");
             return shown;
         });
 
@@ -178,7 +178,7 @@ public class CatalogueJourneyWindowTests : WindowTest
             Driver.Click(samples.SceneObject);
             var shown = Shows<ProductsListScreen>("the samples' products show");
             Driver.Until("every thumbnail shows", () => shown.Items.Count > 0 && shown.Items.All(i => !i.ShowsDefaultImage));
-            Shoot("products-admin");
+            ShootJourney("products-admin");
             return shown;
         });
 
@@ -187,7 +187,7 @@ public class CatalogueJourneyWindowTests : WindowTest
             var disabled = list.Items.First(i => !i.Product.Metadata.Enabled);
             Driver.Click(disabled.SceneObject);
             Assert.Equal(disabled.Product.Uid, ProductPageShows().Product.Uid);
-            Shoot("product-disabled-admin");
+            ShootJourney("product-disabled-admin");
         });
     }
 
@@ -207,7 +207,7 @@ public class CatalogueJourneyWindowTests : WindowTest
         Driver.Type("password", DEMO_PASSWORD);
         Driver.Click("SignInButton");
         Shows<DownloadWarningScreen>("the download warning shows");
-        Shoot("download-warning");
+        ShootJourney("download-warning");
         Driver.Click("DownloadButton");
         var home = Shows<HomeScreen>("the synchronisation reaches home", seconds: 120);
         Driver.Until("every banner shows", () => home.Items.Count > 0 && home.Items.All(i => i.Banner.Texture != null));
@@ -231,7 +231,7 @@ public class CatalogueJourneyWindowTests : WindowTest
             Driver.Click(list.ColorButton.Button.SceneObject);
             var colours = Shows<ColorFilterScreen>("the colour filter shows");
             count = colours.Items.Count;
-            if (index == 0) Shoot("filter-colour");
+            if (index == 0) ShootJourney("filter-colour");
             colours.ResetSelection();
             Driver.Click(colours.Items[index].SceneObject);
             Driver.Click(colours.ApplyButton.SceneObject);
@@ -254,18 +254,6 @@ public class CatalogueJourneyWindowTests : WindowTest
     }
 
     /// <summary>The screen in French, then in English: every label follows a language change at once.</summary>
-    private void Shoot(string name)
-    {
-        var localizator = Orvane.Localization.Localizator.DefaultInstance;
-        foreach (var locale in new[] { "fr", "en" })
-        {
-            localizator.SetLocale(locale);
-            Driver.RunFrames(4);
-            Assert.True(Driver.Screenshot(ScreenshotPath("journey-" + name + "-" + locale)));
-        }
-        localizator.SetLocale("fr");
-        Driver.RunFrames(2);
-    }
 
     private sealed record LoggedEvent(string Name, Dictionary<string, string> Parameters)
     {

@@ -28,7 +28,7 @@ public class ProjectJourneyWindowTests : WindowTest
             return Driver.Until("the projects list shows", () => App.Navigator.Current as ProjectsListScreen);
         });
         Assert.True(list.IsEmptyStateShown);
-        Shoot("projects-empty");
+        ShootJourney("projects-empty");
 
         Driver.Step("create a project with Enter", () =>
         {
@@ -38,20 +38,20 @@ public class ProjectJourneyWindowTests : WindowTest
             Driver.Type("clientName", "Durand");
             Driver.Type("clientFirstName", "Marie");
             Driver.Type("clientEmail", "marie.durand@example.fr");
-            Shoot("project-new");
+            ShootJourney("project-new");
             Driver.PressKey(Key.Enter);
         });
         var details = Driver.Until("the project's details show", () => App.Navigator.Current as ProjectDetailsScreen);
         Assert.Equal("Salon Lyon", projects.CurrentProject.ProjectName);
         Assert.True(details.IsEmptyStateShown);
-        Shoot("project-details-empty");
+        ShootJourney("project-details-empty");
 
         var first = AddFromCatalogue(details, colourIndex: 0);
         var second = AddFromCatalogue((ProjectDetailsScreen)App.Navigator.Current, colourIndex: 1);
         details = (ProjectDetailsScreen)App.Navigator.Current;
         Assert.Equal(2, details.Items.Count);
         Driver.RunFrames(20);
-        Shoot("project-details");
+        ShootJourney("project-details");
 
         Driver.Step("enter quantities beyond the stock", () =>
         {
@@ -67,7 +67,7 @@ public class ProjectJourneyWindowTests : WindowTest
             }
             Driver.RunFrames(5);
             if (withStock.Row != null) Assert.True(withStock.Warning.SceneObject.ActiveSelf, "no stock warning");
-            Shoot("project-quantities");
+            ShootJourney("project-quantities");
             Driver.Click(grid.SaveButton.SceneObject);
             Driver.Until("back on the details", () => App.Navigator.Current is ProjectDetailsScreen);
         });
@@ -114,7 +114,7 @@ public class ProjectJourneyWindowTests : WindowTest
             Driver.Until("the edit form shows", () => App.Navigator.Current is EditProjectScreen);
             Driver.Click("DeleteButton");
             Driver.Until("the confirmation shows", () => App.Navigator.Current is DeleteConfirmationScreen);
-            Shoot("project-delete");
+            ShootJourney("project-delete");
             Driver.Click("ConfirmButton");
             Driver.Until("the empty list shows", () => App.Navigator.Current is ProjectsListScreen l && l.IsEmptyStateShown);
         });
@@ -135,10 +135,10 @@ public class ProjectJourneyWindowTests : WindowTest
             Driver.Click(page.AddButton.SceneObject);
             var sheet = Driver.Until("the add sheet shows", () => App.Navigator.Current as AddToProjectPanel);
             Driver.RunFrames(30);
-            Shoot("add-sheet");
+            ShootJourney("add-sheet");
             Driver.Click(sheet.NewProjectRow.SceneObject);
             Driver.Type("projectName", "Vitrine");
-            Shoot("add-sheet-new");
+            ShootJourney("add-sheet-new");
             Driver.PressKey(Key.Enter);
             Driver.Until("the product page shows again", () => App.Navigator.Current is ProductScreen);
         });
@@ -228,18 +228,5 @@ public class ProjectJourneyWindowTests : WindowTest
         Driver.Until("the download warning shows", () => { Thread.Sleep(1); return App.Navigator.Current is DownloadWarningScreen; }, 60);
         Driver.Click("DownloadButton");
         Driver.Until("the sync reaches home", () => { Thread.Sleep(2); return App.Navigator.Current is HomeScreen; }, 120);
-    }
-
-    private void Shoot(string name)
-    {
-        var localizator = Orvane.Localization.Localizator.DefaultInstance;
-        foreach (var locale in new[] { "fr", "en" })
-        {
-            localizator.SetLocale(locale);
-            Driver.RunFrames(4);
-            Assert.True(Driver.Screenshot(ScreenshotPath("journey-" + name + "-" + locale)));
-        }
-        localizator.SetLocale("fr");
-        Driver.RunFrames(2);
     }
 }

@@ -80,6 +80,20 @@ public abstract class WindowTest : IDisposable
     /// <summary>Saves the screen as it is now under <paramref name="name"/>; the picture is for a person to look at.</summary>
     protected void Screenshot(string name) => Assert.True(Driver.Screenshot(ScreenshotPath(name)), "no screenshot " + name);
 
+    /// <summary>The screen as it is, once in French and once in English ("journey-NAME-fr", "-en"); French again after.</summary>
+    protected void ShootJourney(string name)
+    {
+        var localizator = Orvane.Localization.Localizator.DefaultInstance;
+        foreach (var locale in new[] { "fr", "en" })
+        {
+            localizator.SetLocale(locale);
+            Driver.RunFrames(4);
+            Screenshot("journey-" + name + "-" + locale);
+        }
+        localizator.SetLocale("fr");
+        Driver.RunFrames(2);
+    }
+
     public void Dispose()
     {
         Driver?.Dispose();
