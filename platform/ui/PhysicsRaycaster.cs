@@ -14,9 +14,8 @@ namespace Orvane.Platform.Ui;
 /// </summary>
 public sealed class PhysicsRaycaster : Component
 {
-    // The raycasters of the current engine loop; a restarted engine starts with none.
-    private static readonly List<PhysicsRaycaster> Live = [];
-    private static EngineLoop _owner;
+    // The raycasters belong to one engine: a restarted engine starts with none.
+    private static List<PhysicsRaycaster> Live => EngineRuntime.Current.Part<Registry>().Raycasters;
 
     private Camera _camera;
 
@@ -28,8 +27,7 @@ public sealed class PhysicsRaycaster : Component
     internal static bool RaycastTop(Vector2 windowPoint, out RaycastHit hit)
     {
         hit = default;
-        EnsureCurrentLoop();
-        if (Live.Count == 0) return false;
+        if (!EngineRuntime.IsInitialized || Live.Count == 0) return false;
         foreach (var raycaster in Live.OrderByDescending(r => r.Camera?.Depth ?? float.MinValue))
         {
             var camera = raycaster.Camera;
@@ -41,23 +39,12 @@ public sealed class PhysicsRaycaster : Component
         return false;
     }
 
-    protected internal override void OnEnable()
-    {
-        EnsureCurrentLoop();
-        Live.Add(this);
-    }
+    protected internal override void OnEnable() => Live.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        EnsureCurrentLoop();
-        Live.Remove(this);
-    }
+    protected internal override void OnDisable() => Live.Remove(this);
 
-    private static void EnsureCurrentLoop()
+    private sealed class Registry
     {
-        var loop = EngineRuntime.IsInitialized ? EngineRuntime.Loop : null;
-        if (ReferenceEquals(loop, _owner)) return;
-        Live.Clear();
-        _owner = loop;
+        public List<PhysicsRaycaster> Raycasters { get; } = [];
     }
 }
