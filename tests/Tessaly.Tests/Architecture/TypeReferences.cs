@@ -143,8 +143,8 @@ public sealed class TypeReferences
                     ? [.. parent, .. Signature(member.DecodeMethodSignature(_names, null))]
                     : [.. parent, .. member.DecodeFieldSignature(_names, null)];
             case HandleKind.MethodSpecification:
-                var spec = _reader.GetMethodSpecification((MethodSpecificationHandle)handle);
-                return [.. Of(spec.Method), .. spec.DecodeSignature(_names, null).SelectMany(t => t)];
+                var instantiation = _reader.GetMethodSpecification((MethodSpecificationHandle)handle);
+                return [.. Of(instantiation.Method), .. instantiation.DecodeSignature(_names, null).SelectMany(t => t)];
             default:
                 return [];
         }
