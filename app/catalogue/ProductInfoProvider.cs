@@ -15,6 +15,7 @@ public sealed class ProductInfoProvider : ChangeNotifier, IRuntimeObject
     public const string PRODUCT_INFO_FILE_NAME = "productInfos.json";
 
     private List<ProductDto> _products = new();
+    private RecordIndex _index = RecordIndex.Empty;
 
     /// <summary>Where the records come from; the backend by default, replaced by tests.</summary>
     public Func<Task<(HttpError error, List<ProductDto> value)>> Fetch { get; set; } = Database.GetProductsInfos<ProductDto>;
@@ -37,7 +38,7 @@ public sealed class ProductInfoProvider : ChangeNotifier, IRuntimeObject
         var (error, products) = await Fetch();
         if (!error && products != null)
         {
-            _products = products;
+            Use(products);
             var json = ProductJson.Serialize(products);
             await Task.Run(() => AtomicFile.WriteAllText(path, json));
             NotifyListeners();
@@ -49,7 +50,7 @@ public sealed class ProductInfoProvider : ChangeNotifier, IRuntimeObject
             Log.Info("ProductInfoProvider:: using cached product info file at path: " + path);
             if (await ReadCacheAsync(path) is { } cached)
             {
-                _products = cached;
+                Use(cached);
                 NotifyListeners();
             }
             return;
@@ -75,18 +76,18 @@ public sealed class ProductInfoProvider : ChangeNotifier, IRuntimeObject
     }
 
     /// <summary>The record of <paramref name="reference"/>; a reference held by two records finds nothing, rather than a guess.</summary>
-    public bool TryGetProductInfo(string reference, out ProductDto product)
-    {
-        product = null;
-        var matches = _products.Where(p => p != null && string.Equals(p.Ref, reference, StringComparison.Ordinal)).Take(2).ToList();
-        if (matches.Count != 1) return false;
-        product = matches[0];
-        return true;
-    }
+    public bool TryGetProductInfo(string reference, out ProductDto product) => _index.TryGet(reference, out product);
 
     public void Reset()
     {
-        _products = new List<ProductDto>();
+        Use(new List<ProductDto>());
         NotifyListeners();
+    }
+
+    // Registration looks up every product's record: keyed, or 100,000 products scan 10^10 records.
+    private void Use(List<ProductDto> products)
+    {
+        _products = products;
+        _index = RecordIndex.Build(products);
     }
 }

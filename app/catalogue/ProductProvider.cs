@@ -1,5 +1,6 @@
 using Orvane.Core;
 using Orvane.Platform.Device;
+using Orvane.Platform.Engine;
 using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Sync.Content;
@@ -13,6 +14,8 @@ namespace Tessaly.Catalogue;
 public sealed class ProductProvider : ChangeNotifier, IRuntimeObject
 {
     private readonly List<Product> _products = new();
+    // Counts resets, so a registration that finishes after a sign-out adds nothing.
+    private int _generation;
 
     public IReadOnlyList<Product> Products => _products;
 
@@ -20,25 +23,47 @@ public sealed class ProductProvider : ChangeNotifier, IRuntimeObject
         DataFolder.Combine(LocalLayout.PRODUCTS_DIR, org.Id, LocalLayout.MANIFEST_FILE_NAME);
 
     /// <summary>One product per entry, each with its catalogue record (an empty one when the catalogue has none).</summary>
-    public static IEnumerable<Product> GenerateProducts(Organization org, IEnumerable<ProductInfo> infos)
+    public static IEnumerable<Product> GenerateProducts(Organization org, IEnumerable<ProductInfo> infos) =>
+        GenerateProducts(org, infos, Provider.Of<ProductInfoProvider>());
+
+    private static IEnumerable<Product> GenerateProducts(Organization org, IEnumerable<ProductInfo> infos, ProductInfoProvider records)
     {
-        var records = Provider.Of<ProductInfoProvider>();
-        foreach (var info in infos)
-        {
-            ProductDto record = null;
-            if (records == null || !records.TryGetProductInfo(info.Name, out record)) record = new ProductDto();
-            yield return new Product(org, info.Uid, info.Name, info.Version, record);
-        }
+        foreach (var info in infos) yield return NewProduct(org, info, records);
     }
 
-    /// <summary>Registers the products of the result's organization from its local manifest; the result passes on unchanged.</summary>
-    public Task<ProductResolveResult> AddOrganizationProducts(ProductResolveResult result)
+    private static Product NewProduct(Organization org, ProductInfo info, ProductInfoProvider records)
+    {
+        ProductDto record = null;
+        if (records == null || !records.TryGetProductInfo(info.Name, out record)) record = new ProductDto();
+        return new Product(org, info.Uid, info.Name, info.Version, record);
+    }
+
+    /// <summary>
+    /// Registers the products of the result's organization from its local manifest; the result passes on
+    /// unchanged. The manifest and the metadata files are read off the main thread, the products are
+    /// added on it; a sign-out meanwhile drops them.
+    /// </summary>
+    public async Task<ProductResolveResult> AddOrganizationProducts(ProductResolveResult result)
     {
         var path = GetManifestPath(result.Org);
+        var records = Provider.Of<ProductInfoProvider>();
+        var generation = _generation;
+        var products = await Task.Run(() => ReadProducts(result.Org, path, records)).ConfigureAwait(false);
+        await EngineRuntime.MainThread.Resume();
+        if (products == null || generation != _generation) return result;
+        _products.AddRange(products);
+        Log.Info("ProductProvider:: added products for org [" + result.Org.Name + "]");
+        NotifyListeners();
+        return result;
+    }
+
+    /// <summary>The products of the manifest at <paramref name="path"/>, in its order; null when there is none to read.</summary>
+    private static List<Product> ReadProducts(Organization org, string path, ProductInfoProvider records)
+    {
         if (!File.Exists(path))
         {
             Log.Error("ProductProvider:: can't find manifest at path: " + path);
-            return Task.FromResult(result);
+            return null;
         }
         ProductManifest manifest;
         try
@@ -49,12 +74,13 @@ public sealed class ProductProvider : ChangeNotifier, IRuntimeObject
         {
             // The resolver already treats an unreadable manifest as empty; registering nothing matches it.
             Log.Error("ProductProvider:: can't read manifest at path: " + path + " -- " + e.Message);
-            return Task.FromResult(result);
+            return null;
         }
-        _products.AddRange(GenerateProducts(result.Org, manifest?.Infos ?? new List<ProductInfo>()));
-        Log.Info("ProductProvider:: added products for org [" + result.Org.Name + "]");
-        NotifyListeners();
-        return Task.FromResult(result);
+        // Each product reads and parses its own metadata file: in parallel, in manifest order.
+        return (manifest?.Infos ?? new List<ProductInfo>())
+            .AsParallel().AsOrdered()
+            .Select(info => NewProduct(org, info, records))
+            .ToList();
     }
 
     public bool TryGetProduct(string uid, out Product product)
@@ -92,6 +118,7 @@ public sealed class ProductProvider : ChangeNotifier, IRuntimeObject
 
     public void Reset()
     {
+        _generation++;
         _products.Clear();
         NotifyListeners();
     }

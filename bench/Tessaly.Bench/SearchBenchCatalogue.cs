@@ -24,7 +24,10 @@ public static class SearchBenchCatalogue
     public static readonly Organization ORG = new("BENCHORG", "Calvora", null);
 
     /// <summary>Registers <paramref name="count"/> products, nine in ten of them enabled.</summary>
-    public static ProductProvider Register(int count, HeadlessFrameLoop loop)
+    public static ProductProvider Register(int count, HeadlessFrameLoop loop) => Register(Write(count), loop);
+
+    /// <summary>The records, manifest and metadata files of <paramref name="count"/> products, as a synchronisation leaves them.</summary>
+    public static (List<ProductDto> Records, ProductManifest Manifest) Write(int count)
     {
         var random = new Random(20261223);
         var records = new List<ProductDto>(count);
@@ -52,7 +55,13 @@ public static class SearchBenchCatalogue
                 "enabled: " + (i % 10 == 9 ? "false" : "true") + "\ndefaultVariantId: noir\nvariants:\n  - id: noir\n    name: NOIR\n");
         }
         File.WriteAllText(ProductProvider.GetManifestPath(ORG), ContentJson.Write(manifest));
+        return (records, manifest);
+    }
 
+    /// <summary>The catalogue records loaded and the registry filled from what <see cref="Write"/> left.</summary>
+    public static ProductProvider Register((List<ProductDto> Records, ProductManifest Manifest) written, HeadlessFrameLoop loop)
+    {
+        var records = written.Records;
         var infos = new ProductInfoProvider { Fetch = () => Task.FromResult<(HttpError, List<ProductDto>)>((null, records)) };
         Resources.Register(Provider.RESOURCE_FOLDER, infos);
         loop.Complete(infos.Init().ContinueWith(_ => true), TimeSpan.FromMinutes(1));

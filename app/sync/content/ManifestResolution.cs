@@ -57,15 +57,18 @@ internal static class ManifestResolution
         var remote = present.Distinct(comparer).ToList();
         foreach (var twin in present.GroupBy(uid).Where(g => g.Count() > 1))
             Log.Warning(logPrefix + "duplicate uid [" + twin.Key + "] in the remote manifest for org [" + result.Org.Name + "], first entry kept");
-        var localByUid = local.Distinct(comparer).ToList();
-        result.NewEntries.AddRange(remote.Where(r => !localByUid.Contains(r, comparer)));
+        // Keyed by the comparer: a scan per entry made 20,000 unchanged entries cost seconds.
+        var localByUid = new Dictionary<T, T>(comparer);
+        foreach (var l in local) localByUid.TryAdd(l, l);
         foreach (var r in remote)
         {
-            foreach (var l in localByUid.Where(l => comparer.Equals(l, r)))
-            {
-                if (version(l) < version(r)) result.ToUpdate.Add(r);
-                else result.UpToDate.Add(l);
-            }
+            if (!localByUid.ContainsKey(r)) result.NewEntries.Add(r);
+        }
+        foreach (var r in remote)
+        {
+            if (!localByUid.TryGetValue(r, out var l)) continue;
+            if (version(l) < version(r)) result.ToUpdate.Add(r);
+            else result.UpToDate.Add(l);
         }
     }
 

@@ -97,6 +97,24 @@ public class ProductProviderTests : ProductFixture
     }
 
     [Fact]
+    public void A_sign_out_while_products_register_drops_them_and_many_products_keep_manifest_order()
+    {
+        Directory.CreateDirectory(ProductFolder);
+        var entries = Enumerable.Range(0, 300).Select(i => Entry("u" + i, "R" + i)).ToList();
+        File.WriteAllText(ProductProvider.GetManifestPath(ORG), ContentJson.Write(new ProductManifest { OrgId = ORG.Id, Infos = entries }));
+        UseRecords(entries.Select(e => new ProductDto { Ref = e.Name, ShortName = "name of " + e.Name }).ToArray());
+
+        var registering = Registry.AddOrganizationProducts(new ProductResolveResult(ORG, entries, false));
+        Registry.Reset();
+        Complete(registering);
+        Assert.Empty(Registry.Products);
+
+        Complete(Registry.AddOrganizationProducts(new ProductResolveResult(ORG, entries, false)));
+        Assert.Equal(entries.Select(e => e.Uid), Registry.Products.Select(p => p.Uid));
+        Assert.All(Registry.Products, p => Assert.Equal("name of " + p.Name, p.ProductInfo.ShortName));
+    }
+
+    [Fact]
     public void Variants_fall_back_to_the_default_and_a_product_without_one_fails_clearly()
     {
         WriteMetadata("u1", EnabledIn(true));
