@@ -6,8 +6,8 @@ namespace Orvane.Http;
 
 /// <summary>
 /// The framework's HTTP layer. Every outcome is a value: transport failures, error statuses and
-/// undecodable answers come back as an <see cref="HttpError"/>, never as an exception. Waiting
-/// yields to the main thread once per frame, so the frame loop never blocks.
+/// undecodable answers come back as an <see cref="HttpError"/>, never as an exception. A request is
+/// awaited, never waited for, and the caller resumes on the thread (the main thread) it started on.
 /// </summary>
 public static class HttpClient
 {
@@ -55,6 +55,14 @@ public static class HttpClient
         using var request = RequestHelper.Create(RequestType.GET_BYTE, url, headers, queryParams, null);
         // Large downloads may take long, but a server that stops sending must not hold the caller forever.
         request.IdleTimeout = BytesIdleTimeout;
+        if (onProgress == null) await SendAndWait(request);
+        else await SendReportingProgress(request, onProgress);
+        return request.Succeeded ? (null, request.Bytes) : (new HttpError(request.Error), null);
+    }
+
+    // Progress is a counter's reading: taken once per main-thread turn while the bytes arrive.
+    private static async Task SendReportingProgress(WebRequest request, Action<float> onProgress)
+    {
         var last = -1f;
         _ = request.Send();
         while (!request.IsDone)
@@ -63,11 +71,10 @@ public static class HttpClient
             if (progress != last)
             {
                 last = progress;
-                onProgress?.Invoke(progress);
+                onProgress(progress);
             }
             await MainThreadTurn.Next();
         }
-        return request.Succeeded ? (null, request.Bytes) : (new HttpError(request.Error), null);
     }
 
     /// <summary>Sends <paramref name="data"/> as JSON. Headers that already hold a "Content-Type" fail the task.</summary>
@@ -93,9 +100,6 @@ public static class HttpClient
         catch (Exception e) { return (new HttpError(e.Message), default); }
     }
 
-    private static async Task SendAndWait(WebRequest request)
-    {
-        _ = request.Send();
-        while (!request.IsDone) await MainThreadTurn.Next();
-    }
+    // Polling once per turn cost a main-thread turn per request and per frame; the exchange never throws.
+    private static async Task SendAndWait(WebRequest request) => await request.Send();
 }

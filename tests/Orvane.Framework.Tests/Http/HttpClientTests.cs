@@ -70,6 +70,31 @@ public class HttpClientTests : IDisposable
     }
 
     [Fact]
+    public void Every_kind_of_request_resumes_its_caller_on_the_main_thread()
+    {
+        using var server = new LoopbackServer(_ => LoopbackServer.Json(200, "{\"uid\":\"p1\",\"version\":1}"));
+        var mainThread = Environment.CurrentManagedThreadId;
+        async Task<int[]> Calls()
+        {
+            var threads = new List<int>();
+            await HttpClient.Get<Manifest>(server.Url("/a"));
+            threads.Add(Environment.CurrentManagedThreadId);
+            await HttpClient.GetText(server.Url("/b"));
+            threads.Add(Environment.CurrentManagedThreadId);
+            await HttpClient.GetBytes(server.Url("/c"));
+            threads.Add(Environment.CurrentManagedThreadId);
+            await HttpClient.GetBytes(server.Url("/d"), onProgress: _ => { });
+            threads.Add(Environment.CurrentManagedThreadId);
+            await HttpClient.Post(server.Url("/e"), new { a = 1 });
+            threads.Add(Environment.CurrentManagedThreadId);
+            return threads.ToArray();
+        }
+
+        Assert.All(Complete(Calls()), id => Assert.Equal(mainThread, id));
+        Assert.Equal(5, server.Requests.Count);
+    }
+
+    [Fact]
     public void An_error_status_keeps_the_body_for_a_structured_read()
     {
         using var server = new LoopbackServer(_ => LoopbackServer.Json(404, "{\"code\":\"not_found\",\"message\":\"no such org\"}"));
