@@ -58,7 +58,8 @@ public class IdleWindowTests
 
         // Other windows on a shared test display send the odd focus or crossing event; an always-drawing loop runs about 120.
         Assert.InRange(seen["idle"], 0, 12);
-        Assert.InRange(seen["timer"], 0, 4);
+        // The same allowance for the one-second timer wait; a loop that does not wait runs about 60.
+        Assert.InRange(seen["timer"], 0, 8);
         Assert.InRange(seen["timer ms"], 950, 1300);
         Assert.InRange(postedAfter, 0, 0.25);
         // A second of movement at up to 60 frames per second, on a shared machine.
