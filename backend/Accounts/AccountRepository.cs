@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tessaly.Backend.Common;
 using Tessaly.Backend.Storage;
 
@@ -7,13 +7,12 @@ namespace Tessaly.Backend.Accounts;
 /// <summary>Accounts, their profiles and organization links; each change that spans rows runs in one transaction.</summary>
 public sealed class AccountRepository
 {
-    private const int SQLITE_CONSTRAINT = 19;
     private const string SELECT_ACCOUNT = "SELECT id, email, email_key, password_hash, created_at FROM accounts";
 
-    private readonly SqliteStore _store;
+    private readonly DataStore _store;
     private readonly TimeProvider _clock;
 
-    public AccountRepository(SqliteStore store, TimeProvider clock)
+    public AccountRepository(DataStore store, TimeProvider clock)
     {
         _store = store;
         _clock = clock;
@@ -21,14 +20,14 @@ public sealed class AccountRepository
 
     public async Task<AccountRow> FindByEmailAsync(string email)
     {
-        await using var connection = await _store.OpenAsync();
+        await using var connection = await _store.OpenConnectionAsync();
         await using var command = connection.Command(SELECT_ACCOUNT + " WHERE email_key = $key", null, ("$key", EmailAddress.Key(email)));
         return await ReadAccountAsync(command);
     }
 
     public async Task<AccountRow> FindByIdAsync(string id)
     {
-        await using var connection = await _store.OpenAsync();
+        await using var connection = await _store.OpenConnectionAsync();
         await using var command = connection.Command(SELECT_ACCOUNT + " WHERE id = $id", null, ("$id", id));
         return await ReadAccountAsync(command);
     }
@@ -41,7 +40,7 @@ public sealed class AccountRepository
         {
             return null;
         }
-        await using var connection = await _store.OpenAsync();
+        await using var connection = await _store.OpenConnectionAsync();
         ProfileRow profile;
         await using (var command = connection.Command(
             "SELECT first_name, last_name, job, access, account_number FROM profiles WHERE account_id = $id", null, ("$id", accountId)))
@@ -73,8 +72,8 @@ public sealed class AccountRepository
     /// <summary>The new account's id, or none when the address is taken.</summary>
     public async Task<string> CreateAsync(NewAccount account)
     {
-        await using var connection = await _store.OpenAsync();
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
         var id = Insert(connection, transaction, account, _clock.GetUtcNow().ToUnixTimeMilliseconds());
         if (id is null)
         {
@@ -86,18 +85,19 @@ public sealed class AccountRepository
     }
 
     /// <summary>Writes the account, its profile and its organization links inside the caller's transaction.</summary>
-    internal static string Insert(SqliteConnection connection, SqliteTransaction transaction, NewAccount account, long now)
+    internal static string Insert(DbConnection connection, DbTransaction transaction, NewAccount account, long now)
     {
         var id = Secrets.NewId();
-        try
-        {
-            connection.Command(
-                "INSERT INTO accounts (id, email, email_key, password_hash, created_at) VALUES ($id, $email, $key, $hash, $now)",
-                transaction,
-                ("$id", id), ("$email", account.Email.Trim()), ("$key", EmailAddress.Key(account.Email)),
-                ("$hash", account.PasswordHash), ("$now", now)).ExecuteNonQuery();
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode == SQLITE_CONSTRAINT)
+        // Not a caught constraint error: PostgreSQL would abort the caller's whole transaction.
+        var inserted = connection.Command(
+            """
+            INSERT INTO accounts (id, email, email_key, password_hash, created_at) VALUES ($id, $email, $key, $hash, $now)
+            ON CONFLICT (email_key) DO NOTHING
+            """,
+            transaction,
+            ("$id", id), ("$email", account.Email.Trim()), ("$key", EmailAddress.Key(account.Email)),
+            ("$hash", account.PasswordHash), ("$now", now)).ExecuteNonQuery();
+        if (inserted == 0)
         {
             return null;
         }
@@ -127,19 +127,19 @@ public sealed class AccountRepository
     public async Task UpdatePasswordAsync(string accountId, string passwordHash, string keepSessionId)
     {
         var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-        await using var connection = await _store.OpenAsync();
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
         UpdatePassword(connection, transaction, accountId, passwordHash, keepSessionId, now);
         await transaction.CommitAsync();
     }
 
     internal static void UpdatePassword(
-        SqliteConnection connection, SqliteTransaction transaction, string accountId, string passwordHash, string keepSessionId, long now)
+        DbConnection connection, DbTransaction transaction, string accountId, string passwordHash, string keepSessionId, long now)
     {
         connection.Command("UPDATE accounts SET password_hash = $hash WHERE id = $id", transaction, ("$hash", passwordHash), ("$id", accountId))
             .ExecuteNonQuery();
         connection.Command(
-            "UPDATE sessions SET revoked_at = $now WHERE account_id = $id AND revoked_at IS NULL AND id IS NOT $keep",
+            "UPDATE sessions SET revoked_at = $now WHERE account_id = $id AND revoked_at IS NULL AND id IS DISTINCT FROM $keep",
             transaction,
             ("$now", now), ("$id", accountId), ("$keep", keepSessionId)).ExecuteNonQuery();
         connection.Command(
@@ -151,8 +151,8 @@ public sealed class AccountRepository
     /// <summary>Removes the account and everything that hangs on it, its analytics events included (their user properties go with them).</summary>
     public async Task DeleteAsync(string accountId)
     {
-        await using var connection = await _store.OpenAsync();
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
         foreach (var sql in new[]
         {
             "DELETE FROM analytics_events WHERE user_id = $id",
@@ -168,7 +168,7 @@ public sealed class AccountRepository
         await transaction.CommitAsync();
     }
 
-    private static async Task<AccountRow> ReadAccountAsync(SqliteCommand command)
+    private static async Task<AccountRow> ReadAccountAsync(DbCommand command)
     {
         await using var reader = await command.ExecuteReaderAsync();
         if (!await reader.ReadAsync())

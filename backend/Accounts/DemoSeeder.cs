@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tessaly.Backend.Common;
 using Tessaly.Backend.Hosting;
 using Tessaly.Backend.Storage;
@@ -29,7 +29,7 @@ public sealed class DemoSeeder
         _logger = logger;
     }
 
-    public void Seed(SqliteConnection connection)
+    public void Seed(DbConnection connection)
     {
         var demos = _options.DemoAccounts ?? new List<DemoAccount>();
         foreach (var demo in demos)
@@ -54,7 +54,7 @@ public sealed class DemoSeeder
         transaction.Commit();
     }
 
-    private void SeedAccounts(SqliteConnection connection, SqliteTransaction transaction, List<DemoAccount> demos, string orgId)
+    private void SeedAccounts(DbConnection connection, DbTransaction transaction, List<DemoAccount> demos, string orgId)
     {
         var now = _options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
         var generated = new Dictionary<string, string>();

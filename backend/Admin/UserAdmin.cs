@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Storage;
 
@@ -7,13 +7,13 @@ namespace Tessaly.Backend.Admin;
 /// <summary>Accounts made or changed by an operator, with any access level and organizations.</summary>
 public sealed class UserAdmin
 {
-    private readonly SqliteStore _store;
+    private readonly DataStore _store;
     private readonly AccountRepository _accounts;
     private readonly OrganizationRepository _organizations;
     private readonly PasswordHasher _hasher;
     private readonly TimeProvider _clock;
 
-    public UserAdmin(SqliteStore store, AccountRepository accounts, OrganizationRepository organizations, PasswordHasher hasher, TimeProvider clock)
+    public UserAdmin(DataStore store, AccountRepository accounts, OrganizationRepository organizations, PasswordHasher hasher, TimeProvider clock)
     {
         _store = store;
         _accounts = accounts;
@@ -54,8 +54,8 @@ public sealed class UserAdmin
         {
             await CheckOrganizationsAsync(changes.OrganizationIds);
         }
-        await using var connection = await _store.OpenAsync();
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
         connection.Command(
             """
             UPDATE profiles SET
@@ -93,8 +93,8 @@ public sealed class UserAdmin
         }
         var bucketName = string.IsNullOrWhiteSpace(bucket) ? "" : ContentStore.ObjectName.NormalizeBucket(bucket)
             ?? throw new AdminException("The bucket is not a plain name.");
-        await using var connection = await _store.OpenAsync();
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
         OrganizationRepository.Upsert(connection, transaction, new OrganizationRow(id, name.Trim(), bucketName));
         await transaction.CommitAsync();
     }

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Storage;
 
@@ -7,19 +7,19 @@ namespace Tessaly.Backend.Analytics;
 /// <summary>Analytics events as received; a batch is stored whole or not at all.</summary>
 public sealed class AnalyticsEventRepository
 {
-    private readonly SqliteStore _store;
+    private readonly DataStore _store;
 
-    public AnalyticsEventRepository(SqliteStore store)
+    public AnalyticsEventRepository(DataStore store)
     {
         _store = store;
     }
 
     /// <summary>Stores the batch; ids of the rows given are ignored.</summary>
-    /// <exception cref="SqliteException">A row breaks a constraint; nothing of the batch is kept.</exception>
+    /// <exception cref="DbException">A row breaks a constraint; nothing of the batch is kept.</exception>
     public async Task AddAsync(IReadOnlyList<AnalyticsEventRow> events)
     {
-        await using var connection = await _store.OpenAsync();
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
         foreach (var e in events)
         {
             await connection.Command(
@@ -38,7 +38,7 @@ public sealed class AnalyticsEventRepository
     /// <summary>The most recent events first.</summary>
     public async Task<IReadOnlyList<AnalyticsEventRow>> ListRecentAsync(int limit)
     {
-        await using var connection = await _store.OpenAsync();
+        await using var connection = await _store.OpenConnectionAsync();
         await using var command = connection.Command(
             """
             SELECT id, name, user_id, account_number, access_level, parameters, occurred_at, received_at

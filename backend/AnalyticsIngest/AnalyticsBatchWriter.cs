@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Storage;
 
@@ -23,17 +23,16 @@ public sealed class AnalyticsBatchWriter
             PRIMARY KEY (event_id, name));
         """;
 
-    private readonly SqliteStore _store;
+    private readonly DataStore _store;
 
-    public AnalyticsBatchWriter(SqliteStore store)
+    public AnalyticsBatchWriter(DataStore store)
     {
         _store = store;
     }
 
     public void CreateSchema()
     {
-        using var connection = _store.Open();
-        connection.Command(SCHEMA).ExecuteNonQuery();
+        _store.EnsureSchema(SCHEMA);
     }
 
     /// <summary>
@@ -46,8 +45,8 @@ public sealed class AnalyticsBatchWriter
         var properties = caller is null ? batch.UserProperties : FromProfile(batch.UserProperties, caller);
         var accountNumber = properties.GetValueOrDefault(ACCOUNT_NUMBER_PROPERTY);
         var access = ParseAccess(properties.GetValueOrDefault(ACCESS_LEVEL_PROPERTY));
-        await using var connection = await _store.OpenAsync();
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
         foreach (var e in batch.Events)
         {
             var id = (long)(await connection.Command(

@@ -28,7 +28,7 @@ public sealed class CredentialChecker
         string email, string password, string address, string purpose)
     {
         // Reserved before the slow check, so concurrent attempts count against the limit at once.
-        var reservation = _throttle.TryReserve(EmailAddress.Key(email), address, out var retryAfter);
+        var (reservation, retryAfter) = await _throttle.TryReserveAsync(EmailAddress.Key(email), address);
         if (reservation is null)
         {
             Log(purpose, email, address, "refused, too many failures");
@@ -50,7 +50,7 @@ public sealed class CredentialChecker
         }
         finally
         {
-            _throttle.Complete(reservation, accepted);
+            await _throttle.CompleteAsync(reservation, accepted);
         }
         if (!accepted)
         {

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tessaly.Backend.Common;
 using Tessaly.Backend.Storage;
 
@@ -9,10 +9,10 @@ public sealed class SessionRepository
 {
     private const string SELECT = "SELECT id, account_id, created_at, auth_time, expires_at, revoked_at FROM sessions";
 
-    private readonly SqliteStore _store;
+    private readonly DataStore _store;
     private readonly TimeProvider _clock;
 
-    public SessionRepository(SqliteStore store, TimeProvider clock)
+    public SessionRepository(DataStore store, TimeProvider clock)
     {
         _store = store;
         _clock = clock;
@@ -24,7 +24,7 @@ public sealed class SessionRepository
         var now = _clock.GetUtcNow();
         var token = Secrets.NewToken();
         var row = new SessionRow(Secrets.NewId(24), accountId, now.ToUnixTimeMilliseconds(), now.ToUnixTimeMilliseconds(), (now + lifetime).ToUnixTimeMilliseconds(), null);
-        await using var connection = await _store.OpenAsync();
+        await using var connection = await _store.OpenConnectionAsync();
         await connection.Command(
             """
             INSERT INTO sessions (id, account_id, refresh_token_hash, created_at, auth_time, expires_at)
@@ -45,7 +45,7 @@ public sealed class SessionRepository
     public async Task<long> MarkReauthenticatedAsync(string sessionId)
     {
         var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-        await using var connection = await _store.OpenAsync();
+        await using var connection = await _store.OpenConnectionAsync();
         await connection.Command("UPDATE sessions SET auth_time = $now WHERE id = $id", null, ("$now", now), ("$id", sessionId))
             .ExecuteNonQueryAsync();
         return now;
@@ -54,7 +54,7 @@ public sealed class SessionRepository
     /// <summary>Ends the session of this refresh token; unknown tokens are ignored.</summary>
     public async Task RevokeByRefreshTokenAsync(string refreshToken)
     {
-        await using var connection = await _store.OpenAsync();
+        await using var connection = await _store.OpenConnectionAsync();
         await connection.Command(
             "UPDATE sessions SET revoked_at = $now WHERE refresh_token_hash = $hash AND revoked_at IS NULL",
             null,
@@ -63,7 +63,7 @@ public sealed class SessionRepository
 
     private async Task<SessionRow> FindActiveAsync(string where, string key)
     {
-        await using var connection = await _store.OpenAsync();
+        await using var connection = await _store.OpenConnectionAsync();
         await using var command = connection.Command(
             SELECT + where + " AND revoked_at IS NULL AND expires_at > $now",
             null,

@@ -1,3 +1,7 @@
+using System.Data.Common;
+using Tessaly.Backend.Common;
+using Tessaly.Backend.Storage;
+
 namespace Tessaly.Backend.Auth;
 
 /// <summary>
@@ -5,95 +9,144 @@ namespace Tessaly.Backend.Auth;
 /// across accounts, and the account across addresses. An attempt is reserved before its password is
 /// checked, so concurrent guesses cannot slip past the count. An address that has signed in to an
 /// account before is held only by that account-and-address key, so failures elsewhere (an attacker, a
-/// shared office address) never lock the owner out.
+/// shared office address) never lock the owner out. The counts are in the database, so every instance
+/// on it counts the same failures.
 /// </summary>
 public sealed class SignInThrottle
 {
-    private const int SWEEP_THRESHOLD = 10_000;
     private static readonly TimeSpan KNOWN_ADDRESS_LIFETIME = TimeSpan.FromDays(30);
     private static readonly TimeSpan BUSY_RETRY = TimeSpan.FromSeconds(1);
 
-    private readonly SignInThrottleSettings _settings;
-    private readonly TimeProvider _clock;
-    private readonly Dictionary<string, FailureCount> _counts = new();
-    private readonly Dictionary<string, DateTimeOffset> _knownAddresses = new();
-    private readonly object _lock = new();
+    // A reservation whose instance died before completing it stops counting after this.
+    private static readonly TimeSpan ATTEMPT_LIFETIME = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan SWEEP_INTERVAL = TimeSpan.FromMinutes(10);
 
-    public SignInThrottle(SignInThrottleSettings settings, TimeProvider clock)
+    private readonly SignInThrottleSettings _settings;
+    private readonly DataStore _store;
+    private readonly TimeProvider _clock;
+    private long _nextSweep;
+
+    public SignInThrottle(SignInThrottleSettings settings, DataStore store, TimeProvider clock)
     {
         _settings = settings;
+        _store = store;
         _clock = clock;
     }
 
     /// <summary>
     /// A reservation to check one password, or none with how long to wait. Every reservation must be
-    /// completed with <see cref="Complete"/>.
+    /// completed with <see cref="CompleteAsync"/>.
     /// </summary>
-    public SignInReservation TryReserve(string accountKey, string address, out TimeSpan retryAfter)
+    public async Task<(SignInReservation Reservation, TimeSpan RetryAfter)> TryReserveAsync(string accountKey, string address)
     {
         var pairKey = "p:" + accountKey + "\n" + address;
-        lock (_lock)
+        // As stored: whole milliseconds.
+        var now = DateTimeOffset.FromUnixTimeMilliseconds(_clock.GetUtcNow().ToUnixTimeMilliseconds());
+        await SweepIfDueAsync(now);
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
+        var known = await connection.Command(
+            "SELECT 1 FROM sign_in_known_addresses WHERE pair_key = $key AND since > $after",
+            transaction, ("$key", pairKey), ("$after", (now - KNOWN_ADDRESS_LIFETIME).ToUnixTimeMilliseconds())).ExecuteScalarAsync() is not null;
+        var keys = new[]
         {
-            var now = _clock.GetUtcNow();
-            if (_counts.Count > SWEEP_THRESHOLD)
+            (Key: pairKey, Limit: _settings.PerAccountAndAddress, Applies: true),
+            (Key: "c:" + address, Limit: _settings.PerAddress, Applies: !known),
+            (Key: "a:" + accountKey, Limit: _settings.PerAccount, Applies: !known),
+        };
+        await LockAsync(connection, transaction, keys.Select(k => k.Key));
+        var retryAfter = TimeSpan.Zero;
+        foreach (var (key, limit, applies) in keys.Where(k => k.Applies))
+        {
+            var count = await ReadAsync(connection, transaction, key, now);
+            if (Forgotten(count, limit, now))
             {
-                Sweep(now);
+                await connection.Command("DELETE FROM sign_in_failures WHERE key = $key", transaction, ("$key", key)).ExecuteNonQueryAsync();
+                count = count with { Failures = 0 };
             }
-            var known = _knownAddresses.TryGetValue(pairKey, out var since) && now - since < KNOWN_ADDRESS_LIFETIME;
-            var keys = new[]
+            if (Wait(count, limit, now) is { } wait && wait > retryAfter)
             {
-                (Key: pairKey, Limit: _settings.PerAccountAndAddress, Applies: true),
-                (Key: "c:" + address, Limit: _settings.PerAddress, Applies: !known),
-                (Key: "a:" + accountKey, Limit: _settings.PerAccount, Applies: !known),
-            };
-            retryAfter = TimeSpan.Zero;
-            foreach (var (key, limit, applies) in keys)
-            {
-                if (applies && Wait(CountOf(key), limit, now) is { } wait && wait > retryAfter)
-                {
-                    retryAfter = wait;
-                }
+                retryAfter = wait;
             }
-            if (retryAfter > TimeSpan.Zero)
-            {
-                return null;
-            }
-            foreach (var (key, _, _) in keys)
-            {
-                CountOf(key).Pending++;
-            }
-            return new SignInReservation(pairKey, keys.Select(k => k.Key).ToArray());
         }
+        if (retryAfter > TimeSpan.Zero)
+        {
+            return (null, retryAfter);
+        }
+        var id = Secrets.NewId();
+        foreach (var (key, _, _) in keys)
+        {
+            await connection.Command(
+                "INSERT INTO sign_in_attempts (id, key, started_at) VALUES ($id, $key, $now)",
+                transaction, ("$id", id), ("$key", key), ("$now", now.ToUnixTimeMilliseconds())).ExecuteNonQueryAsync();
+        }
+        await transaction.CommitAsync();
+        return (new SignInReservation(id, pairKey, keys.Select(k => k.Key).ToArray()), TimeSpan.Zero);
     }
 
     /// <summary>A right password clears its account-and-address count and makes the address known for the account.</summary>
-    public void Complete(SignInReservation reservation, bool succeeded)
+    public async Task CompleteAsync(SignInReservation reservation, bool succeeded)
     {
-        lock (_lock)
+        var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
+        // A reservation reading a count between this attempt's end and its failure would count it neither way.
+        await LockAsync(connection, transaction, reservation.Keys);
+        await connection.Command("DELETE FROM sign_in_attempts WHERE id = $id", transaction, ("$id", reservation.Id)).ExecuteNonQueryAsync();
+        if (succeeded)
         {
-            var now = _clock.GetUtcNow();
+            await connection.Command("DELETE FROM sign_in_failures WHERE key = $key", transaction, ("$key", reservation.PairKey)).ExecuteNonQueryAsync();
+            await connection.Command(
+                """
+                INSERT INTO sign_in_known_addresses (pair_key, since) VALUES ($key, $now)
+                ON CONFLICT (pair_key) DO UPDATE SET since = excluded.since
+                """,
+                transaction, ("$key", reservation.PairKey), ("$now", now)).ExecuteNonQueryAsync();
+        }
+        else
+        {
             foreach (var key in reservation.Keys)
             {
-                var count = CountOf(key);
-                count.Pending--;
-                if (!succeeded)
-                {
-                    count.Failures++;
-                    count.LastFailure = now;
-                }
-            }
-            if (succeeded)
-            {
-                _counts.Remove(reservation.PairKey);
-                _knownAddresses[reservation.PairKey] = now;
+                await connection.Command(
+                    """
+                    INSERT INTO sign_in_failures (key, failures, last_failure) VALUES ($key, 1, $now)
+                    ON CONFLICT (key) DO UPDATE SET failures = sign_in_failures.failures + 1, last_failure = excluded.last_failure
+                    """,
+                    transaction, ("$key", key), ("$now", now)).ExecuteNonQueryAsync();
             }
         }
+        await transaction.CommitAsync();
+    }
+
+    /// <summary>In one order everywhere, so two instances locking the same keys cannot deadlock.</summary>
+    private async Task LockAsync(DbConnection connection, DbTransaction transaction, IEnumerable<string> keys)
+    {
+        foreach (var key in keys.Order(StringComparer.Ordinal))
+        {
+            await _store.LockAsync(connection, transaction, "sign-in:" + key);
+        }
+    }
+
+    private static async Task<FailureCount> ReadAsync(DbConnection connection, DbTransaction transaction, string key, DateTimeOffset now)
+    {
+        var count = new FailureCount(0, 0, DateTimeOffset.MinValue);
+        await using (var reader = await connection.Command(
+            "SELECT failures, last_failure FROM sign_in_failures WHERE key = $key", transaction, ("$key", key)).ExecuteReaderAsync())
+        {
+            if (await reader.ReadAsync())
+            {
+                count = count with { Failures = reader.GetInt32(0), LastFailure = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)) };
+            }
+        }
+        var pending = await connection.Command(
+            "SELECT COUNT(*) FROM sign_in_attempts WHERE key = $key AND started_at > $after",
+            transaction, ("$key", key), ("$after", (now - ATTEMPT_LIFETIME).ToUnixTimeMilliseconds())).ExecuteScalarAsync();
+        return count with { Pending = Convert.ToInt32(pending) };
     }
 
     /// <summary>None when an attempt may go ahead now.</summary>
     private TimeSpan? Wait(FailureCount count, int limit, DateTimeOffset now)
     {
-        Forget(count, limit, now);
         if (count.Failures + count.Pending < limit)
         {
             return null;
@@ -108,13 +161,8 @@ public sealed class SignInThrottle
     }
 
     /// <summary>Failures are forgotten a window after the back-off they caused has run out.</summary>
-    private void Forget(FailureCount count, int limit, DateTimeOffset now)
-    {
-        if (count.Pending == 0 && count.Failures > 0 && now >= count.LastFailure + Delay(count.Failures, limit) + _settings.Window)
-        {
-            count.Failures = 0;
-        }
-    }
+    private bool Forgotten(FailureCount count, int limit, DateTimeOffset now) =>
+        count.Pending == 0 && count.Failures > 0 && now >= count.LastFailure + Delay(count.Failures, limit) + _settings.Window;
 
     /// <summary>Nothing below the limit, then the first back-off, doubled with each further failure, up to the cap.</summary>
     private TimeSpan Delay(int failures, int limit)
@@ -130,38 +178,29 @@ public sealed class SignInThrottle
 
     private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 
-    private FailureCount CountOf(string key)
+    /// <summary>Drops counts that can decide nothing any more; each instance does it now and then.</summary>
+    private async Task SweepIfDueAsync(DateTimeOffset now)
     {
-        if (!_counts.TryGetValue(key, out var count))
+        var ms = now.ToUnixTimeMilliseconds();
+        var due = Interlocked.Read(ref _nextSweep);
+        if (ms < due || Interlocked.CompareExchange(ref _nextSweep, ms + (long)SWEEP_INTERVAL.TotalMilliseconds, due) != due)
         {
-            _counts[key] = count = new FailureCount();
+            return;
         }
-        return count;
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
+        // Past the longest back-off and its window, a count has been forgotten whatever its limit.
+        await connection.Command(
+            "DELETE FROM sign_in_failures WHERE last_failure < $before",
+            transaction, ("$before", (now - _settings.MaxBackoff - _settings.Window).ToUnixTimeMilliseconds())).ExecuteNonQueryAsync();
+        await connection.Command(
+            "DELETE FROM sign_in_attempts WHERE started_at < $before",
+            transaction, ("$before", (now - ATTEMPT_LIFETIME).ToUnixTimeMilliseconds())).ExecuteNonQueryAsync();
+        await connection.Command(
+            "DELETE FROM sign_in_known_addresses WHERE since < $before",
+            transaction, ("$before", (now - KNOWN_ADDRESS_LIFETIME).ToUnixTimeMilliseconds())).ExecuteNonQueryAsync();
+        await transaction.CommitAsync();
     }
 
-    private void Sweep(DateTimeOffset now)
-    {
-        foreach (var (key, count) in _counts.ToList())
-        {
-            // The longest limit decides nothing here: an entry with no failures left and nothing pending is empty.
-            if (count.Pending == 0 && (count.Failures == 0 || now >= count.LastFailure + _settings.MaxBackoff + _settings.Window))
-            {
-                _counts.Remove(key);
-            }
-        }
-        foreach (var (key, since) in _knownAddresses.ToList())
-        {
-            if (now - since >= KNOWN_ADDRESS_LIFETIME)
-            {
-                _knownAddresses.Remove(key);
-            }
-        }
-    }
-
-    private sealed class FailureCount
-    {
-        public int Failures;
-        public int Pending;
-        public DateTimeOffset LastFailure;
-    }
+    private readonly record struct FailureCount(int Failures, int Pending, DateTimeOffset LastFailure);
 }

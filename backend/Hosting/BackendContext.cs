@@ -6,7 +6,7 @@ namespace Tessaly.Backend.Hosting;
 /// <summary>What a feature gets from the host: folders, the database, token checks, clock and logs.</summary>
 public sealed class BackendContext
 {
-    internal BackendContext(BackendOptions options, string dataDir, SqliteStore store, IServiceProvider services)
+    internal BackendContext(BackendOptions options, string dataDir, DataStore store, IServiceProvider services)
     {
         Options = options;
         DataDir = dataDir;
@@ -29,7 +29,7 @@ public sealed class BackendContext
     /// <summary>Mail that would be sent lands here as message files.</summary>
     public string OutboxDir => Path.Combine(DataDir, BackendHost.OUTBOX_DIR);
 
-    public SqliteStore Store { get; }
+    public DataStore Store { get; }
 
     public TokenValidator Tokens { get; }
 

@@ -11,8 +11,10 @@ using Tessaly.Backend.Users;
 namespace Tessaly.Backend.Hosting;
 
 /// <summary>
-/// One running backend: Kestrel, the SQLite database and the folders under the data folder. Used
-/// by the command line, embedded in the app, and by tests, each on its own data folder.
+/// One running backend: Kestrel, the database (SQLite in the data folder, or a shared PostgreSQL) and
+/// the folders under the data folder. Used by the command line, embedded in the app, and by tests.
+/// Nothing two instances must agree on is kept in its memory, so several may serve one database and
+/// one data folder on shared storage.
 /// </summary>
 public sealed class BackendHost : IAsyncDisposable
 {
@@ -21,10 +23,10 @@ public sealed class BackendHost : IAsyncDisposable
     public const string OUTBOX_DIR = "outbox";
 
     private readonly WebApplication _app;
-    private readonly SqliteStore _store;
+    private readonly DataStore _store;
     private bool _stopped;
 
-    private BackendHost(WebApplication app, SqliteStore store, BackendContext context, string baseUrl)
+    private BackendHost(WebApplication app, DataStore store, BackendContext context, string baseUrl)
     {
         _app = app;
         _store = store;
@@ -50,11 +52,51 @@ public sealed class BackendHost : IAsyncDisposable
         var dataDir = Path.GetFullPath(options.DataDir);
         Directory.CreateDirectory(Path.Combine(dataDir, OBJECTS_DIR));
         Directory.CreateDirectory(Path.Combine(dataDir, OUTBOX_DIR));
-        var keys = new TokenKeys(SigningKeyStore.Load(options.SigningKey, dataDir), options.TokenIssuer, options.TokenAudience);
-        var hasher = new PasswordHasher(options.PasswordIterations);
-        SqliteStore.MakeOwnerOnly(Path.Combine(dataDir, DATABASE_FILE));
-        var store = new SqliteStore(Path.Combine(dataDir, DATABASE_FILE));
+        var store = OpenStore(options, dataDir);
+        WebApplication app = null;
+        try
+        {
+            BackendContext context;
+            await using (await store.LockStartAsync(cancellation))
+            {
+                (store as SqliteStore)?.UseWriteAheadLog();
+                Schema.Migrate(store, options.Clock);
+                var keys = new TokenKeys(SigningKeyStore.Load(options.SigningKey, dataDir, store), options.TokenIssuer, options.TokenAudience);
+                var hasher = new PasswordHasher(options.PasswordIterations);
+                (app, context) = Build(options, dataDir, store, keys, hasher);
+                Initialize(app, context, hasher);
+            }
+            await app.StartAsync(cancellation);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
+            context.BaseUrl = address.TrimEnd('/');
+            return new BackendHost(app, store, context, context.BaseUrl);
+        }
+        catch
+        {
+            if (app is not null)
+            {
+                await app.DisposeAsync();
+            }
+            store.Release();
+            throw;
+        }
+    }
 
+    /// <exception cref="ArgumentException">The Database setting is not understood.</exception>
+    private static DataStore OpenStore(BackendOptions options, string dataDir)
+    {
+        var postgres = DatabaseSetting.PostgresConnectionString(options.Database);
+        if (postgres is not null)
+        {
+            return new PostgresStore(postgres);
+        }
+        SqliteStore.MakeOwnerOnly(Path.Combine(dataDir, DATABASE_FILE));
+        return new SqliteStore(Path.Combine(dataDir, DATABASE_FILE));
+    }
+
+    private static (WebApplication App, BackendContext Context) Build(
+        BackendOptions options, string dataDir, DataStore store, TokenKeys keys, PasswordHasher hasher)
+    {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataDir });
         builder.WebHost.UseUrls(options.Urls ?? BackendOptions.DEFAULT_URLS);
         ConfigureLogging(builder.Logging, options);
@@ -71,58 +113,55 @@ public sealed class BackendHost : IAsyncDisposable
         var app = builder.Build();
         var context = new BackendContext(options, dataDir, store, app.Services);
         app.Services.GetRequiredService<ContextHolder>().Context = context;
-        try
+        return (app, context);
+    }
+
+    /// <summary>Seeds the demo data, initializes the features and maps the routes; the app does not listen yet.</summary>
+    private static void Initialize(WebApplication app, BackendContext context, PasswordHasher hasher)
+    {
+        using (var connection = context.Store.OpenConnection())
         {
-            using (var connection = store.Open())
-            {
-                Schema.Create(connection);
-                new DemoSeeder(options, dataDir, hasher, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Seed")).Seed(connection);
-            }
-            foreach (var feature in options.Features)
-            {
-                feature.Initialize(context);
-            }
-            MapRoutes(app, options.Features);
-            await app.StartAsync(cancellation);
+            new DemoSeeder(context.Options, context.DataDir, hasher, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Seed")).Seed(connection);
         }
-        catch
+        foreach (var feature in context.Options.Features)
         {
-            await app.DisposeAsync();
-            store.Release();
-            throw;
+            feature.Initialize(context);
         }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
-        context.BaseUrl = address.TrimEnd('/');
-        return new BackendHost(app, store, context, context.BaseUrl);
+        MapRoutes(app, context.Options);
     }
 
     /// <summary>The route table: core account routes first, then the features in their order.</summary>
-    private static void MapRoutes(WebApplication app, IEnumerable<IBackendFeature> features)
+    private static void MapRoutes(WebApplication app, BackendOptions options)
     {
+        app.UseTrustedProxies(options.TrustedProxies);
         app.UseSecurityHeaders();
         app.UseRequestLimits();
         app.UseRateLimiter();
         app.MapAuth();
         app.MapUsers();
         app.MapPasswordReset();
-        foreach (var feature in features)
+        foreach (var feature in options.Features)
         {
             feature.Map(app);
         }
     }
 
     private static void RegisterServices(
-        IServiceCollection services, BackendOptions options, string dataDir, SqliteStore store, TokenKeys keys, PasswordHasher hasher)
+        IServiceCollection services, BackendOptions options, string dataDir, DataStore store, TokenKeys keys, PasswordHasher hasher)
     {
         services.AddSingleton(options);
         services.AddSingleton(options.Clock);
         services.AddSingleton(store);
+        if (store is SqliteStore sqlite)
+        {
+            services.AddSingleton(sqlite);
+        }
         services.AddSingleton(keys);
         services.AddSingleton(hasher);
         services.AddSingleton(new ContextHolder());
         services.AddSingleton(sp => sp.GetRequiredService<ContextHolder>().Context);
         services.AddSingleton(new TokenIssuer(keys, options.Clock, options.TokenLifetime));
-        services.AddSingleton(new SignInThrottle(SignInThrottleSettings.From(options), options.Clock));
+        services.AddSingleton(new SignInThrottle(SignInThrottleSettings.From(options), store, options.Clock));
         services.AddSingleton(new Outbox(Path.Combine(dataDir, OUTBOX_DIR), options.Clock));
         services.AddSingleton<AccountRepository>();
         services.AddSingleton<OrganizationRepository>();

@@ -16,8 +16,21 @@ public sealed class BackendOptions
     public string DataDir { get; set; }
 
     /// <summary>
+    /// None: SQLite in the data folder's backend.db. "postgres://user:password@host:port/name" or a
+    /// PostgreSQL connection string: that database, which instances on one data folder may share.
+    /// </summary>
+    public string Database { get; set; }
+
+    /// <summary>
+    /// Addresses of the proxies in front of this instance: from them the client address is taken from
+    /// X-Forwarded-For. None: the connection's address, as a proxy could otherwise be named by anyone.
+    /// </summary>
+    public List<string> TrustedProxies { get; set; } = new();
+
+    /// <summary>
     /// Base64 of at least 16 random bytes that sign identity tokens. None: one is generated on first
-    /// start and kept, readable by the owner only, in the data folder's signing.key.
+    /// start and kept, readable by the owner only, in the data folder's signing.key, or, on PostgreSQL,
+    /// in the database, so that every instance signs with it.
     /// </summary>
     public string SigningKey { get; set; }
 

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tessaly.Backend.Storage;
 
 namespace Tessaly.Backend.Manifests;
@@ -18,10 +18,10 @@ public sealed class ManifestRepository
             PRIMARY KEY (org_id, kind, uid));
         """;
 
-    private readonly SqliteStore _store;
+    private readonly DataStore _store;
     private readonly TimeProvider _clock;
 
-    public ManifestRepository(SqliteStore store, TimeProvider clock)
+    public ManifestRepository(DataStore store, TimeProvider clock)
     {
         _store = store;
         _clock = clock;
@@ -29,13 +29,12 @@ public sealed class ManifestRepository
 
     public void CreateSchema()
     {
-        using var connection = _store.Open();
-        connection.Command(SCHEMA).ExecuteNonQuery();
+        _store.EnsureSchema(SCHEMA);
     }
 
     public async Task<IReadOnlyList<ManifestEntry>> ListAsync(string orgId, ManifestKind kind)
     {
-        await using var connection = await _store.OpenAsync();
+        await using var connection = await _store.OpenConnectionAsync();
         await using var command = connection.Command(
             "SELECT uid, name, version FROM manifest_entries WHERE org_id = $org AND kind = $kind ORDER BY position, uid",
             null, ("$org", orgId), ("$kind", (int)kind));
@@ -50,7 +49,7 @@ public sealed class ManifestRepository
 
     public async Task<ManifestEntry> FindAsync(string orgId, ManifestKind kind, string uid)
     {
-        await using var connection = await _store.OpenAsync();
+        await using var connection = await _store.OpenConnectionAsync();
         return Find(connection, null, orgId, kind, uid);
     }
 
@@ -60,8 +59,8 @@ public sealed class ManifestRepository
     /// </summary>
     public async Task PublishVersionsAsync(string orgId, ManifestKind kind, IReadOnlyList<ManifestEntry> entries)
     {
-        await using var connection = await _store.OpenAsync();
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
         Import(connection, transaction, orgId, kind, entries);
         await transaction.CommitAsync();
     }
@@ -71,9 +70,11 @@ public sealed class ManifestRepository
     /// there, inside the caller's transaction; an entry's version never goes down. Importing the same
     /// entries twice changes nothing.
     /// </summary>
-    internal void Import(SqliteConnection connection, SqliteTransaction transaction, string orgId, ManifestKind kind, IEnumerable<ManifestEntry> entries)
+    internal void Import(DbConnection connection, DbTransaction transaction, string orgId, ManifestKind kind, IEnumerable<ManifestEntry> entries)
     {
         var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        // New entries take the next positions; two publishers at once must not take the same one.
+        _store.Lock(connection, transaction, $"manifest:{orgId}:{(int)kind}");
         foreach (var entry in entries)
         {
             connection.Command(
@@ -89,7 +90,7 @@ public sealed class ManifestRepository
         }
     }
 
-    private static ManifestEntry Find(SqliteConnection connection, SqliteTransaction transaction, string orgId, ManifestKind kind, string uid)
+    private static ManifestEntry Find(DbConnection connection, DbTransaction transaction, string orgId, ManifestKind kind, string uid)
     {
         using var command = connection.Command(
             "SELECT uid, name, version FROM manifest_entries WHERE org_id = $org AND kind = $kind AND uid = $uid",

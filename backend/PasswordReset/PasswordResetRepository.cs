@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Common;
 using Tessaly.Backend.Storage;
@@ -8,10 +8,10 @@ namespace Tessaly.Backend.PasswordReset;
 /// <summary>One-time reset codes, stored hashed.</summary>
 public sealed class PasswordResetRepository
 {
-    private readonly SqliteStore _store;
+    private readonly DataStore _store;
     private readonly TimeProvider _clock;
 
-    public PasswordResetRepository(SqliteStore store, TimeProvider clock)
+    public PasswordResetRepository(DataStore store, TimeProvider clock)
     {
         _store = store;
         _clock = clock;
@@ -22,8 +22,10 @@ public sealed class PasswordResetRepository
     {
         var token = Secrets.NewToken();
         var now = _clock.GetUtcNow();
-        await using var connection = await _store.OpenAsync();
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
+        // Instances answering reset requests for one account at once must not each see room for one more.
+        await _store.LockAsync(connection, transaction, "password-reset:" + accountId);
         var live = (long)await connection.Command(
             "SELECT COUNT(*) FROM password_resets WHERE account_id = $account AND used_at IS NULL AND expires_at > $now",
             transaction, ("$account", accountId), ("$now", now.ToUnixTimeMilliseconds())).ExecuteScalarAsync();
@@ -43,7 +45,7 @@ public sealed class PasswordResetRepository
     /// <summary>Whether the code is known, unused and unexpired; a cheap check before the password is hashed.</summary>
     public async Task<bool> IsLiveAsync(string token)
     {
-        await using var connection = await _store.OpenAsync();
+        await using var connection = await _store.OpenConnectionAsync();
         return await connection.Command(
             "SELECT 1 FROM password_resets WHERE token_hash = $hash AND used_at IS NULL AND expires_at > $now",
             null,
@@ -58,8 +60,8 @@ public sealed class PasswordResetRepository
     public async Task<bool> ConsumeAsync(string token, string passwordHash)
     {
         var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-        await using var connection = await _store.OpenAsync();
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        await using var connection = await _store.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
         var accountId = (string)await connection.Command(
             """
             UPDATE password_resets SET used_at = $now

@@ -51,7 +51,7 @@ public sealed class ResetMailQueue : BackgroundService
             {
                 await SendAsync(email, lang);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
             {
                 _logger.LogWarning("PasswordReset:: a reset mail could not be sent: {Reason}", e.Message);
             }

@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using OrvanePro.Core;
 using Tessaly.Backend.Common;
 using Tessaly.Backend.ContentStore;
@@ -24,13 +24,13 @@ public sealed class CatalogueSeeder
     public const string STAGING_PREFIX = ".seed-";
 
     private readonly BackendOptions _options;
-    private readonly SqliteStore _store;
+    private readonly DataStore _store;
     private readonly ContentLocations _locations;
     private readonly ManifestRepository _manifests;
     private readonly TimeProvider _clock;
     private readonly ILogger _logger;
 
-    public CatalogueSeeder(BackendOptions options, SqliteStore store, ContentLocations locations, ManifestRepository manifests, TimeProvider clock, ILoggerFactory logs)
+    public CatalogueSeeder(BackendOptions options, DataStore store, ContentLocations locations, ManifestRepository manifests, TimeProvider clock, ILoggerFactory logs)
     {
         _options = options;
         _store = store;
@@ -45,7 +45,7 @@ public sealed class CatalogueSeeder
 
     public bool IsSeeded()
     {
-        using var connection = _store.Open();
+        using var connection = _store.OpenConnection();
         return connection.Command("SELECT value FROM meta WHERE key = $key", null, ("$key", SEEDED_KEY)).ExecuteScalar() is not null;
     }
 
@@ -99,7 +99,7 @@ public sealed class CatalogueSeeder
             FileImported?.Invoke(file.Path);
         }
 
-        using var connection = _store.Open();
+        using var connection = _store.OpenConnection();
         using var transaction = connection.BeginTransaction();
         _manifests.Import(connection, transaction, org, ManifestKind.Product, products.Infos.Select(i => new ManifestEntry(i.Uid, i.Name, i.Version)));
         _manifests.Import(connection, transaction, org, ManifestKind.TextureSet, textureSets.Infos.Select(i => new ManifestEntry(i.Uid, i.Name, i.Version)));

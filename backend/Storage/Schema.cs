@@ -1,12 +1,21 @@
-using Microsoft.Data.Sqlite;
-
 namespace Tessaly.Backend.Storage;
 
-/// <summary>The core tables, created on start when missing. Times are Unix milliseconds.</summary>
+/// <summary>
+/// The core tables, one list of migrations for both engines (written for SQLite, translated by the
+/// store), applied in order on start; schema_migrations records those done. Times are Unix milliseconds.
+/// </summary>
 public static class Schema
 {
-    private const string SQL = """
-        PRAGMA journal_mode = WAL;
+    private const string MIGRATIONS_TABLE = """
+        CREATE TABLE IF NOT EXISTS schema_migrations (
+            version INTEGER PRIMARY KEY,
+            applied_at INTEGER NOT NULL);
+        """;
+
+    // The first is the schema of databases made before migrations were recorded, hence IF NOT EXISTS.
+    private static readonly string[] MIGRATIONS =
+    {
+        """
         CREATE TABLE IF NOT EXISTS meta (
             key TEXT PRIMARY KEY,
             value TEXT NOT NULL);
@@ -59,12 +68,48 @@ public static class Schema
             parameters TEXT NOT NULL,
             occurred_at INTEGER NOT NULL,
             received_at INTEGER NOT NULL);
-        """;
+        """,
+        // Client codes are matched without regard to case on both engines; the sign-in throttle is
+        // shared by every instance on the database.
+        """
+        CREATE UNIQUE INDEX client_accounts_by_lower_number ON client_accounts (lower(account_number));
+        CREATE TABLE sign_in_failures (
+            key TEXT PRIMARY KEY,
+            failures INTEGER NOT NULL,
+            last_failure INTEGER NOT NULL);
+        CREATE TABLE sign_in_attempts (
+            id TEXT NOT NULL,
+            key TEXT NOT NULL,
+            started_at INTEGER NOT NULL,
+            PRIMARY KEY (id, key));
+        CREATE INDEX sign_in_attempts_by_key ON sign_in_attempts (key, started_at);
+        CREATE TABLE sign_in_known_addresses (
+            pair_key TEXT PRIMARY KEY,
+            since INTEGER NOT NULL);
+        """,
+    };
 
-    public static void Create(SqliteConnection connection)
+    /// <summary>Applies the migrations this database has not had yet, each in its own transaction.</summary>
+    public static void Migrate(DataStore store, TimeProvider clock)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = SQL;
-        command.ExecuteNonQuery();
+        store.EnsureSchema(MIGRATIONS_TABLE);
+        using var connection = store.OpenConnection();
+        for (var version = 1; version <= MIGRATIONS.Length; version++)
+        {
+            using var transaction = connection.BeginTransaction();
+            var done = connection.Command("SELECT 1 FROM schema_migrations WHERE version = $version", transaction, ("$version", version))
+                .ExecuteScalar() is not null;
+            if (!done)
+            {
+                connection.Command(store.Ddl(MIGRATIONS[version - 1]), transaction).ExecuteNonQuery();
+                connection.Command(
+                    "INSERT INTO schema_migrations (version, applied_at) VALUES ($version, $now)",
+                    transaction, ("$version", version), ("$now", clock.GetUtcNow().ToUnixTimeMilliseconds())).ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
     }
+
+    /// <summary>The migrations a fully migrated database has had.</summary>
+    public static int LatestVersion => MIGRATIONS.Length;
 }

@@ -1,10 +1,13 @@
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
 
 namespace Tessaly.Backend.Storage;
 
 /// <summary>Opens connections to the backend's SQLite file; every statement built on them is parameterised.</summary>
-public sealed class SqliteStore
+public sealed class SqliteStore : DataStore
 {
+    private const int SQLITE_CONSTRAINT = 19;
+
     private readonly string _connectionString;
 
     public SqliteStore(string databasePath)
@@ -20,7 +23,9 @@ public sealed class SqliteStore
         }.ToString();
     }
 
-    public string DatabasePath { get; }
+    public override DatabaseEngine Engine => DatabaseEngine.Sqlite;
+
+    public override string DatabasePath { get; }
 
     /// <summary>
     /// Creates the database file readable and writable by its owner only, and takes the group's and
@@ -62,9 +67,41 @@ public sealed class SqliteStore
         return connection;
     }
 
-    /// <summary>Lets go of pooled handles, so the data folder can be removed after a stop.</summary>
-    public void Release()
+    public override DbConnection OpenConnection() => Open();
+
+    public override async Task<DbConnection> OpenConnectionAsync(CancellationToken cancellation = default) => await OpenAsync(cancellation);
+
+    public override bool IsConstraintViolation(DbException exception) =>
+        exception is SqliteException { SqliteErrorCode: SQLITE_CONSTRAINT };
+
+    public override string Ddl(string sqliteDdl) => sqliteDdl;
+
+    // Its transactions begin IMMEDIATE: one writer at a time across every process on the file.
+    public override Task LockAsync(DbConnection connection, DbTransaction transaction, string key) => Task.CompletedTask;
+
+    public override void Lock(DbConnection connection, DbTransaction transaction, string key)
+    {
+    }
+
+    public override Task<IAsyncDisposable> LockStartAsync(CancellationToken cancellation = default) =>
+        Task.FromResult<IAsyncDisposable>(NoLock.INSTANCE);
+
+    /// <summary>Write-ahead logging, so readers never wait for a writer; not allowed inside a transaction.</summary>
+    public void UseWriteAheadLog()
+    {
+        using var connection = Open();
+        connection.Command("PRAGMA journal_mode = WAL").ExecuteNonQuery();
+    }
+
+    public override void Release()
     {
         SqliteConnection.ClearAllPools();
+    }
+
+    private sealed class NoLock : IAsyncDisposable
+    {
+        public static readonly NoLock INSTANCE = new();
+
+        public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 }

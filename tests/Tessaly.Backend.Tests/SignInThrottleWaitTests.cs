@@ -1,52 +1,73 @@
 using Tessaly.Backend.Auth;
+using Tessaly.Backend.Storage;
 using Tessaly.Backend.Tests.Support;
 
 namespace Tessaly.Backend.Tests;
 
 /// <summary>A caller that backs off is told how long is really left, not the whole back-off again.</summary>
-public class SignInThrottleWaitTests
+public class SignInThrottleWaitTests : IDisposable
 {
     private static readonly TimeSpan BACKOFF = TimeSpan.FromMinutes(15);
 
+    private readonly ThrottleDatabase _database = new();
+
     [Fact]
-    public void The_wait_ends_one_back_off_after_the_failure_that_reached_the_limit()
+    public async Task The_wait_ends_one_back_off_after_the_failure_that_reached_the_limit()
     {
         var clock = new ManualClock();
-        var throttle = new SignInThrottle(Settings(perPair: 3, perAddress: 100), clock);
+        var throttle = new SignInThrottle(Settings(perPair: 3, perAddress: 100), _database.Store, clock);
 
         for (var i = 0; i < 3; i++)
         {
-            Fail(throttle, "rep", "10.0.0.1");
+            await FailAsync(throttle, "rep", "10.0.0.1");
             clock.Advance(TimeSpan.FromMinutes(2));
         }
         // Failures at 0, 2 and 4 minutes, now 6: the back-off runs from the third, until 19.
-        Assert.Null(throttle.TryReserve("rep", "10.0.0.1", out var wait));
+        var (refused, wait) = await throttle.TryReserveAsync("rep", "10.0.0.1");
+        Assert.Null(refused);
         Assert.Equal(TimeSpan.FromMinutes(13), wait);
 
         clock.Advance(TimeSpan.FromMinutes(13));
-        Assert.NotNull(throttle.TryReserve("rep", "10.0.0.1", out _));
+        Assert.NotNull((await throttle.TryReserveAsync("rep", "10.0.0.1")).Reservation);
     }
 
     [Fact]
-    public void The_address_limit_counts_too_and_the_longer_wait_wins()
+    public async Task The_address_limit_counts_too_and_the_longer_wait_wins()
     {
         var clock = new ManualClock();
-        var throttle = new SignInThrottle(Settings(perPair: 1, perAddress: 2), clock);
-        Fail(throttle, "a", "10.0.0.2");
+        var throttle = new SignInThrottle(Settings(perPair: 1, perAddress: 2), _database.Store, clock);
+        await FailAsync(throttle, "a", "10.0.0.2");
         clock.Advance(TimeSpan.FromMinutes(5));
-        Fail(throttle, "b", "10.0.0.2");
+        await FailAsync(throttle, "b", "10.0.0.2");
 
-        Assert.Null(throttle.TryReserve("a", "10.0.0.2", out var forA));
-        Assert.Null(throttle.TryReserve("c", "10.0.0.2", out var forC));
-        Assert.NotNull(throttle.TryReserve("c", "10.0.0.3", out _));
+        var (forA, waitA) = await throttle.TryReserveAsync("a", "10.0.0.2");
+        var (forC, waitC) = await throttle.TryReserveAsync("c", "10.0.0.2");
+        Assert.Null(forA);
+        Assert.Null(forC);
+        Assert.NotNull((await throttle.TryReserveAsync("c", "10.0.0.3")).Reservation);
         // a: its own back-off from minute 0, but the address's from minute 5 is longer.
-        Assert.Equal(BACKOFF, forA);
-        Assert.Equal(BACKOFF, forC);
+        Assert.Equal(BACKOFF, waitA);
+        Assert.Equal(BACKOFF, waitC);
+    }
+
+    [Fact]
+    public async Task A_reservation_never_completed_stops_holding_the_count_after_a_minute()
+    {
+        // An instance killed between reserving and completing leaves its attempt rows behind.
+        var clock = new ManualClock();
+        var throttle = new SignInThrottle(Settings(perPair: 1, perAddress: 100), _database.Store, clock);
+        Assert.NotNull((await throttle.TryReserveAsync("d", "10.0.0.4")).Reservation);
+
+        Assert.Null((await throttle.TryReserveAsync("d", "10.0.0.4")).Reservation);
+        clock.Advance(TimeSpan.FromMinutes(1) + TimeSpan.FromSeconds(1));
+        Assert.NotNull((await throttle.TryReserveAsync("d", "10.0.0.4")).Reservation);
     }
 
     private static SignInThrottleSettings Settings(int perPair, int perAddress) =>
         new(perPair, perAddress, PerAccount: 100, BACKOFF, MaxBackoff: TimeSpan.FromHours(4), Window: TimeSpan.FromMinutes(15));
 
-    private static void Fail(SignInThrottle throttle, string account, string address) =>
-        throttle.Complete(throttle.TryReserve(account, address, out _) ?? throw new InvalidOperationException("refused"), succeeded: false);
+    private static async Task FailAsync(SignInThrottle throttle, string account, string address) =>
+        await throttle.CompleteAsync((await throttle.TryReserveAsync(account, address)).Reservation ?? throw new InvalidOperationException("refused"), succeeded: false);
+
+    public void Dispose() => _database.Dispose();
 }

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Microsoft.Extensions.DependencyInjection;
 using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Analytics;
@@ -40,7 +40,7 @@ public class TransactionTests : IClassFixture<BackendFixture>
         var before = (await events.ListRecentAsync(1000)).Count;
         var now = DateTimeOffset.UtcNow;
 
-        await Assert.ThrowsAsync<SqliteException>(() => events.AddAsync(new[]
+        await Assert.ThrowsAnyAsync<DbException>(() => events.AddAsync(new[]
         {
             new AnalyticsEventRow(0, "kept-if-not-atomic", null, null, null, "{}", now, now),
             new AnalyticsEventRow(0, null, null, null, null, "{}", now, now),
@@ -55,7 +55,7 @@ public class TransactionTests : IClassFixture<BackendFixture>
         var accounts = _backend.Host.Services.GetRequiredService<AccountRepository>();
         var email = Api.NewEmail();
 
-        await Assert.ThrowsAsync<SqliteException>(() => accounts.CreateAsync(new NewAccount(
+        await Assert.ThrowsAnyAsync<DbException>(() => accounts.CreateAsync(new NewAccount(
             email, "pbkdf2-sha256$100000$AA==$AA==", "A", "B", "", AccessLevel.External, "CLV100002", new[] { "NO-SUCH-ORGANIZATION" })));
 
         Assert.Null(await accounts.FindByEmailAsync(email));

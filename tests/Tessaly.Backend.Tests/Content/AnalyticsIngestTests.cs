@@ -8,7 +8,7 @@ using Tessaly.Backend.Tests.Support;
 
 namespace Tessaly.Backend.Tests.Content;
 
-public sealed class AnalyticsIngestTests : IClassFixture<BackendFixture>
+public class AnalyticsIngestTests : IClassFixture<BackendFixture>
 {
     private readonly BackendFixture _backend;
 
@@ -123,13 +123,13 @@ public sealed class AnalyticsIngestTests : IClassFixture<BackendFixture>
 
     private async Task<long> CountAsync()
     {
-        await using var connection = await _backend.Host.Services.GetRequiredService<SqliteStore>().OpenAsync();
+        await using var connection = await _backend.Host.Services.GetRequiredService<DataStore>().OpenConnectionAsync();
         return (long)await connection.Command("SELECT (SELECT COUNT(*) FROM analytics_events) + (SELECT COUNT(*) FROM analytics_user_properties)").ExecuteScalarAsync();
     }
 
     private async Task<string[]> UserPropertiesAsync(long eventId)
     {
-        await using var connection = await _backend.Host.Services.GetRequiredService<SqliteStore>().OpenAsync();
+        await using var connection = await _backend.Host.Services.GetRequiredService<DataStore>().OpenConnectionAsync();
         await using var reader = await connection.Command(
             "SELECT name, value FROM analytics_user_properties WHERE event_id = $id ORDER BY name", null, ("$id", eventId)).ExecuteReaderAsync();
         var pairs = new List<string>();

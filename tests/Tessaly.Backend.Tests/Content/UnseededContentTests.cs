@@ -5,7 +5,7 @@ using Tessaly.Backend.Tests.Support;
 namespace Tessaly.Backend.Tests.Content;
 
 /// <summary>A backend whose catalogue was never seeded nor published: nothing to serve, and it says so.</summary>
-public sealed class UnseededContentTests : IClassFixture<BackendFixture>
+public class UnseededContentTests : IClassFixture<BackendFixture>
 {
     private readonly BackendFixture _backend;
 

@@ -5,7 +5,7 @@ using Tessaly.Backend.Tests.Support;
 
 namespace Tessaly.Backend.Tests.Hardening;
 
-public sealed class AccountDeletionTests : IClassFixture<BackendFixture>
+public class AccountDeletionTests : IClassFixture<BackendFixture>
 {
     private readonly BackendFixture _backend;
 
@@ -37,7 +37,7 @@ public sealed class AccountDeletionTests : IClassFixture<BackendFixture>
 
     private async Task<long> CountAsync(string sql, string id)
     {
-        await using var connection = await _backend.Host.Services.GetRequiredService<SqliteStore>().OpenAsync();
+        await using var connection = await _backend.Host.Services.GetRequiredService<DataStore>().OpenConnectionAsync();
         return (long)await connection.Command(sql, null, ("$id", id)).ExecuteScalarAsync();
     }
 }

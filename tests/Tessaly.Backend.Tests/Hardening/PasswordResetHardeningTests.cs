@@ -5,7 +5,7 @@ using Tessaly.Backend.Tests.Support;
 
 namespace Tessaly.Backend.Tests.Hardening;
 
-public sealed class PasswordResetHardeningTests : IClassFixture<BackendFixture>
+public class PasswordResetHardeningTests : IClassFixture<BackendFixture>
 {
     private readonly BackendFixture _backend;
     private readonly HttpClient _client;

@@ -4,7 +4,7 @@ using Tessaly.Backend.Tests.Support;
 
 namespace Tessaly.Backend.Tests.Hardening;
 
-public sealed class BackoffBackendFixture : BackendFixture
+public class BackoffBackendFixture : BackendFixture
 {
     public const int PER_ACCOUNT_AND_ADDRESS = 3;
     public const int PER_ADDRESS = 8;
@@ -23,7 +23,7 @@ public sealed class BackoffBackendFixture : BackendFixture
 /// Each test plays from loopback addresses of its own, so the per-address counts of one test do not
 /// reach another.
 /// </summary>
-public sealed class SignInBackoffTests : IClassFixture<BackoffBackendFixture>
+public class SignInBackoffTests : IClassFixture<BackoffBackendFixture>
 {
     private const string PASSWORD = "owner-password";
 

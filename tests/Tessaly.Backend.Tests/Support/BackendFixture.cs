@@ -1,10 +1,14 @@
 using System.Security.Cryptography;
 using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Hosting;
+using Tessaly.TestSupport;
 
 namespace Tessaly.Backend.Tests.Support;
 
-/// <summary>A real backend on loopback over a throwaway data folder, shared by one test class.</summary>
+/// <summary>
+/// A real backend on loopback over a throwaway data folder, shared by one test class: on SQLite, or,
+/// where <see cref="OnPostgres"/>, on a fresh database of the run's PostgreSQL cluster.
+/// </summary>
 public class BackendFixture : IAsyncLifetime
 {
     public const string EXTERNAL_EMAIL = "externe@calvora.demo";
@@ -27,8 +31,14 @@ public class BackendFixture : IAsyncLifetime
 
     public BackendOptions Options { get; private set; }
 
+    /// <summary>The connection string of this fixture's PostgreSQL database; none on SQLite.</summary>
+    public string Database { get; private set; }
+
+    protected virtual bool OnPostgres => false;
+
     public async Task InitializeAsync()
     {
+        Database = OnPostgres ? PostgresCluster.CreateDatabase() : null;
         Options = CreateOptions();
         Host = await BackendHost.StartAsync(Options);
         Client = new HttpClient { BaseAddress = new Uri(Host.BaseUrl + "/") };
@@ -39,6 +49,7 @@ public class BackendFixture : IAsyncLifetime
         var options = new BackendOptions
         {
             DataDir = DataDir,
+            Database = Database,
             SigningKey = Convert.ToBase64String(Secret),
             PasswordIterations = PasswordHasher.MIN_ITERATIONS,
             MaxFailedSignInsPerAddress = 1_000,
@@ -69,6 +80,10 @@ public class BackendFixture : IAsyncLifetime
         if (Host is not null)
         {
             await Host.StopAsync();
+        }
+        if (Database is not null)
+        {
+            PostgresCluster.DropDatabase(Database);
         }
         try
         {

@@ -1,0 +1,7 @@
+namespace Tessaly.Backend.Storage;
+
+public enum DatabaseEngine
+{
+    Sqlite,
+    Postgres,
+}
