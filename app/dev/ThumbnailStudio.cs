@@ -161,12 +161,11 @@ public sealed class ThumbnailStudio : IDisposable
         EngineObject.DestroyImmediate(_texture);
     }
 
-    /// <summary>Draws the frames of one shot under a brighter key and sky than the viewer's, as a studio would light it.</summary>
+    /// <summary>Draws the frames of one shot brighter than the viewer's, as a studio would light it.</summary>
     private byte[] Shoot()
     {
-        var (key, sky) = (SceneLighting.KeyColor, SceneLighting.SkyColor);
-        SceneLighting.KeyColor = key * EXPOSURE;
-        SceneLighting.SkyColor = sky * EXPOSURE;
+        var exposure = SceneLighting.Exposure;
+        SceneLighting.Exposure = exposure * EXPOSURE;
         try
         {
             // The first frame that meets a texture uploads it, and other parts drawn with it that frame come out black.
@@ -175,8 +174,7 @@ public sealed class ThumbnailStudio : IDisposable
         }
         finally
         {
-            SceneLighting.KeyColor = key;
-            SceneLighting.SkyColor = sky;
+            SceneLighting.Exposure = exposure;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Render;
+using Orvane.Platform.Render.Lighting;
 using Raylib_cs;
 using Camera = Orvane.Platform.Render.Camera;
 using Material = Orvane.Platform.Render.Material;
@@ -33,7 +34,7 @@ public sealed unsafe class ViewerBaseline : IDisposable
     private Shader _lit, _shadowShader;
     private RenderTexture2D _target;
     private RlMesh _quad;
-    private uint _white, _flatNormal;
+    private uint _white, _flatNormal, _envSpecular, _envIrradiance, _brdfLut;
 
     public int DrawCount => _draws.Count;
 
@@ -90,6 +91,11 @@ public sealed unsafe class ViewerBaseline : IDisposable
             Raylib.SetTextureFilter(handle, t.Mips ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             _textures[texture] = t with { Id = id };
         }
+        var light = ImageBasedLight.Studio;
+        var chain = light.Specular;
+        _envSpecular = FloatTexture(chain.SelectMany(l => l.Rgb).ToArray(), chain[0].Width, chain[0].Height, chain.Count, PixelFormat.UncompressedR32G32B32);
+        _envIrradiance = FloatTexture(light.Irradiance.Rgb, light.Irradiance.Width, light.Irradiance.Height, 1, PixelFormat.UncompressedR32G32B32);
+        _brdfLut = FloatTexture(light.Lookup, BrdfLookup.SIZE, BrdfLookup.SIZE, 1, PixelFormat.UncompressedR32G32B32A32, wrapsAround: false);
         _quad = new RlMesh(4, 2);
         _quad.AllocVertices();
         _quad.AllocTexCoords();
@@ -151,6 +157,7 @@ public sealed unsafe class ViewerBaseline : IDisposable
         foreach (var t in _textures.Values) if (t.Id != 0) Rlgl.UnloadTexture(t.Id);
         Rlgl.UnloadTexture(_white);
         Rlgl.UnloadTexture(_flatNormal);
+        foreach (var id in new[] { _envSpecular, _envIrradiance, _brdfLut }) Rlgl.UnloadTexture(id);
         Raylib.UnloadMesh(_quad);
         Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadShader(_lit);
@@ -177,14 +184,8 @@ public sealed unsafe class ViewerBaseline : IDisposable
         foreach (var (name, value) in m.Floats) SetFloat(_lit, name, value);
         foreach (var (name, value) in m.Vectors) SetVector(_lit, name, value);
         SetVector(_lit, "u_cameraPos", new Vector4(_cameraPosition, 0), 3);
-        SetVector(_lit, "u_keyDir", new Vector4(Vector3.Transform(SceneLighting.KeyDirection, _cameraRotation), 0), 3);
-        SetVector(_lit, "u_keyColor", new Vector4(SceneLighting.KeyColor, 0), 3);
-        SetVector(_lit, "u_fillDir", new Vector4(Vector3.Transform(SceneLighting.FillDirection, _cameraRotation), 0), 3);
-        SetVector(_lit, "u_fillColor", new Vector4(SceneLighting.FillColor, 0), 3);
-        SetVector(_lit, "u_skyColor", new Vector4(SceneLighting.SkyColor, 0), 3);
-        SetVector(_lit, "u_groundColor", new Vector4(SceneLighting.GroundColor, 0), 3);
-        SetFloat(_lit, "u_rim", SceneLighting.Rim);
-        SetFloat(_lit, "u_smoothnessResponse", SceneLighting.SmoothnessResponse);
+        SetVector(_lit, "u_sheenColor", m.SheenColor, 3);
+        BindEnvironment();
         SetTransform(_lit, draw.World);
         foreach (var part in _meshes[draw.Mesh])
         {
@@ -193,6 +194,31 @@ public sealed unsafe class ViewerBaseline : IDisposable
             Rlgl.DrawVertexArrayElements(0, part.Mesh.TriangleCount * 3, null);
         }
         Rlgl.DisableVertexArray();
+    }
+
+    private void BindEnvironment()
+    {
+        foreach (var (name, offset, id) in new[] { ("_EnvSpecular", 0, _envSpecular), ("_EnvIrradiance", 1, _envIrradiance), ("_BrdfLut", 2, _brdfLut) })
+        {
+            Rlgl.ActiveTextureSlot(MaterialBinder.ENVIRONMENT_UNIT + offset);
+            Rlgl.EnableTexture(id);
+            SetInt(_lit, name, MaterialBinder.ENVIRONMENT_UNIT + offset);
+        }
+        SetFloat(_lit, "u_roughnessLevels", EnvironmentPrefilter.ROUGHNESS_LEVELS);
+        SetMatrix(_lit, "u_worldToEnv", SceneLighting.WorldToEnvironment(_cameraRotation));
+        SetFloat(_lit, "u_exposure", SceneLighting.Exposure);
+    }
+
+    /// <summary>A float texture with its whole chain, filtered between texels and levels, clamped along v and, unless it wraps around, along u.</summary>
+    private static uint FloatTexture(float[] data, int width, int height, int levels, PixelFormat format, bool wrapsAround = true)
+    {
+        uint id;
+        fixed (float* p = data) id = Rlgl.LoadTexture(p, width, height, format, levels);
+        Rlgl.TextureParameters(id, 0x2800, 0x2601);
+        Rlgl.TextureParameters(id, 0x2801, levels > 1 ? 0x2703 : 0x2601);
+        Rlgl.TextureParameters(id, 0x2802, wrapsAround ? 0x2901 : 0x812F);
+        Rlgl.TextureParameters(id, 0x2803, 0x812F);
+        return id;
     }
 
     private void DrawShadow()
@@ -324,6 +350,7 @@ public sealed unsafe class ViewerBaseline : IDisposable
         var scale = m.GetTextureScale(Material.BASE_MAP);
         var offset = m.GetTextureOffset(Material.BASE_MAP);
         var color = m.Color;
+        var sheen = m.IsKeywordEnabled(MaterialBinder.SHEEN_KEYWORD) ? m.GetColor(MaterialBinder.SHEEN_COLOR) : new Orvane.Platform.Ui.Color(0, 0, 0, 1);
         return new MaterialValues(
             MaterialBinder.BlendFactor(Number("_SrcBlend", 1)), MaterialBinder.BlendFactor(Number("_DstBlend", 0)), Number("_ZWrite", 1) >= 1, (int)Number("_Cull", 2),
             new[] { (Material.BASE_MAP, 0, baseMap, false), ("_BumpMap", 1, normalMap, true), ("_MetallicGlossMap", 2, metalGloss, false), ("_OcclusionMap", 3, occlusion, false) },
@@ -337,15 +364,17 @@ public sealed unsafe class ViewerBaseline : IDisposable
             {
                 ("_Cutoff", Number("_Cutoff", 0.5f)), ("_BumpScale", Number("_BumpScale", 1f)), ("_Metallic", Number("_Metallic", 0f)),
                 ("_Glossiness", Number("_Glossiness", 0.5f)), ("_OcclusionStrength", Number("_OcclusionStrength", 1f)),
+                ("u_sheenRoughness", Math.Clamp(Number(MaterialBinder.SHEEN_ROUGHNESS, 0.5f), 0f, 1f)),
             },
-            new[] { ("u_baseMapST", new Vector4(scale.X, scale.Y, offset.X, offset.Y)), (Material.COLOR, new Vector4(color.R, color.G, color.B, color.A)) });
+            new[] { ("u_baseMapST", new Vector4(scale.X, scale.Y, offset.X, offset.Y)), (Material.COLOR, new Vector4(color.R, color.G, color.B, color.A)) },
+            new Vector4(sheen.R, sheen.G, sheen.B, 0));
     }
 
     private sealed record Part(int SubMesh, RlMesh Mesh);
 
     private sealed record MaterialValues(int Src, int Dst, bool ZWrite, int Cull,
         (string Name, int Unit, Texture2D Texture, bool Normal)[] Textures, (string Name, int Value)[] Ints,
-        (string Name, float Value)[] Floats, (string Name, Vector4 Value)[] Vectors);
+        (string Name, float Value)[] Floats, (string Name, Vector4 Value)[] Vectors, Vector4 SheenColor);
 
     private sealed record Draw(Mesh Mesh, int SubMesh, int Queue, Matrix4x4 World, MaterialValues Material);
 }

@@ -14,6 +14,7 @@ internal static class GpuCache
     private static readonly Dictionary<Texture2D, GpuTexture> _textures = new();
     private static GpuTexture _white;
     private static GpuTexture _flatNormal;
+    private static GpuEnvironment _environment;
     private static ShaderProgram _lit;
     private static ShaderProgram _unlit;
     private static ShaderProgram _shadow;
@@ -76,6 +77,17 @@ internal static class GpuCache
     /// <summary>A normal map that leaves the surface normal as it is.</summary>
     public static uint FlatNormal => Fresh(ref _flatNormal, () => GpuTexture.Solid(128, 128, 255, 255, GpuDevice.Window));
 
+    /// <summary>The studio light's maps in the current window.</summary>
+    public static GpuEnvironment Environment
+    {
+        get
+        {
+            if (_environment == null || _environment.Window != GpuDevice.Window)
+                _environment = GpuEnvironment.Upload(Lighting.ImageBasedLight.Studio, GpuDevice.Window);
+            return _environment;
+        }
+    }
+
     public static ShaderProgram Lit => Program(ref _lit, "Lit", ShaderSources.LIT_FRAGMENT);
 
     public static ShaderProgram Unlit => Program(ref _unlit, "Unlit", ShaderSources.UNLIT_FRAGMENT);
@@ -90,6 +102,8 @@ internal static class GpuCache
         foreach (var s in _skinned.Values) if (s.gpu.Window == live && live != 0) s.gpu.Release();
         foreach (var t in _textures.Values) if (t.Window == live && live != 0) t.Release();
         foreach (var t in new[] { _white, _flatNormal }) if (t != null && t.Window == live && live != 0) t.Release();
+        if (_environment != null && _environment.Window == live && live != 0) _environment.Release();
+        _environment = null;
         if (_programsWindow == live && live != 0)
             foreach (var p in new[] { _lit, _unlit, _shadow }) p?.Unload();
         _meshes.Clear();

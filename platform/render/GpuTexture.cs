@@ -10,6 +10,10 @@ internal sealed unsafe class GpuTexture
     private const int GL_REPEAT = 0x2901;
     private const int GL_CLAMP_TO_EDGE = 0x812F;
     private const int GL_MIRRORED_REPEAT = 0x8370;
+    private const int GL_TEXTURE_MAG_FILTER = 0x2800;
+    private const int GL_TEXTURE_MIN_FILTER = 0x2801;
+    private const int GL_LINEAR = 0x2601;
+    private const int GL_LINEAR_MIPMAP_LINEAR = 0x2703;
 
     private GpuTexture(uint id, nint window, int version)
     {
@@ -36,6 +40,23 @@ internal sealed unsafe class GpuTexture
     /// <summary>A 1 × 1 texture of one colour, for maps a material leaves unset.</summary>
     public static GpuTexture Solid(byte r, byte g, byte b, byte a, nint window) =>
         new(Load(new[] { r, g, b, a }, 1, 1, false, FilterMode.Point, 1), window, 0);
+
+    /// <summary>
+    /// A float texture with its whole mip chain given (levels one after another, each half the last,
+    /// at least 1), filtered linearly between texels and levels, clamped along v and, unless it wraps around, along u.
+    /// </summary>
+    public static GpuTexture Float(float[] data, int width, int height, int levels, int channels, bool wrapsAround, nint window)
+    {
+        var format = channels == 4 ? Rl.PixelFormat.UncompressedR32G32B32A32 : Rl.PixelFormat.UncompressedR32G32B32;
+        uint id;
+        fixed (float* p = data) id = Rl.Rlgl.LoadTexture(p, width, height, format, levels);
+        if (id == 0) return null;
+        Rl.Rlgl.TextureParameters(id, GL_TEXTURE_MAG_FILTER, GL_LINEAR);
+        Rl.Rlgl.TextureParameters(id, GL_TEXTURE_MIN_FILTER, levels > 1 ? GL_LINEAR_MIPMAP_LINEAR : GL_LINEAR);
+        Rl.Rlgl.TextureParameters(id, GL_TEXTURE_WRAP_S, wrapsAround ? GL_REPEAT : GL_CLAMP_TO_EDGE);
+        Rl.Rlgl.TextureParameters(id, GL_TEXTURE_WRAP_T, GL_CLAMP_TO_EDGE);
+        return new GpuTexture(id, window, 0);
+    }
 
     private static int GlWrap(TextureWrapMode mode) => mode switch
     {

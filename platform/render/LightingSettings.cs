@@ -1,30 +1,40 @@
 using System.Numerics;
+using Orvane.Platform.Render.Lighting;
 
 namespace Orvane.Platform.Render;
 
 /// <summary>
-/// The studio light every lit material gets: a key light, a fill light and a soft sky/ground
-/// ambient. Directions point towards the lights and are in camera space (X right, Y up, Z forward),
-/// so a garment turned in a viewer keeps the same pleasant lighting from the viewer's side.
-/// Colours are linear. Each engine has its own; <see cref="SceneLighting"/> reads the current one.
+/// The studio light every lit material gets: a neutral studio environment turned so that its key
+/// softbox lies towards <see cref="KeyDirection"/>, given in camera space (X right, Y up, Z forward),
+/// so a garment turned in a viewer keeps the same pleasant lighting from the viewer's side; and the
+/// exposure applied before tone mapping. Each engine has its own; <see cref="SceneLighting"/> reads the current one.
 /// </summary>
 public sealed class LightingSettings
 {
-    public Vector3 KeyDirection { get; set; } = Vector3.Normalize(new Vector3(-0.65f, 0.7f, -0.3f));
+    public Vector3 KeyDirection { get; set; } = StudioEnvironment.KEY_DIRECTION;
 
-    public Vector3 KeyColor { get; set; } = new(1.05f, 1.0f, 0.93f);
+    /// <summary>Multiplies the light before tone mapping; 1 shows a matte white facing the viewer near white.</summary>
+    public float Exposure { get; set; } = 1f;
 
-    public Vector3 FillDirection { get; set; } = Vector3.Normalize(new Vector3(0.7f, 0.15f, -0.5f));
+    /// <summary>Turns world directions into the studio's own, for a camera with this rotation.</summary>
+    public Matrix4x4 WorldToEnvironment(Quaternion cameraRotation)
+    {
+        var key = KeyDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(KeyDirection) : StudioEnvironment.KEY_DIRECTION;
+        var envToWorld = Quaternion.Normalize(cameraRotation * Turn(StudioEnvironment.KEY_DIRECTION, key));
+        return Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(envToWorld));
+    }
 
-    public Vector3 FillColor { get; set; } = new(0.20f, 0.22f, 0.26f);
-
-    public Vector3 SkyColor { get; set; } = new(0.27f, 0.29f, 0.32f);
-
-    public Vector3 GroundColor { get; set; } = new(0.11f, 0.10f, 0.09f);
-
-    /// <summary>Strength of the grazing-angle glow.</summary>
-    public float Rim { get; set; } = 0.35f;
-
-    /// <summary>How much of a material's smoothness turns into gloss (1: all of it).</summary>
-    public float SmoothnessResponse { get; set; } = 0.6f;
+    /// <summary>The shortest rotation taking direction a to direction b.</summary>
+    private static Quaternion Turn(Vector3 a, Vector3 b)
+    {
+        var d = Vector3.Dot(a, b);
+        if (d > 0.99999f) return Quaternion.Identity;
+        if (d < -0.99999f)
+        {
+            var side = Vector3.Cross(a, MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(side), MathF.PI);
+        }
+        var axis = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(axis, 1f + d));
+    }
 }

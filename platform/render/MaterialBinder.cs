@@ -11,6 +11,16 @@ internal static class MaterialBinder
     public const string ALPHA_TEST_KEYWORD = "_ALPHATEST_ON";
     public const string PREMULTIPLY_KEYWORD = "_ALPHAPREMULTIPLY_ON";
     public const string EMISSION_KEYWORD = "_EMISSION";
+    public const string SHEEN_KEYWORD = "_SHEEN";
+
+    /// <summary>Linear sheen colour (its largest channel is the sheen's strength).</summary>
+    public const string SHEEN_COLOR = "_SheenColor";
+
+    /// <summary>Perceptual roughness of the sheen, 0 to 1.</summary>
+    public const string SHEEN_ROUGHNESS = "_SheenRoughness";
+
+    /// <summary>The environment's maps sit after the material's own, out of their way.</summary>
+    public const int ENVIRONMENT_UNIT = 12;
 
     private const int GL_FUNC_ADD = 0x8006;
     private const int GL_ONE = 1;
@@ -91,16 +101,18 @@ internal static class MaterialBinder
         var emission = emits ? m.GetColor("_EmissionColor") : new Ui.Color(0, 0, 0, 1);
         p.SetVector("u_emission", new Vector3(emission.R, emission.G, emission.B));
 
-        var rotation = camera.Transform.Rotation;
+        var sheen = m.IsKeywordEnabled(SHEEN_KEYWORD) ? m.GetColor(SHEEN_COLOR) : new Ui.Color(0, 0, 0, 1);
+        p.SetVector("u_sheenColor", new Vector3(sheen.R, sheen.G, sheen.B));
+        p.SetFloat("u_sheenRoughness", Math.Clamp(Number(m, SHEEN_ROUGHNESS, 0.5f), 0f, 1f));
+
+        var environment = GpuCache.Environment;
+        p.SetTexture("_EnvSpecular", ENVIRONMENT_UNIT, environment.Specular?.Id ?? white);
+        p.SetTexture("_EnvIrradiance", ENVIRONMENT_UNIT + 1, environment.Irradiance?.Id ?? white);
+        p.SetTexture("_BrdfLut", ENVIRONMENT_UNIT + 2, environment.Lookup?.Id ?? white);
+        p.SetFloat("u_roughnessLevels", Lighting.EnvironmentPrefilter.ROUGHNESS_LEVELS);
+        p.SetMatrix("u_worldToEnv", SceneLighting.WorldToEnvironment(camera.Transform.Rotation));
+        p.SetFloat("u_exposure", SceneLighting.Exposure);
         p.SetVector("u_cameraPos", camera.Transform.Position);
-        p.SetVector("u_keyDir", Vector3.Transform(SceneLighting.KeyDirection, rotation));
-        p.SetVector("u_keyColor", SceneLighting.KeyColor);
-        p.SetVector("u_fillDir", Vector3.Transform(SceneLighting.FillDirection, rotation));
-        p.SetVector("u_fillColor", SceneLighting.FillColor);
-        p.SetVector("u_skyColor", SceneLighting.SkyColor);
-        p.SetVector("u_groundColor", SceneLighting.GroundColor);
-        p.SetFloat("u_rim", SceneLighting.Rim);
-        p.SetFloat("u_smoothnessResponse", SceneLighting.SmoothnessResponse);
     }
 
     public static float Number(Material m, string name, float fallback) => m.TryGetFloat(name, out var v) ? v : fallback;

@@ -29,6 +29,8 @@ public static class RenderSystem
         }
         var engine = EngineRuntime.Current;
         engine.Loop.AddRenderPass(engine.SetPart(new RenderPass()));
+        // The studio light takes a moment to make; start it before the first lit frame asks.
+        if (!EngineRuntime.IsHeadless) Lighting.ImageBasedLight.Warm();
     }
 
     /// <summary>Draws <paramref name="camera"/> once, now, into its target; false when nothing can be drawn (no GPU).</summary>

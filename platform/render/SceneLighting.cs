@@ -10,19 +10,7 @@ public static class SceneLighting
 
     public static Vector3 KeyDirection { get => Current.KeyDirection; set => Current.KeyDirection = value; }
 
-    public static Vector3 KeyColor { get => Current.KeyColor; set => Current.KeyColor = value; }
+    public static float Exposure { get => Current.Exposure; set => Current.Exposure = value; }
 
-    public static Vector3 FillDirection { get => Current.FillDirection; set => Current.FillDirection = value; }
-
-    public static Vector3 FillColor { get => Current.FillColor; set => Current.FillColor = value; }
-
-    public static Vector3 SkyColor { get => Current.SkyColor; set => Current.SkyColor = value; }
-
-    public static Vector3 GroundColor { get => Current.GroundColor; set => Current.GroundColor = value; }
-
-    /// <summary>Strength of the grazing-angle glow.</summary>
-    public static float Rim { get => Current.Rim; set => Current.Rim = value; }
-
-    /// <summary>How much of a material's smoothness turns into gloss (1: all of it).</summary>
-    public static float SmoothnessResponse { get => Current.SmoothnessResponse; set => Current.SmoothnessResponse = value; }
+    public static Matrix4x4 WorldToEnvironment(Quaternion cameraRotation) => Current.WorldToEnvironment(cameraRotation);
 }

@@ -108,45 +108,40 @@ uniform float _Metallic;
 uniform float _Glossiness;
 uniform float _OcclusionStrength;
 uniform vec3 u_cameraPos;
-uniform vec3 u_keyDir;
-uniform vec3 u_keyColor;
-uniform vec3 u_fillDir;
-uniform vec3 u_fillColor;
-uniform vec3 u_skyColor;
-uniform vec3 u_groundColor;
-uniform float u_rim;
-uniform float u_smoothnessResponse;
+uniform sampler2D _EnvSpecular;
+uniform sampler2D _EnvIrradiance;
+uniform sampler2D _BrdfLut;
+uniform mat4 u_worldToEnv;
+uniform float u_roughnessLevels;
+uniform float u_exposure;
+uniform vec3 u_sheenColor;
+uniform float u_sheenRoughness;
 
 const float PI = 3.14159265;
 
-float ggx(float nh, float a)
+// The studio's light arriving along d (world space), from a latitude-longitude map.
+vec3 environment(sampler2D map, vec3 d, float lod)
 {
-    float a2 = a * a;
-    float d = nh * nh * (a2 - 1.0) + 1.0;
-    return a2 / (PI * d * d + 1e-7);
+    d = normalize(mat3(u_worldToEnv) * d);
+    vec2 uv = vec2(atan(d.x, d.z) * (0.5 / PI) + 0.5, acos(clamp(d.y, -1.0, 1.0)) / PI);
+    return textureLod(map, uv, lod).rgb;
 }
 
-float smithVisibility(float nl, float nv, float a)
+// Khronos PBR Neutral: colours stay as they are up to 0.76, brighter ones roll off towards white.
+vec3 toneMap(vec3 color)
 {
-    float a2 = a * a;
-    float gv = nl * sqrt(nv * nv * (1.0 - a2) + a2);
-    float gl = nv * sqrt(nl * nl * (1.0 - a2) + a2);
-    return 0.5 / (gv + gl + 1e-5);
-}
-
-vec3 fresnel(vec3 f0, float vh)
-{
-    return f0 + (1.0 - f0) * pow(1.0 - vh, 5.0);
-}
-
-vec3 shade(vec3 n, vec3 v, vec3 l, vec3 radiance, vec3 diffuse, vec3 f0, float a)
-{
-    float nl = max(dot(n, l), 0.0);
-    if (nl <= 0.0) return vec3(0.0);
-    vec3 h = normalize(l + v);
-    float nv = max(dot(n, v), 1e-4);
-    vec3 specular = ggx(max(dot(n, h), 0.0), a) * smithVisibility(nl, nv, a) * fresnel(f0, max(dot(v, h), 0.0));
-    return (diffuse + specular * PI) * radiance * nl;
+    const float startCompression = 0.8 - 0.04;
+    const float desaturation = 0.15;
+    float x = min(color.r, min(color.g, color.b));
+    float offset = x < 0.08 ? x - 6.25 * x * x : 0.04;
+    color -= offset;
+    float peak = max(color.r, max(color.g, color.b));
+    if (peak < startCompression) return color;
+    const float d = 1.0 - startCompression;
+    float newPeak = 1.0 - d * d / (peak + d - startCompression);
+    color *= newPeak / peak;
+    float g = 1.0 - 1.0 / (desaturation * (peak - newPeak) + 1.0);
+    return mix(color, vec3(newPeak), g);
 }
 
 void main()
@@ -177,27 +172,32 @@ void main()
         metallic = mg.r;
         smoothness = mg.a;
     }
-    // Fabric scatters: the same smoothness reads less glossy than on hard plastic.
-    float perceptualRoughness = 1.0 - clamp(smoothness, 0.0, 1.0) * u_smoothnessResponse;
-    float a = max(perceptualRoughness * perceptualRoughness, 0.02);
+    float perceptualRoughness = clamp(1.0 - smoothness, 0.0, 1.0);
     vec3 diffuse = albedo.rgb * (1.0 - metallic);
     vec3 f0 = mix(vec3(0.04), albedo.rgb, metallic);
     float occlusion = texture(_OcclusionMap, uv).g;
     if (u_occlusionSrgb == 1) occlusion = srgbToLinear(vec3(occlusion)).x;
     occlusion = mix(1.0, occlusion, _OcclusionStrength);
 
-    vec3 color = shade(n, v, normalize(u_keyDir), u_keyColor, diffuse, f0, a);
-    color += shade(n, v, normalize(u_fillDir), u_fillColor, diffuse, f0, a);
-    vec3 hemi = mix(u_groundColor, u_skyColor, n.y * 0.5 + 0.5);
-    float nv = max(dot(n, v), 0.0);
-    vec3 ambientSpec = fresnel(f0, nv) * hemi * (1.0 - perceptualRoughness) * 0.5;
-    color += (diffuse * hemi + ambientSpec) * occlusion;
-    // A soft edge glow, like light caught in the fibres at grazing angles.
-    color += pow(1.0 - nv, 3.0) * u_rim * hemi * mix(vec3(1.0), albedo.rgb, 0.5) * occlusion;
+    float nv = clamp(dot(n, v), 1e-4, 1.0);
+    vec2 brdf = texture(_BrdfLut, vec2(nv, perceptualRoughness)).rg;
+    vec3 irradiance = environment(_EnvIrradiance, n, 0.0);
+    vec3 reflected = environment(_EnvSpecular, reflect(-v, n), perceptualRoughness * (u_roughnessLevels - 1.0));
+    // Split-sum reflection, with the energy rough surfaces lose to single scattering given back.
+    vec3 singleScatter = f0 * brdf.x + brdf.y;
+    float missed = 1.0 - (brdf.x + brdf.y);
+    vec3 averageFresnel = f0 + (1.0 - f0) / 21.0;
+    vec3 multiScatter = missed * singleScatter * averageFresnel / (1.0 - missed * averageFresnel);
+    vec3 matte = diffuse * (1.0 - singleScatter - multiScatter);
+    vec3 color = (singleScatter * reflected + (multiScatter + matte) * irradiance) * occlusion;
+    // Fibre sheen over the cloth, which loses what the sheen already sent back.
+    float sheen = texture(_BrdfLut, vec2(nv, u_sheenRoughness)).b;
+    float sheenStrength = max(u_sheenColor.r, max(u_sheenColor.g, u_sheenColor.b));
+    color = color * max(1.0 - sheenStrength * sheen, 0.0) + u_sheenColor * sheen * irradiance * occlusion;
     vec3 emitted = texture(_EmissionMap, uv).rgb;
     if (u_emissionSrgb == 1) emitted = srgbToLinear(emitted);
     color += emitted * u_emission;
-    finalColor = encode(color, albedo.a);
+    finalColor = encode(toneMap(color * u_exposure), albedo.a);
 }
 ";
 

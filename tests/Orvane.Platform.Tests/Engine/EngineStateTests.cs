@@ -28,7 +28,7 @@ public class EngineStateTests
         UiObjects.CreateCanvas("Canvas", 0);
         new SceneObject("box").AddComponent<BoxCollider>();
         new SceneObject("camera").AddComponent<Camera>();
-        SceneLighting.Rim = 0.9f;
+        SceneLighting.Exposure = 0.9f;
         UiScreen.Width = 800;
         PlatformInput.Source = new SimulatedInput();
 
@@ -43,7 +43,7 @@ public class EngineStateTests
         Assert.False(marker.IsAlive);
         Assert.Empty(CanvasRegistry.Current.RootsInDrawOrder());
         Assert.Empty(ColliderRegistry.Current.Live);
-        Assert.Equal(new LightingSettings().Rim, SceneLighting.Rim);
+        Assert.Equal(new LightingSettings().Exposure, SceneLighting.Exposure);
         Assert.Equal(UiScreen.DEFAULT_HEADLESS_WIDTH, UiScreen.Width);
         Assert.Null(PlatformInput.Source);
         Assert.False(UiSystem.IsInstalled);
@@ -54,7 +54,7 @@ public class EngineStateTests
         Assert.Equal(0.5f, first.Clock.TimeScale);
         Assert.Equal(3, first.Clock.FrameCount);
         Assert.True(first.Scenes.HasBuilder("Extra"));
-        Assert.Equal(0.9f, first.Part<LightingSettings>().Rim);
+        Assert.Equal(0.9f, first.Part<LightingSettings>().Exposure);
     }
 
     [Fact]
