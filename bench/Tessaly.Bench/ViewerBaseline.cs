@@ -182,7 +182,7 @@ public sealed unsafe class ViewerBaseline : IDisposable
         }
         foreach (var (name, value) in m.Ints) SetInt(_lit, name, value);
         foreach (var (name, value) in m.Floats) SetFloat(_lit, name, value);
-        foreach (var (name, value) in m.Vectors) SetVector(_lit, name, value);
+        foreach (var (name, value, components) in m.Vectors) SetVector(_lit, name, value, components);
         SetVector(_lit, "u_cameraPos", new Vector4(_cameraPosition, 0), 3);
         SetVector(_lit, "u_sheenColor", m.SheenColor, 3);
         BindEnvironment();
@@ -347,8 +347,7 @@ public sealed unsafe class ViewerBaseline : IDisposable
         var normalMap = Keep(m.IsKeywordEnabled(MaterialBinder.NORMAL_MAP_KEYWORD) ? m.GetTexture("_BumpMap") : null);
         var metalGloss = Keep(m.IsKeywordEnabled(MaterialBinder.METALLIC_GLOSS_KEYWORD) ? m.GetTexture("_MetallicGlossMap") : null);
         var occlusion = Keep(m.GetTexture("_OcclusionMap"));
-        var scale = m.GetTextureScale(Material.BASE_MAP);
-        var offset = m.GetTextureOffset(Material.BASE_MAP);
+        var (uvU, uvV) = UvTransform.Of(m, Material.BASE_MAP).Rows;
         var color = m.Color;
         var sheen = m.IsKeywordEnabled(MaterialBinder.SHEEN_KEYWORD) ? m.GetColor(MaterialBinder.SHEEN_COLOR) : new Orvane.Platform.Ui.Color(0, 0, 0, 1);
         return new MaterialValues(
@@ -366,7 +365,13 @@ public sealed unsafe class ViewerBaseline : IDisposable
                 ("_Glossiness", Number("_Glossiness", 0.5f)), ("_OcclusionStrength", Number("_OcclusionStrength", 1f)),
                 ("u_sheenRoughness", Math.Clamp(Number(MaterialBinder.SHEEN_ROUGHNESS, 0.5f), 0f, 1f)),
             },
-            new[] { ("u_baseMapST", new Vector4(scale.X, scale.Y, offset.X, offset.Y)), (Material.COLOR, new Vector4(color.R, color.G, color.B, color.A)) },
+            new[]
+            {
+                ("u_baseUvU", new Vector4(uvU, 0), 3), ("u_baseUvV", new Vector4(uvV, 0), 3), ("u_normalUvU", new Vector4(uvU, 0), 3),
+                ("u_normalUvV", new Vector4(uvV, 0), 3), ("u_metalGlossUvU", new Vector4(uvU, 0), 3), ("u_metalGlossUvV", new Vector4(uvV, 0), 3),
+                ("u_occlusionUvU", new Vector4(uvU, 0), 3), ("u_occlusionUvV", new Vector4(uvV, 0), 3),
+                (Material.COLOR, new Vector4(color.R, color.G, color.B, color.A), 4),
+            },
             new Vector4(sheen.R, sheen.G, sheen.B, 0));
     }
 
@@ -374,7 +379,7 @@ public sealed unsafe class ViewerBaseline : IDisposable
 
     private sealed record MaterialValues(int Src, int Dst, bool ZWrite, int Cull,
         (string Name, int Unit, Texture2D Texture, bool Normal)[] Textures, (string Name, int Value)[] Ints,
-        (string Name, float Value)[] Floats, (string Name, Vector4 Value)[] Vectors, Vector4 SheenColor);
+        (string Name, float Value)[] Floats, (string Name, Vector4 Value, int Components)[] Vectors, Vector4 SheenColor);
 
     private sealed record Draw(Mesh Mesh, int SubMesh, int Queue, Matrix4x4 World, MaterialValues Material);
 }

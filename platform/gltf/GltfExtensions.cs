@@ -13,7 +13,7 @@ public static class GltfExtensions
     /// <summary>Required extensions we honour; anything else required makes the file unreadable for us.</summary>
     public static readonly IReadOnlySet<string> SUPPORTED = new HashSet<string>(StringComparer.Ordinal)
     {
-        UNLIT, TEXTURE_TRANSFORM, MESH_QUANTIZATION,
+        UNLIT, TEXTURE_TRANSFORM, MESH_QUANTIZATION, EMISSIVE_STRENGTH,
     };
 
     /// <summary>Compression schemes whose decoders are planned; named apart so the message says so.</summary>

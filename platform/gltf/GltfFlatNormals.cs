@@ -22,6 +22,7 @@ internal static class GltfFlatNormals
             normals[i] = normals[i + 1] = normals[i + 2] = n;
         }
         mesh.Uv = Spread(mesh.Uv, source);
+        mesh.Uv2 = Spread(mesh.Uv2, source);
         mesh.Colors = Spread(mesh.Colors, source);
         mesh.Tangents = Spread(mesh.Tangents, source);
         mesh.BoneIndices = Spread(mesh.BoneIndices, source);

@@ -64,8 +64,15 @@ internal sealed class GltfMaterialBuilder
         return made;
     }
 
-    /// <summary>Whether the glTF material has a normal map, so meshes drawn with it need tangents.</summary>
-    public bool UsesNormalMap(int index) => index >= 0 && GltfJson.Has(_doc.Item("materials", index), "normalTexture");
+    /// <summary>
+    /// The UV set the material's normal map reads (meshes drawn with it need tangents along that set),
+    /// or -1 when it has no normal map.
+    /// </summary>
+    public int NormalMapUvSet(int index)
+    {
+        if (index < 0 || !GltfJson.TryGet(_doc.Item("materials", index), "normalTexture", out var normal)) return -1;
+        return Placement(normal).Set;
+    }
 
     private Material Build(JsonElement source, int index)
     {
@@ -82,12 +89,8 @@ internal sealed class GltfMaterialBuilder
         var roughness = GltfJson.Float(pbr, "roughnessFactor", 1f);
         if (GltfJson.TryGet(pbr, "metallicRoughnessTexture", out var mr))
         {
-            var map = _textures.GetMetallicGloss(GltfJson.Int(mr, "index", -1), metallic, roughness);
-            if (map != null)
-            {
-                material.SetTexture(METALLIC_GLOSS_MAP, map);
+            if (SetTexture(material, METALLIC_GLOSS_MAP, mr, _textures.GetMetallicGloss(GltfJson.Int(mr, "index", -1), metallic, roughness)))
                 material.EnableKeyword(METALLIC_GLOSS_KEYWORD);
-            }
         }
         material.SetFloat(METALLIC, metallic);
         material.SetFloat(GLOSSINESS, 1f - roughness);
@@ -110,19 +113,33 @@ internal sealed class GltfMaterialBuilder
     private bool SetTexture(Material material, string property, JsonElement textureInfo, bool linear) =>
         SetTexture(material, property, textureInfo, _textures.Get(GltfJson.Int(textureInfo, "index", -1), linear));
 
+    /// <summary>Sets the map with its own placement: in glTF no map follows another's transform.</summary>
     private static bool SetTexture(Material material, string property, JsonElement textureInfo, Texture2D texture)
     {
         if (texture == null) return false;
         material.SetTexture(property, texture);
-        if (GltfJson.TryGet(textureInfo, "extensions", out var extensions) &&
-            GltfJson.TryGet(extensions, GltfExtensions.TEXTURE_TRANSFORM, out var transform))
-        {
-            var scale = GltfJson.Floats(transform, "scale", 2, null);
-            var offset = GltfJson.Floats(transform, "offset", 2, null);
-            if (scale != null) material.SetTextureScale(property, new Vector2(scale[0], scale[1]));
-            if (offset != null) material.SetTextureOffset(property, new Vector2(offset[0], offset[1]));
-        }
+        var placement = Placement(textureInfo);
+        material.SetTextureScale(property, placement.Scale);
+        material.SetTextureRotation(property, placement.Rotation);
+        material.SetTextureOffset(property, placement.Offset);
+        material.SetTextureUvSet(property, placement.Set);
         return true;
+    }
+
+    /// <summary>A texture reference's UV set and its <c>KHR_texture_transform</c>, whose own texCoord wins.</summary>
+    private static UvTransform Placement(JsonElement textureInfo)
+    {
+        var set = GltfJson.Int(textureInfo, "texCoord", 0);
+        if (!GltfJson.TryGet(textureInfo, "extensions", out var extensions) ||
+            !GltfJson.TryGet(extensions, GltfExtensions.TEXTURE_TRANSFORM, out var transform))
+            return UvTransform.IDENTITY with { Set = set };
+        var scale = GltfJson.Floats(transform, "scale", 2, null);
+        var offset = GltfJson.Floats(transform, "offset", 2, null);
+        return new UvTransform(
+            scale != null ? new Vector2(scale[0], scale[1]) : Vector2.One,
+            GltfJson.Float(transform, "rotation", 0f),
+            offset != null ? new Vector2(offset[0], offset[1]) : Vector2.Zero,
+            GltfJson.Int(transform, "texCoord", set));
     }
 
     /// <summary>The emissive factor times its strength, kept linear (it may exceed 1), and the emissive map.</summary>

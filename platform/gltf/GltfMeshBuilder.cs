@@ -13,7 +13,8 @@ internal static class GltfMeshBuilder
     private const int MODE_TRIANGLE_FAN = 6;
 
     /// <summary>Null for primitives that draw no triangles (points, lines).</summary>
-    public static Mesh Build(GltfDocument doc, JsonElement primitive, string name, bool needsTangents, Matrix4x4[] bindPoses)
+    /// <param name="normalMapUvSet">The UV set the material's normal map reads, -1 without a normal map (no tangents needed).</param>
+    public static Mesh Build(GltfDocument doc, JsonElement primitive, string name, int normalMapUvSet, Matrix4x4[] bindPoses)
     {
         var attributes = primitive.GetProperty("attributes");
         var positions = GltfAccessorReader.Vector3s(doc, Attribute(attributes, "POSITION"));
@@ -32,6 +33,8 @@ internal static class GltfMeshBuilder
         // UVs stay as in the file: textures keep their top row first, as glTF images do.
         var uv = Attribute(attributes, "TEXCOORD_0");
         if (uv >= 0) mesh.Uv = GltfAccessorReader.Vector2s(doc, uv);
+        var uv2 = Attribute(attributes, "TEXCOORD_1");
+        if (uv2 >= 0) mesh.Uv2 = GltfAccessorReader.Vector2s(doc, uv2);
         var colors = Attribute(attributes, "COLOR_0");
         if (colors >= 0) mesh.Colors = GltfAccessorReader.Colors(doc, colors);
 
@@ -51,8 +54,9 @@ internal static class GltfMeshBuilder
             mesh.BindPoses = bindPoses;
         }
         if (normals < 0) GltfFlatNormals.Apply(mesh);
-        if (tangents < 0 && needsTangents && mesh.Uv != null)
-            mesh.Tangents = TangentGenerator.Compute(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Indices);
+        var tangentUv = normalMapUvSet == 1 ? mesh.Uv2 : normalMapUvSet == 0 ? mesh.Uv : null;
+        if (tangents < 0 && tangentUv != null)
+            mesh.Tangents = TangentGenerator.Compute(mesh.Vertices, mesh.Normals, tangentUv, mesh.Indices);
         mesh.RecalculateBounds();
         return mesh;
     }

@@ -91,7 +91,7 @@ internal sealed class GltfSceneBuilder
         {
             var material = GltfJson.Int(primitives[p], "material", -1);
             var name = GltfMeshBuilder.NameOf(mesh, meshIndex, p, primitives.Length);
-            var built = GltfMeshBuilder.Build(_doc, primitives[p], name, _materials.UsesNormalMap(material), bindPoses);
+            var built = GltfMeshBuilder.Build(_doc, primitives[p], name, _materials.NormalMapUvSet(material), bindPoses);
             if (built == null) continue;
             CreatedMeshes.Add(built);
             parts.Add(new Part(built, _materials.Get(material), name));

@@ -6,13 +6,18 @@ namespace Orvane.Platform.Render;
 /// Deforms a skinned mesh on the CPU: each vertex is carried by up to four joints,
 /// world = Σ weight × (vertex × bind pose × joint's world matrix), then brought into
 /// <paramref name="toSpace"/> (the renderer's own space, so it is drawn with its usual matrix).
+/// Normals and tangents turn with their vertex, so normal maps stay lit from the right side.
 /// </summary>
 public static class CpuSkinning
 {
-    public static void Deform(Mesh mesh, Matrix4x4[] jointWorld, Matrix4x4 toSpace, Vector3[] positions, Vector3[] normals)
+    public static void Deform(Mesh mesh, Matrix4x4[] jointWorld, Matrix4x4 toSpace, Vector3[] positions, Vector3[] normals,
+        Vector4[] sourceTangents = null, Vector4[] tangents = null) =>
+        Deform(mesh, mesh.Vertices, mesh.Normals, sourceTangents, jointWorld, toSpace, positions, normals, tangents);
+
+    /// <summary>Skins the given rest geometry (the mesh's own, or a morphed copy of it) with the mesh's weights.</summary>
+    public static void Deform(Mesh mesh, Vector3[] vertices, Vector3[] sourceNormals, Vector4[] sourceTangents, Matrix4x4[] jointWorld,
+        Matrix4x4 toSpace, Vector3[] positions, Vector3[] normals, Vector4[] tangents)
     {
-        var vertices = mesh.Vertices;
-        var sourceNormals = mesh.Normals;
         var indices = mesh.BoneIndices;
         var weights = mesh.BoneWeights;
         var bind = mesh.BindPoses ?? Array.Empty<Matrix4x4>();
@@ -20,30 +25,36 @@ public static class CpuSkinning
         for (var j = 0; j < joints.Length; j++)
             joints[j] = (j < bind.Length ? bind[j] : Matrix4x4.Identity) * jointWorld[j] * toSpace;
         var hasSkin = indices != null && weights != null && indices.Length == vertices.Length && weights.Length == vertices.Length;
+        var withTangents = sourceTangents != null && tangents != null && sourceTangents.Length == vertices.Length;
         for (var v = 0; v < vertices.Length; v++)
         {
             var n = sourceNormals != null && v < sourceNormals.Length ? sourceNormals[v] : Vector3.UnitY;
-            if (!hasSkin || joints.Length == 0)
+            var total = hasSkin ? weights[v].X + weights[v].Y + weights[v].Z + weights[v].W : 0f;
+            if (joints.Length == 0 || total <= 1e-6f)
             {
                 positions[v] = vertices[v];
                 normals[v] = n;
+                if (withTangents) tangents[v] = sourceTangents[v];
                 continue;
             }
             var w = weights[v];
             var i = indices[v];
-            var total = w.X + w.Y + w.Z + w.W;
-            if (total <= 1e-6f)
-            {
-                positions[v] = vertices[v];
-                normals[v] = n;
-                continue;
-            }
             var m = Weighted(joints, i.X, w.X) + Weighted(joints, i.Y, w.Y) + Weighted(joints, i.Z, w.Z) + Weighted(joints, i.W, w.W);
             m *= 1f / total;
             positions[v] = Vector3.Transform(vertices[v], m);
-            var tn = Vector3.TransformNormal(n, m);
-            normals[v] = tn.LengthSquared() > 1e-12f ? Vector3.Normalize(tn) : n;
+            normals[v] = Turned(n, m);
+            if (withTangents)
+            {
+                var t = sourceTangents[v];
+                tangents[v] = new Vector4(Turned(new Vector3(t.X, t.Y, t.Z), m), t.W);
+            }
         }
+    }
+
+    private static Vector3 Turned(Vector3 direction, Matrix4x4 m)
+    {
+        var turned = Vector3.TransformNormal(direction, m);
+        return turned.LengthSquared() > 1e-12f ? Vector3.Normalize(turned) : direction;
     }
 
     private static Matrix4x4 Weighted(Matrix4x4[] joints, float index, float weight)

@@ -10,7 +10,7 @@ namespace Orvane.Platform.Render;
 internal sealed unsafe class GpuMesh
 {
     private const int GL_FLOAT = 0x1406;
-    private const uint POSITION = 0, TEXCOORD = 1, NORMAL = 2, COLOR = 3, TANGENT = 4;
+    private const uint POSITION = 0, TEXCOORD = 1, NORMAL = 2, COLOR = 3, TANGENT = 4, TEXCOORD2 = 5;
 
     private readonly List<Part> _parts = new();
 
@@ -29,6 +29,7 @@ internal sealed unsafe class GpuMesh
         var gpu = new GpuMesh(window, mesh.Version);
         var streams = new VertexStreams(mesh);
         foreach (var part in MeshSplitter.Split(mesh)) gpu._parts.Add(UploadPart(part, streams, dynamic));
+        if (dynamic) gpu.SourceTangents = streams.Tangents;
         return gpu;
     }
 
@@ -43,15 +44,20 @@ internal sealed unsafe class GpuMesh
         Rl.Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Rewrites the positions and normals of every part from whole-mesh arrays.</summary>
-    public void UpdateDeformed(Vector3[] positions, Vector3[] normals)
+    /// <summary>The tangents as uploaded (derived ones included), which a deformed copy turns with its vertices.</summary>
+    public Vector4[] SourceTangents { get; private set; }
+
+    /// <summary>Rewrites the positions, normals and tangents of every part from whole-mesh arrays.</summary>
+    public void UpdateDeformed(Vector3[] positions, Vector3[] normals, Vector4[] tangents)
     {
         foreach (var p in _parts)
         {
             var pos = Gather(positions, p.Sources);
             var nrm = Gather(normals, p.Sources);
+            var tan = Gather(tangents, p.Sources);
             fixed (Vector3* pp = pos) Rl.Rlgl.UpdateVertexBuffer(p.PositionVbo, pp, pos.Length * sizeof(Vector3), 0);
             fixed (Vector3* np = nrm) Rl.Rlgl.UpdateVertexBuffer(p.NormalVbo, np, nrm.Length * sizeof(Vector3), 0);
+            fixed (Vector4* tp = tan) Rl.Rlgl.UpdateVertexBuffer(p.TangentVbo, tp, tan.Length * sizeof(Vector4), 0);
         }
     }
 
@@ -73,12 +79,14 @@ internal sealed unsafe class GpuMesh
         var uvVbo = Attribute(TEXCOORD, 2, Gather(s.Uv, part.SourceVertices), false);
         var normalVbo = Attribute(NORMAL, 3, Gather(s.Normals, part.SourceVertices), dynamic);
         var colorVbo = Attribute(COLOR, 4, Gather(s.Colors, part.SourceVertices), false);
-        var tangentVbo = Attribute(TANGENT, 4, Gather(s.Tangents, part.SourceVertices), false);
+        var tangentVbo = Attribute(TANGENT, 4, Gather(s.Tangents, part.SourceVertices), dynamic);
+        var uv2Vbo = s.Uv2 != null ? Attribute(TEXCOORD2, 2, Gather(s.Uv2, part.SourceVertices), false) : 0;
         uint ebo;
         fixed (ushort* ip = part.Indices) ebo = Rl.Rlgl.LoadVertexBufferElement(ip, part.Indices.Length * sizeof(ushort), false);
         Rl.Rlgl.DisableVertexArray();
-        return new Part(part.SubMesh, vao, part.Indices.Length, part.SourceVertices, positionVbo, normalVbo,
-            new[] { positionVbo, uvVbo, normalVbo, colorVbo, tangentVbo, ebo });
+        var buffers = new List<uint> { positionVbo, uvVbo, normalVbo, colorVbo, tangentVbo, ebo };
+        if (uv2Vbo != 0) buffers.Add(uv2Vbo);
+        return new Part(part.SubMesh, vao, part.Indices.Length, part.SourceVertices, positionVbo, normalVbo, tangentVbo, buffers.ToArray());
     }
 
     private static uint Attribute<T>(uint location, int components, T[] data, bool dynamic) where T : unmanaged
@@ -97,5 +105,5 @@ internal sealed unsafe class GpuMesh
         return result;
     }
 
-    private sealed record Part(int SubMesh, uint Vao, int IndexCount, int[] Sources, uint PositionVbo, uint NormalVbo, uint[] Buffers);
+    private sealed record Part(int SubMesh, uint Vao, int IndexCount, int[] Sources, uint PositionVbo, uint NormalVbo, uint TangentVbo, uint[] Buffers);
 }

@@ -21,6 +21,8 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> _textureScales = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> _textureOffsets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _textureRotations = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _textureUvSets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _tags = new(StringComparer.Ordinal);
     private int _renderQueue = -1;
@@ -42,6 +44,8 @@ public sealed class Material : EngineObject
         foreach (var p in source._textures) _textures[p.Key] = p.Value;
         foreach (var p in source._textureScales) _textureScales[p.Key] = p.Value;
         foreach (var p in source._textureOffsets) _textureOffsets[p.Key] = p.Value;
+        foreach (var p in source._textureRotations) _textureRotations[p.Key] = p.Value;
+        foreach (var p in source._textureUvSets) _textureUvSets[p.Key] = p.Value;
         _keywords.UnionWith(source._keywords);
         foreach (var p in source._tags) _tags[p.Key] = p.Value;
         _renderQueue = source._renderQueue;
@@ -98,6 +102,23 @@ public sealed class Material : EngineObject
     public void SetTextureOffset(string name, Vector2 offset) => _textureOffsets[name] = offset;
 
     public Vector2 GetTextureOffset(string name) => _textureOffsets.TryGetValue(name, out var o) ? o : Vector2.Zero;
+
+    /// <summary>Rotation of the texture coordinates in radians, as glTF's texture transform turns them (see <see cref="UvTransform"/>), after the scale and before the offset.</summary>
+    public void SetTextureRotation(string name, float radians) => _textureRotations[name] = radians;
+
+    public float GetTextureRotation(string name) => _textureRotations.TryGetValue(name, out var r) ? r : 0f;
+
+    /// <summary>Which set of texture coordinates the map reads: 0 the first, 1 the second.</summary>
+    public void SetTextureUvSet(string name, int set) => _textureUvSets[name] = set;
+
+    public int GetTextureUvSet(string name) => _textureUvSets.TryGetValue(name, out var s) ? s : 0;
+
+    /// <summary>
+    /// Whether the map has a placement of its own; a map without one follows the main texture's, as
+    /// texture sets expect (one tiling for every map).
+    /// </summary>
+    public bool HasTexturePlacement(string name) =>
+        _textureScales.ContainsKey(name) || _textureOffsets.ContainsKey(name) || _textureRotations.ContainsKey(name) || _textureUvSets.ContainsKey(name);
 
     public void EnableKeyword(string keyword) => _keywords.Add(keyword);
 

@@ -30,7 +30,7 @@ internal static class MaterialBinder
         material.Shader?.Name == Shader.UNLIT ? GpuCache.Unlit : GpuCache.Lit;
 
     /// <summary>Blend, depth write and face culling from "_SrcBlend", "_DstBlend", "_ZWrite" and "_Cull".</summary>
-    public static void ApplyState(Material m)
+    public static void ApplyState(Material m, bool mirrored = false)
     {
         var src = BlendFactor(Number(m, "_SrcBlend", 1));
         var dst = BlendFactor(Number(m, "_DstBlend", 0));
@@ -39,14 +39,15 @@ internal static class MaterialBinder
         Rl.Rlgl.SetBlendMode(Rl.BlendMode.CustomSeparate);
         if (Number(m, "_ZWrite", 1) >= 1) Rl.Rlgl.EnableDepthMask();
         else Rl.Rlgl.DisableDepthMask();
-        ApplyCull((int)Number(m, "_Cull", 2));
+        ApplyCull((int)Number(m, "_Cull", 2), mirrored);
     }
 
     /// <summary>
     /// 0 draws both faces, 1 culls front faces, 2 back faces. Front faces wind clockwise on screen
-    /// (the left-handed convention), which GL calls back faces, so the sides swap here.
+    /// (the left-handed convention), which GL calls back faces, so the sides swap here. A mirrored
+    /// node (negative scale) winds its faces the other way round on screen, so they swap back.
     /// </summary>
-    public static void ApplyCull(int cull)
+    public static void ApplyCull(int cull, bool mirrored = false)
     {
         if (cull <= 0)
         {
@@ -54,7 +55,7 @@ internal static class MaterialBinder
             return;
         }
         Rl.Rlgl.EnableBackfaceCulling();
-        Rl.Rlgl.SetCullFace(cull == 1 ? 1 : 0);
+        Rl.Rlgl.SetCullFace((cull == 1) != mirrored ? 1 : 0);
     }
 
     public static void SetUniforms(ShaderProgram p, Material m, Camera camera)
@@ -77,9 +78,7 @@ internal static class MaterialBinder
 
         p.SetTexture(Material.BASE_MAP, 0, baseId != 0 ? baseId : white);
         p.SetInt("u_baseSrgb", baseMap != null && !baseMap.Linear ? 1 : 0);
-        var scale = m.GetTextureScale(Material.BASE_MAP);
-        var offset = m.GetTextureOffset(Material.BASE_MAP);
-        p.SetVector("u_baseMapST", new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        SetPlacement(p, "u_base", m, Material.BASE_MAP);
         p.SetColor(Material.COLOR, m.Color);
         p.SetInt("u_alphaTest", m.IsKeywordEnabled(ALPHA_TEST_KEYWORD) ? 1 : 0);
         p.SetFloat("_Cutoff", Number(m, "_Cutoff", 0.5f));
@@ -89,6 +88,10 @@ internal static class MaterialBinder
         p.SetTexture("_BumpMap", 1, normalId != 0 ? normalId : flatNormal);
         p.SetInt("u_normalMap", normalMap != null ? 1 : 0);
         p.SetFloat("_BumpScale", Number(m, "_BumpScale", 1f));
+        SetPlacement(p, "u_normal", m, "_BumpMap");
+        SetPlacement(p, "u_metalGloss", m, "_MetallicGlossMap");
+        SetPlacement(p, "u_occlusion", m, "_OcclusionMap");
+        SetPlacement(p, "u_emission", m, "_EmissionMap");
         p.SetTexture("_MetallicGlossMap", 2, metalGlossId != 0 ? metalGlossId : white);
         p.SetInt("u_metallicGlossMap", metalGloss != null ? 1 : 0);
         p.SetFloat("_Metallic", Number(m, "_Metallic", 0f));
@@ -113,6 +116,16 @@ internal static class MaterialBinder
         p.SetMatrix("u_worldToEnv", SceneLighting.WorldToEnvironment(camera.Transform.Rotation));
         p.SetFloat("u_exposure", SceneLighting.Exposure);
         p.SetVector("u_cameraPos", camera.Transform.Position);
+    }
+
+    /// <summary>The map's UV set and transform as "…UvSet", "…UvU" and "…UvV".</summary>
+    private static void SetPlacement(ShaderProgram p, string prefix, Material m, string map)
+    {
+        var placement = UvTransform.Of(m, map);
+        var (u, v) = placement.Rows;
+        p.SetVector(prefix + "UvU", u);
+        p.SetVector(prefix + "UvV", v);
+        p.SetInt(prefix + "UvSet", placement.Set);
     }
 
     public static float Number(Material m, string name, float fallback) => m.TryGetFloat(name, out var v) ? v : fallback;

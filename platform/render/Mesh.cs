@@ -23,6 +23,9 @@ public sealed class Mesh : EngineObject
 
     public Vector2[] Uv { get; set; }
 
+    /// <summary>A second set of texture coordinates, for maps that ask for it; null when the mesh has none.</summary>
+    public Vector2[] Uv2 { get; set; }
+
     public Vector4[] Colors { get; set; }
 
     /// <summary>Four joint indices per vertex, for skinning.</summary>

@@ -105,7 +105,7 @@ internal sealed class RenderPass : IRenderPass
         if (program == null) return;
         var gpu = MeshFor(item.Renderer);
         if (gpu == null) return;
-        MaterialBinder.ApplyState(item.Material);
+        MaterialBinder.ApplyState(item.Material, mirrored: item.LocalToWorld.GetDeterminant() < 0f);
         program.Use();
         MaterialBinder.SetUniforms(program, item.Material, camera);
         SetTransform(program, item.LocalToWorld, viewProjection);
@@ -123,8 +123,9 @@ internal sealed class RenderPass : IRenderPass
             var joints = skinned.Bones.Select(b => b?.LocalToWorld ?? Matrix4x4.Identity).ToArray();
             var positions = new Vector3[mesh.VertexCount];
             var normals = new Vector3[mesh.VertexCount];
-            CpuSkinning.Deform(mesh, joints, skinned.Transform.WorldToLocal, positions, normals);
-            gpu.UpdateDeformed(positions, normals);
+            var tangents = new Vector4[mesh.VertexCount];
+            CpuSkinning.Deform(mesh, joints, skinned.Transform.WorldToLocal, positions, normals, gpu.SourceTangents, tangents);
+            gpu.UpdateDeformed(positions, normals, tangents);
         }
         return gpu;
     }
@@ -160,6 +161,7 @@ internal sealed class RenderPass : IRenderPass
         program.SetMatrix("u_viewProj", viewProjection);
         var normal = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
         program.SetMatrix("u_normalMatrix", normal);
+        program.SetInt("u_mirrored", world.GetDeterminant() < 0f ? 1 : 0);
     }
 
     /// <summary>A unit square on the XZ plane centred on the origin, UVs 0 to 1.</summary>

@@ -13,6 +13,7 @@ layout(location = 1) in vec2 vertexTexCoord;
 layout(location = 2) in vec3 vertexNormal;
 layout(location = 3) in vec4 vertexColor;
 layout(location = 4) in vec4 vertexTangent;
+layout(location = 5) in vec2 vertexTexCoord2;
 
 uniform mat4 u_model;
 uniform mat4 u_viewProj;
@@ -20,6 +21,7 @@ uniform mat4 u_normalMatrix;
 
 out vec3 v_worldPos;
 out vec2 v_uv;
+out vec2 v_uv1;
 out vec3 v_normal;
 out vec4 v_tangent;
 out vec4 v_color;
@@ -29,6 +31,7 @@ void main()
     vec4 world = u_model * vec4(vertexPosition, 1.0);
     v_worldPos = world.xyz;
     v_uv = vertexTexCoord;
+    v_uv1 = vertexTexCoord2;
     v_normal = mat3(u_normalMatrix) * vertexNormal;
     v_tangent = vec4(mat3(u_model) * vertexTangent.xyz, vertexTangent.w);
     v_color = vertexColor;
@@ -39,6 +42,7 @@ void main()
     private const string COMMON = @"#version 330
 in vec3 v_worldPos;
 in vec2 v_uv;
+in vec2 v_uv1;
 in vec3 v_normal;
 in vec4 v_tangent;
 in vec4 v_color;
@@ -46,7 +50,9 @@ in vec4 v_color;
 out vec4 finalColor;
 
 uniform sampler2D _BaseMap;
-uniform vec4 u_baseMapST;
+uniform vec3 u_baseUvU;
+uniform vec3 u_baseUvV;
+uniform int u_baseUvSet;
 uniform vec4 _Color;
 uniform int u_baseSrgb;
 uniform int u_alphaTest;
@@ -64,9 +70,16 @@ vec3 linearToSrgb(vec3 c)
     return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(vec3(0.0031308), c));
 }
 
-vec2 mainUv()
+// A map's coordinates: its UV set through its affine transform (rows u and v of a 3 x 3 matrix).
+vec2 mapUv(int set, vec3 u, vec3 v)
 {
-    return v_uv * u_baseMapST.xy + u_baseMapST.zw;
+    vec3 p = vec3(set == 1 ? v_uv1 : v_uv, 1.0);
+    return vec2(dot(u, p), dot(v, p));
+}
+
+vec2 baseUv()
+{
+    return mapUv(u_baseUvSet, u_baseUvU, u_baseUvV);
 }
 
 vec4 baseColor(vec2 uv)
@@ -88,7 +101,7 @@ vec4 encode(vec3 linearColor, float alpha)
     public const string UNLIT_FRAGMENT = COMMON + @"
 void main()
 {
-    vec4 c = baseColor(mainUv());
+    vec4 c = baseColor(baseUv());
     finalColor = encode(c.rgb, c.a);
 }
 ";
@@ -98,6 +111,19 @@ uniform sampler2D _BumpMap;
 uniform sampler2D _MetallicGlossMap;
 uniform sampler2D _OcclusionMap;
 uniform sampler2D _EmissionMap;
+uniform vec3 u_normalUvU;
+uniform vec3 u_normalUvV;
+uniform int u_normalUvSet;
+uniform vec3 u_metalGlossUvU;
+uniform vec3 u_metalGlossUvV;
+uniform int u_metalGlossUvSet;
+uniform vec3 u_occlusionUvU;
+uniform vec3 u_occlusionUvV;
+uniform int u_occlusionUvSet;
+uniform vec3 u_emissionUvU;
+uniform vec3 u_emissionUvV;
+uniform int u_emissionUvSet;
+uniform int u_mirrored;
 uniform int u_emissionSrgb;
 uniform vec3 u_emission;
 uniform int u_normalMap;
@@ -146,36 +172,40 @@ vec3 toneMap(vec3 color)
 
 void main()
 {
-    vec2 uv = mainUv();
-    vec4 albedo = baseColor(uv);
+    vec4 albedo = baseColor(baseUv());
     vec3 v = normalize(u_cameraPos - v_worldPos);
     vec3 n = normalize(v_normal);
-    // Both faces of cloth are seen: light the side that faces the viewer.
-    if (dot(n, v) < 0.0) n = -n;
-    if (u_normalMap == 1)
+    vec3 t = v_tangent.xyz - n * dot(n, v_tangent.xyz);
+    bool hasTangent = dot(t, t) > 1e-8;
+    t = hasTangent ? normalize(t) : vec3(0.0);
+    vec3 b = cross(n, t) * (v_tangent.w < 0.0 ? -1.0 : 1.0);
+    // Both faces of cloth are seen. The face's winding tells which side is shown (an interpolated
+    // normal can point away near a silhouette); the back side turns the whole frame over.
+    // Front faces wind clockwise on screen, which GL calls back facing, unless the node is mirrored.
+    if (gl_FrontFacing != (u_mirrored == 1))
     {
-        vec3 t = v_tangent.xyz - n * dot(n, v_tangent.xyz);
-        if (dot(t, t) > 1e-8)
-        {
-            t = normalize(t);
-            vec3 b = cross(n, t) * (v_tangent.w < 0.0 ? -1.0 : 1.0);
-            vec3 m = texture(_BumpMap, uv).xyz * 2.0 - 1.0;
-            m.xy *= _BumpScale;
-            n = normalize(t * m.x + b * m.y + n * max(m.z, 1e-3));
-        }
+        n = -n;
+        t = -t;
+        b = -b;
+    }
+    if (u_normalMap == 1 && hasTangent)
+    {
+        vec3 m = texture(_BumpMap, mapUv(u_normalUvSet, u_normalUvU, u_normalUvV)).xyz * 2.0 - 1.0;
+        m.xy *= _BumpScale;
+        n = normalize(t * m.x + b * m.y + n * max(m.z, 1e-3));
     }
     float metallic = _Metallic;
     float smoothness = _Glossiness;
     if (u_metallicGlossMap == 1)
     {
-        vec4 mg = texture(_MetallicGlossMap, uv);
+        vec4 mg = texture(_MetallicGlossMap, mapUv(u_metalGlossUvSet, u_metalGlossUvU, u_metalGlossUvV));
         metallic = mg.r;
         smoothness = mg.a;
     }
     float perceptualRoughness = clamp(1.0 - smoothness, 0.0, 1.0);
     vec3 diffuse = albedo.rgb * (1.0 - metallic);
     vec3 f0 = mix(vec3(0.04), albedo.rgb, metallic);
-    float occlusion = texture(_OcclusionMap, uv).g;
+    float occlusion = texture(_OcclusionMap, mapUv(u_occlusionUvSet, u_occlusionUvU, u_occlusionUvV)).g;
     if (u_occlusionSrgb == 1) occlusion = srgbToLinear(vec3(occlusion)).x;
     occlusion = mix(1.0, occlusion, _OcclusionStrength);
 
@@ -194,7 +224,7 @@ void main()
     float sheen = texture(_BrdfLut, vec2(nv, u_sheenRoughness)).b;
     float sheenStrength = max(u_sheenColor.r, max(u_sheenColor.g, u_sheenColor.b));
     color = color * max(1.0 - sheenStrength * sheen, 0.0) + u_sheenColor * sheen * irradiance * occlusion;
-    vec3 emitted = texture(_EmissionMap, uv).rgb;
+    vec3 emitted = texture(_EmissionMap, mapUv(u_emissionUvSet, u_emissionUvU, u_emissionUvV)).rgb;
     if (u_emissionSrgb == 1) emitted = srgbToLinear(emitted);
     color += emitted * u_emission;
     finalColor = encode(toneMap(color * u_exposure), albedo.a);

@@ -14,6 +14,7 @@ internal sealed class VertexStreams
         Positions = mesh.Vertices;
         Normals = Fit(mesh.Normals, n, Vector3.UnitY);
         Uv = Fit(mesh.Uv, n, Vector2.Zero);
+        Uv2 = mesh.Uv2 != null ? Fit(mesh.Uv2, n, Vector2.Zero) : null;
         Colors = Fit(mesh.Colors, n, Vector4.One);
         Tangents = mesh.Tangents is { } t && t.Length == n ? t : DeriveTangents(mesh, Normals, Uv);
     }
@@ -23,6 +24,9 @@ internal sealed class VertexStreams
     public Vector3[] Normals { get; }
 
     public Vector2[] Uv { get; }
+
+    /// <summary>Null when the mesh has no second set: the stream is then left out and reads as zero.</summary>
+    public Vector2[] Uv2 { get; }
 
     public Vector4[] Colors { get; }
 

@@ -140,9 +140,10 @@ internal static class GlbFixtures
     /// <summary>
     /// "Printed": base colour, normal and metallic-roughness maps, alpha mask at 0.3, double-sided.
     /// "Veil": blended. The metallic-roughness image packs R = 100 (occlusion, also used as the
-    /// occlusion map), G = 64 (roughness) and B = 200 (metal).
+    /// occlusion map), G = 64 (roughness) and B = 200 (metal). With <paramref name="secondUvSet"/>,
+    /// "PrintMesh" also has TEXCOORD_1: the first set mirrored left to right.
     /// </summary>
-    public static byte[] Textured()
+    public static byte[] Textured(bool secondUvSet = false)
     {
         var b = new GlbFixtureBuilder();
         var baseImage = b.Model.UseImage(new MemoryImage(TestPng.Encode(4, 2, (x, y) => ((byte)(x * 60), (byte)(y * 200), 10, 255))));
@@ -165,7 +166,10 @@ internal static class GlbFixtures
 
         var (quad, indices) = GlbFixtureBuilder.Quad();
         var uv = new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) };
-        b.Scene.CreateNode("Print").Mesh = b.TriangleMesh("PrintMesh", quad, indices, printed, uv);
+        var print = b.TriangleMesh("PrintMesh", quad, indices, printed, uv);
+        if (secondUvSet)
+            print.Primitives[0].SetVertexAccessor("TEXCOORD_1", b.Vertices(uv.Select(t => new Vector2(1 - t.X, t.Y)).ToArray(), DimensionType.VEC2));
+        b.Scene.CreateNode("Print").Mesh = print;
         b.Scene.CreateNode("Veil").Mesh = b.TriangleMesh("VeilMesh", quad, indices, veil);
         return b.ToGlb();
     }

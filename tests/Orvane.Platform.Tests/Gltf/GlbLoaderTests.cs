@@ -215,6 +215,59 @@ public class GlbLoaderTests
         Assert.Equal((u, v, filter), (baseMap.WrapModeU, baseMap.WrapModeV, baseMap.FilterMode));
     }
 
+    // Where the map's texel for vertex UV (1, 0) is read: scale, then the turn (a quarter turn takes +U to −V), then the offset.
+    [Theory]
+    [InlineData("base", 0, "{\"offset\":[0.5,0],\"rotation\":1.5707964,\"scale\":[2,2]}", 0, 0.5f, -2f)]
+    [InlineData("normal", 1, null, 1, 1f, 0f)]
+    [InlineData("metallic", 0, "{\"scale\":[3,1],\"texCoord\":1}", 1, 3f, 0f)]
+    [InlineData("occlusion", 0, "{\"offset\":[0,0.25]}", 0, 1f, 0.25f)]
+    [InlineData("emission", 1, "{\"rotation\":3.1415927}", 1, -1f, 0f)]
+    public void Every_map_reads_its_own_uv_set_through_its_own_transform(string map, int texCoord, string transform, int set, float u, float v)
+    {
+        var glb = GlbSurgery.EditJson(GlbFixtures.Textured(secondUvSet: true), json =>
+        {
+            var printed = json["materials"]![0]!.AsObject();
+            var pbr = printed["pbrMetallicRoughness"]!;
+            printed["emissiveFactor"] = new System.Text.Json.Nodes.JsonArray(1f, 1f, 1f);
+            printed["emissiveTexture"] = new System.Text.Json.Nodes.JsonObject { ["index"] = (int)pbr["baseColorTexture"]!["index"]! };
+            var info = map switch
+            {
+                "base" => pbr["baseColorTexture"]!,
+                "normal" => printed["normalTexture"]!,
+                "metallic" => pbr["metallicRoughnessTexture"]!,
+                "occlusion" => printed["occlusionTexture"]!,
+                _ => printed["emissiveTexture"]!,
+            };
+            info["texCoord"] = texCoord;
+            if (transform != null)
+                info["extensions"] = new System.Text.Json.Nodes.JsonObject { ["KHR_texture_transform"] = System.Text.Json.Nodes.JsonNode.Parse(transform) };
+        });
+        var parent = new SceneObject("model");
+        var result = GlbLoader.Load(glb, parent);
+        Assert.True(result.Ok, result.Error);
+        var renderer = parent.GetComponentsInChildren<MeshRenderer>()[0];
+        var material = renderer.SharedMaterial;
+        var property = map switch
+        {
+            "base" => Material.BASE_MAP,
+            "normal" => "_BumpMap",
+            "metallic" => "_MetallicGlossMap",
+            "occlusion" => "_OcclusionMap",
+            _ => "_EmissionMap",
+        };
+
+        var placement = UvTransform.Of(material, property);
+        Assert.Equal(set, placement.Set);
+        var read = placement.Apply(new Vector2(1, 0));
+        Assert.Equal(u, read.X, 4);
+        Assert.Equal(v, read.Y, 4);
+        // The other maps keep their own (identity) placement rather than following the one that moved.
+        foreach (var other in new[] { Material.BASE_MAP, "_BumpMap", "_MetallicGlossMap", "_OcclusionMap", "_EmissionMap" }.Where(o => o != property))
+            Assert.Equal(UvTransform.IDENTITY, UvTransform.Of(material, other));
+        var mesh = renderer.SceneObject.GetComponent<MeshFilter>().SharedMesh;
+        Assert.Equal(new[] { new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0) }, mesh.Uv2);
+    }
+
     [Fact]
     public void Emission_takes_the_factor_times_its_strength_and_the_emissive_map()
     {

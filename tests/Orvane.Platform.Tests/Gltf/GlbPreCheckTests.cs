@@ -67,7 +67,7 @@ public class GlbPreCheckTests
     [Fact]
     public void Supported_required_extensions_and_unknown_trailing_chunks_are_accepted()
     {
-        var bytes = GlbSurgery.EditJson(GOOD, json => json["extensionsRequired"] = new JsonArray("KHR_texture_transform", "KHR_materials_unlit"));
+        var bytes = GlbSurgery.EditJson(GOOD, json => json["extensionsRequired"] = new JsonArray("KHR_texture_transform", "KHR_materials_unlit", "KHR_materials_emissive_strength"));
         Assert.True(GlbPreCheck.Check(bytes).Ok, GlbPreCheck.Check(bytes).Error);
 
         // A chunk of an unknown type after BIN is allowed by the format and skipped.

@@ -56,6 +56,27 @@ public class SkinningTests
         Assert.True(Vector3.Distance(new Vector3(-10, 1, 0), positions[0]) < 1e-5f);
     }
 
+    [Fact]
+    public void Tangents_turn_with_their_vertices_and_keep_their_bitangent_sign()
+    {
+        var mesh = TwoJointMesh();
+        var joints = new[] { Matrix4x4.Identity, Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(2, 3, 0) };
+        var rest = new[] { new Vector4(1, 0, 0, 1), new Vector4(1, 0, 0, -1), new Vector4(0, 0, 1, 1) };
+        var positions = new Vector3[3];
+        var normals = new Vector3[3];
+        var tangents = new Vector4[3];
+
+        CpuSkinning.Deform(mesh, joints, Matrix4x4.Identity, positions, normals, rest, tangents);
+
+        Assert.True(Vector4.Distance(new Vector4(1, 0, 0, 1), tangents[0]) < 1e-5f, tangents[0].ToString());
+        // A quarter turn about Z carries +X to +Y; the sign stays, so a mirrored seam stays mirrored.
+        Assert.True(Vector4.Distance(new Vector4(0, 1, 0, -1), tangents[1]) < 1e-5f, tangents[1].ToString());
+        // +Z is the axis of the turn: blended half and half it stays +Z, still of unit length.
+        Assert.True(Vector4.Distance(new Vector4(0, 0, 1, 1), tangents[2]) < 1e-5f, tangents[2].ToString());
+        // The tangent stays at right angles to the normal it was made with.
+        Assert.All(Enumerable.Range(0, 3), v => Assert.Equal(0f, Vector3.Dot(normals[v], new Vector3(tangents[v].X, tangents[v].Y, tangents[v].Z)), 4));
+    }
+
     [WindowFact]
     public void A_skinned_mesh_is_drawn_where_its_bones_put_it()
     {
