@@ -124,12 +124,14 @@ public static class WMaterialPacker
     /// <summary>
     /// The maps' pixels, decoded side by side: decoding is most of what showing a new colour costs.
     /// An empty field, no bytes or bytes that are no image give none; bad Base64 throws, first field first.
+    /// Each map's mip chain is built there too: the colour map's in linear light, the others as they are.
     /// </summary>
-    private static DecodedImage?[] DecodeMaps(params string[] maps)
+    private static DecodedImage?[] DecodeMaps(string baseMap, string normalMap, string metallicGlossMap, string occlusionMap)
     {
-        var bytes = maps.Select(m => string.IsNullOrEmpty(m) ? null : Convert.FromBase64String(m)).ToArray();
+        var maps = new[] { (baseMap, Linear: false), (normalMap, Linear: true), (metallicGlossMap, Linear: true), (occlusionMap, Linear: true) };
+        var bytes = maps.Select(m => string.IsNullOrEmpty(m.Item1) ? null : Convert.FromBase64String(m.Item1)).ToArray();
         var images = new DecodedImage?[bytes.Length];
-        Parallel.For(0, bytes.Length, i => images[i] = Texture2D.DecodeImage(bytes[i]));
+        Parallel.For(0, bytes.Length, i => images[i] = Texture2D.DecodeImage(bytes[i], withMips: true, maps[i].Linear));
         return images;
     }
 
@@ -137,7 +139,7 @@ public static class WMaterialPacker
     {
         if (image is not { } decoded) return null;
         var texture = new Texture2D(4, 4, TextureFormat.RGBA32, mipChain: true, linear: linear);
-        texture.SetPixels(decoded.Width, decoded.Height, decoded.Rgba);
+        texture.SetPixels(decoded);
         texture.Compress(highQuality: true);
         texture.FilterMode = FilterMode.Bilinear;
         texture.AnisoLevel = 1;

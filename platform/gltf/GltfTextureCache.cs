@@ -17,6 +17,8 @@ internal sealed class GltfTextureCache
     private const int WRAP_CLAMP_TO_EDGE = 33071;
     private const int WRAP_MIRRORED_REPEAT = 33648;
     private const string DATA_URI_BASE64 = ";base64,";
+    // Asked of every blended mip chain; the GL gives what it has (nothing without the extension).
+    private const int ANISOTROPY = 8;
 
     private readonly GltfDocument _doc;
     private readonly Dictionary<(int Image, int Sampler, bool Linear), Texture2D> _plain = new();
@@ -111,14 +113,17 @@ internal sealed class GltfTextureCache
     private void ApplySampler(Texture2D texture, int sampler)
     {
         texture.FilterMode = FilterMode.Trilinear;
-        if (sampler < 0) return;
-        var item = _doc.Item("samplers", sampler);
-        var min = GltfJson.Int(item, "minFilter", 0);
-        if (GltfJson.Int(item, "magFilter", 0) == FILTER_NEAREST) texture.FilterMode = FilterMode.Point;
-        else if (min is FILTER_NEAREST or FILTER_LINEAR or FILTER_NEAREST_MIPMAP_NEAREST or FILTER_LINEAR_MIPMAP_NEAREST)
-            texture.FilterMode = FilterMode.Bilinear;
-        texture.WrapModeU = Wrap(GltfJson.Int(item, "wrapS", 0));
-        texture.WrapModeV = Wrap(GltfJson.Int(item, "wrapT", 0));
+        if (sampler >= 0)
+        {
+            var item = _doc.Item("samplers", sampler);
+            var min = GltfJson.Int(item, "minFilter", 0);
+            if (GltfJson.Int(item, "magFilter", 0) == FILTER_NEAREST) texture.FilterMode = FilterMode.Point;
+            else if (min is FILTER_NEAREST or FILTER_LINEAR or FILTER_NEAREST_MIPMAP_NEAREST or FILTER_LINEAR_MIPMAP_NEAREST)
+                texture.FilterMode = FilterMode.Bilinear;
+            texture.WrapModeU = Wrap(GltfJson.Int(item, "wrapS", 0));
+            texture.WrapModeV = Wrap(GltfJson.Int(item, "wrapT", 0));
+        }
+        texture.AnisoLevel = texture.FilterMode == FilterMode.Trilinear ? ANISOTROPY : 1;
     }
 
     private static TextureWrapMode Wrap(int gl) => gl switch

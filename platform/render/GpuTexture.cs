@@ -2,7 +2,10 @@ using Rl = Raylib_cs;
 
 namespace Orvane.Platform.Render;
 
-/// <summary>The GL copy of a <see cref="Texture2D"/>: wrapped as the texture says, with mipmaps when it has a chain.</summary>
+/// <summary>
+/// The GL copy of a <see cref="Texture2D"/>: wrapped and filtered as the texture says, with its whole
+/// mip chain (built on the CPU in linear light, see <see cref="MipChain"/>) uploaded at once when it has one.
+/// </summary>
 internal sealed unsafe class GpuTexture
 {
     private const int GL_TEXTURE_WRAP_S = 0x2802;
@@ -30,7 +33,7 @@ internal sealed unsafe class GpuTexture
 
     public static GpuTexture Upload(Texture2D texture, nint window)
     {
-        var id = Load(texture.Pixels, texture.Width, texture.Height, texture.MipChain, texture.FilterMode, texture.AnisoLevel);
+        var id = Load(texture, texture.FilterMode, texture.AnisoLevel);
         if (id == 0) return null;
         Rl.Rlgl.TextureParameters(id, GL_TEXTURE_WRAP_S, GlWrap(texture.WrapModeU));
         Rl.Rlgl.TextureParameters(id, GL_TEXTURE_WRAP_T, GlWrap(texture.WrapModeV));
@@ -39,7 +42,7 @@ internal sealed unsafe class GpuTexture
 
     /// <summary>A 1 × 1 texture of one colour, for maps a material leaves unset.</summary>
     public static GpuTexture Solid(byte r, byte g, byte b, byte a, nint window) =>
-        new(Load(new[] { r, g, b, a }, 1, 1, false, FilterMode.Point, 1), window, 0);
+        new(Load(new[] { r, g, b, a }, 1, 1, 1, FilterMode.Point, 1), window, 0);
 
     /// <summary>
     /// A float texture with its whole mip chain given (levels one after another, each half the last,
@@ -67,13 +70,20 @@ internal sealed unsafe class GpuTexture
 
     public void Release() => Rl.Rlgl.UnloadTexture(Id);
 
-    private static uint Load(byte[] pixels, int width, int height, bool mipmaps, FilterMode filter, int aniso)
+    private static uint Load(Texture2D texture, FilterMode filter, int aniso)
+    {
+        var (width, height) = (texture.Width, texture.Height);
+        if (!texture.MipChain || (width == 1 && height == 1)) return Load(texture.Pixels, width, height, 1, filter, aniso);
+        var mips = texture.MipLevels ?? MipChain.Build(texture.Pixels, width, height, srgb: !texture.Linear);
+        return Load(MipChain.Pack(texture.Pixels, mips), width, height, mips.Length + 1, filter, aniso);
+    }
+
+    /// <summary>Uploads <paramref name="levels"/> levels laid one after another in <paramref name="pixels"/>.</summary>
+    private static uint Load(byte[] pixels, int width, int height, int levels, FilterMode filter, int aniso)
     {
         uint id;
-        fixed (byte* p = pixels) id = Rl.Rlgl.LoadTexture(p, width, height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
+        fixed (byte* p = pixels) id = Rl.Rlgl.LoadTexture(p, width, height, Rl.PixelFormat.UncompressedR8G8B8A8, levels);
         if (id == 0) return 0;
-        var levels = 1;
-        if (mipmaps && (width > 1 || height > 1)) Rl.Rlgl.GenTextureMipmaps(id, width, height, Rl.PixelFormat.UncompressedR8G8B8A8, &levels);
         var handle = new Rl.Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
         Rl.Raylib.SetTextureWrap(handle, Rl.TextureWrap.Repeat);
         Rl.Raylib.SetTextureFilter(handle, filter switch
@@ -82,6 +92,7 @@ internal sealed unsafe class GpuTexture
             FilterMode.Trilinear => Rl.TextureFilter.Trilinear,
             _ => Rl.TextureFilter.Bilinear,
         });
+        // Raylib sets the anisotropy only where the GL has the extension, and never above its limit.
         if (aniso > 1) Rl.Raylib.SetTextureFilter(handle, aniso >= 16 ? Rl.TextureFilter.Anisotropic16X : aniso >= 8 ? Rl.TextureFilter.Anisotropic8X : Rl.TextureFilter.Anisotropic4X);
         return id;
     }

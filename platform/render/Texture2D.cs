@@ -65,7 +65,19 @@ public sealed class Texture2D : EngineObject
     /// PNG or JPEG bytes as RGBA pixels, or null when they hold no image. Touches no engine state, so
     /// several images can be decoded at once on worker threads and given to textures afterwards.
     /// </summary>
-    public static DecodedImage? DecodeImage(byte[] bytes)
+    public static DecodedImage? DecodeImage(byte[] bytes) => DecodeImage(bytes, withMips: false, linear: false);
+
+    /// <summary>
+    /// As <see cref="DecodeImage(byte[])"/>, with the mip chain built too when asked (in linear light for
+    /// an sRGB image), so that the costly part of a texture's preparation runs on the worker as well.
+    /// </summary>
+    public static DecodedImage? DecodeImage(byte[] bytes, bool withMips, bool linear)
+    {
+        if (DecodePixels(bytes) is not { } image) return null;
+        return withMips ? image with { Mips = Render.MipChain.Build(image.Rgba, image.Width, image.Height, srgb: !linear) } : image;
+    }
+
+    private static DecodedImage? DecodePixels(byte[] bytes)
     {
         if (bytes == null || bytes.Length == 0) return null;
         try
@@ -112,8 +124,19 @@ public sealed class Texture2D : EngineObject
         Width = width;
         Height = height;
         Pixels = rgba;
+        MipLevels = null;
         Version++;
     }
+
+    /// <summary>The pixels with mip levels built beforehand (see <see cref="Render.MipChain"/>); levels of another size are ignored.</summary>
+    public void SetPixels(DecodedImage image)
+    {
+        SetPixels(image.Width, image.Height, image.Rgba);
+        if (image.Mips is { } mips && mips.Length == Render.MipChain.LevelCount(Width, Height) - 1) MipLevels = mips;
+    }
+
+    /// <summary>Levels 1 and below when they were built with the pixels; null when the GPU copy has to build them.</summary>
+    public byte[][] MipLevels { get; private set; }
 
     public void Compress(bool highQuality) => IsCompressed = true;
 
@@ -131,6 +154,7 @@ public sealed class Texture2D : EngineObject
     {
         if (!PendingRelease) return;
         Pixels = null;
+        MipLevels = null;
         PendingRelease = false;
     }
 
@@ -142,8 +166,13 @@ public sealed class Texture2D : EngineObject
         ReleaseGpu?.Invoke();
         ReleaseGpu = null;
         Pixels = null;
+        MipLevels = null;
     }
 }
 
 /// <summary>An image decoded to RGBA, not yet given to a texture.</summary>
-public readonly record struct DecodedImage(int Width, int Height, byte[] Rgba);
+public readonly record struct DecodedImage(int Width, int Height, byte[] Rgba)
+{
+    /// <summary>Mip levels 1 and below, when they were built with the decode; null otherwise.</summary>
+    public byte[][] Mips { get; init; }
+}

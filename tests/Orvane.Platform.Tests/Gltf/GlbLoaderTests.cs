@@ -213,6 +213,8 @@ public class GlbLoaderTests
 
         var baseMap = parent.GetComponentsInChildren<MeshRenderer>()[0].SharedMaterial.GetTexture(Material.BASE_MAP);
         Assert.Equal((u, v, filter), (baseMap.WrapModeU, baseMap.WrapModeV, baseMap.FilterMode));
+        // Blended mip levels are also sampled anisotropically where the GL can.
+        Assert.Equal(filter == FilterMode.Trilinear, baseMap.AnisoLevel > 1);
     }
 
     // Where the map's texel for vertex UV (1, 0) is read: scale, then the turn (a quarter turn takes +U to −V), then the offset.
