@@ -5,6 +5,8 @@ namespace Orvane.Platform.Render;
 /// <summary>
 /// The GL copy of a <see cref="Texture2D"/>: wrapped and filtered as the texture says, with its whole
 /// mip chain (built on the CPU in linear light, see <see cref="MipChain"/>) uploaded at once when it has one.
+/// A colour (sRGB) texture is stored decoded, as linear half floats, so that the GL filters it in linear
+/// light; shaders read every copy as linear.
 /// </summary>
 internal sealed unsafe class GpuTexture
 {
@@ -73,18 +75,25 @@ internal sealed unsafe class GpuTexture
     private static uint Load(Texture2D texture, FilterMode filter, int aniso)
     {
         var (width, height) = (texture.Width, texture.Height);
-        if (!texture.MipChain || (width == 1 && height == 1)) return Load(texture.Pixels, width, height, 1, filter, aniso);
-        var mips = texture.MipLevels ?? MipChain.Build(texture.Pixels, width, height, srgb: !texture.Linear);
-        return Load(MipChain.Pack(texture.Pixels, mips), width, height, mips.Length + 1, filter, aniso);
+        var mips = texture.MipChain && (width > 1 || height > 1)
+            ? texture.MipLevels ?? MipChain.Build(texture.Pixels, width, height, srgb: !texture.Linear)
+            : Array.Empty<byte[]>();
+        if (texture.Linear) return Load(MipChain.Pack(texture.Pixels, mips), width, height, mips.Length + 1, filter, aniso);
+        var linear = MipChain.PackLinearHalf(texture.Pixels, mips);
+        fixed (ushort* p = linear) return Load(p, Rl.PixelFormat.UncompressedR16G16B16A16, width, height, mips.Length + 1, filter, aniso);
     }
 
     /// <summary>Uploads <paramref name="levels"/> levels laid one after another in <paramref name="pixels"/>.</summary>
     private static uint Load(byte[] pixels, int width, int height, int levels, FilterMode filter, int aniso)
     {
-        uint id;
-        fixed (byte* p = pixels) id = Rl.Rlgl.LoadTexture(p, width, height, Rl.PixelFormat.UncompressedR8G8B8A8, levels);
+        fixed (byte* p = pixels) return Load(p, Rl.PixelFormat.UncompressedR8G8B8A8, width, height, levels, filter, aniso);
+    }
+
+    private static uint Load(void* pixels, Rl.PixelFormat format, int width, int height, int levels, FilterMode filter, int aniso)
+    {
+        var id = Rl.Rlgl.LoadTexture(pixels, width, height, format, levels);
         if (id == 0) return 0;
-        var handle = new Rl.Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        var handle = new Rl.Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
         Rl.Raylib.SetTextureWrap(handle, Rl.TextureWrap.Repeat);
         Rl.Raylib.SetTextureFilter(handle, filter switch
         {

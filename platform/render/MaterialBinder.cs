@@ -77,7 +77,6 @@ internal static class MaterialBinder
         var flatNormal = p == GpuCache.Lit ? GpuCache.FlatNormal : 0;
 
         p.SetTexture(Material.BASE_MAP, 0, baseId != 0 ? baseId : white);
-        p.SetInt("u_baseSrgb", baseMap != null && !baseMap.Linear ? 1 : 0);
         SetPlacement(p, "u_base", m, Material.BASE_MAP);
         p.SetColor(Material.COLOR, m.Color);
         p.SetInt("u_alphaTest", m.IsKeywordEnabled(ALPHA_TEST_KEYWORD) ? 1 : 0);
@@ -97,10 +96,8 @@ internal static class MaterialBinder
         p.SetFloat("_Metallic", Number(m, "_Metallic", 0f));
         p.SetFloat("_Glossiness", Number(m, "_Glossiness", 0.5f));
         p.SetTexture("_OcclusionMap", 3, occlusionId != 0 ? occlusionId : white);
-        p.SetInt("u_occlusionSrgb", occlusion != null && !occlusion.Linear ? 1 : 0);
         p.SetFloat("_OcclusionStrength", Number(m, "_OcclusionStrength", 1f));
         p.SetTexture("_EmissionMap", 4, emissionId != 0 ? emissionId : white);
-        p.SetInt("u_emissionSrgb", emissionMap != null && !emissionMap.Linear ? 1 : 0);
         var emission = emits ? m.GetColor("_EmissionColor") : new Ui.Color(0, 0, 0, 1);
         p.SetVector("u_emission", new Vector3(emission.R, emission.G, emission.B));
 

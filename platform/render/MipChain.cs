@@ -61,6 +61,24 @@ public static class MipChain
         return packed;
     }
 
+    /// <summary>
+    /// All levels one after another as linear half floats: colour channels decoded from sRGB, alpha as
+    /// it is. A colour map stored so is filtered by the GL in linear light, when it magnifies too.
+    /// </summary>
+    public static ushort[] PackLinearHalf(byte[] level0, byte[][] levels)
+    {
+        var total = level0.Length;
+        foreach (var l in levels) total += l.Length;
+        var packed = new ushort[total];
+        var at = 0;
+        foreach (var level in levels.Prepend(level0))
+            for (var i = 0; i < level.Length; i++, at++) packed[at] = (i & 3) == 3 ? HALF_ALPHA[level[i]] : HALF_COLOUR[level[i]];
+        return packed;
+    }
+
+    private static readonly ushort[] HALF_COLOUR = Enumerable.Range(0, 256).Select(i => BitConverter.HalfToUInt16Bits((Half)DECODE[i])).ToArray();
+    private static readonly ushort[] HALF_ALPHA = Enumerable.Range(0, 256).Select(i => BitConverter.HalfToUInt16Bits((Half)(i / 255f))).ToArray();
+
     private static float[] Halve(float[] source, int w, int h, int nw, int nh)
     {
         var result = new float[nw * nh * 4];

@@ -2,7 +2,8 @@ namespace Orvane.Platform.Render;
 
 /// <summary>
 /// GLSL 330 programs. Lighting is done in linear space and written out sRGB-encoded; colour
-/// properties are sRGB, textures are decoded from sRGB unless marked linear. Texture coordinates
+/// properties are sRGB. The engine stores colour maps decoded (see GpuTexture), so it leaves the
+/// "…Srgb" flags at 0; they decode a map kept as 8-bit sRGB (the benchmark's plain copy). Texture coordinates
 /// start at the image's top-left (the first row uploaded), as glTF has them.
 /// </summary>
 internal static class ShaderSources

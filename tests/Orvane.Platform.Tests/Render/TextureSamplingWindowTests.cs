@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 
 namespace Orvane.Platform.Tests.Rendering;
 
-/// <summary>How a minified texture reads on screen: its mip chain's levels, averaged in the right space.</summary>
+/// <summary>How a texture reads on screen, minified through its mip chain or magnified: filtered in the right space.</summary>
 [Collection(GpuWindow.COLLECTION)]
 public class TextureSamplingWindowTests
 {
@@ -47,5 +47,27 @@ public class TextureSamplingWindowTests
         _output.WriteLine($"centre {centre.R * 255:0}");
 
         Assert.InRange(centre.R * 255f, EXPECTED - 8, EXPECTED + 8);
+    }
+
+    [WindowFact]
+    public void A_magnified_colour_map_blends_neighbouring_texels_in_linear_light()
+    {
+        using var scene = new GpuScene(_window);
+        // One black and one white texel stretched over the view: half-way between their centres the light is half.
+        var map = new Texture2D(2, 1, TextureFormat.RGBA32, mipChain: false, linear: false)
+        {
+            FilterMode = FilterMode.Bilinear,
+            WrapModeU = TextureWrapMode.Clamp,
+            WrapModeV = TextureWrapMode.Clamp,
+        };
+        map.SetPixels(2, 1, new byte[] { 0, 0, 0, 255, 255, 255, 255, 255 });
+        var material = GpuScene.Unlit(Color.White);
+        material.MainTexture = map;
+        scene.Add(TestMeshes.Quad(8, 8), material, Vector3.Zero);
+
+        var centre = scene.Render().Center;
+        _output.WriteLine($"centre {centre.R * 255:0}");
+
+        Assert.InRange(centre.R * 255f, 188 - 10, 188 + 10);
     }
 }
