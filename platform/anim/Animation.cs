@@ -147,8 +147,30 @@ public sealed class Animation : Component, IEnumerable<AnimationState>
                 case AnimationProperty.Scale:
                     target.LocalScale = Vector3.Lerp(target.LocalScale, AsVector3(value), weight);
                     break;
+                case AnimationProperty.Weights:
+                    ApplyWeights(target, channel, value, weight);
+                    break;
             }
         }
+    }
+
+    private static void ApplyWeights(Transform target, AnimationChannel channel, Vector4 value, float weight)
+    {
+        var morph = target.SceneObject.GetComponent<Render.MorphWeights>();
+        if (morph == null) return;
+        Span<float> values = stackalloc float[4];
+        values[0] = value.X;
+        values[1] = value.Y;
+        values[2] = value.Z;
+        values[3] = value.W;
+        var count = Math.Clamp(channel.WeightCount, 0, 4);
+        for (var k = 0; k < count && weight < 1f; k++)
+        {
+            var at = channel.FirstWeight + k;
+            var current = at < morph.Weights.Length ? morph.Weights[at] : 0f;
+            values[k] = current + (values[k] - current) * weight;
+        }
+        morph.Set(channel.FirstWeight, values[..count]);
     }
 
     private Transform TargetOf(AnimationState state, int channel)

@@ -33,6 +33,12 @@ public sealed class AnimationChannel
 
     public AnimationProperty Property { get; }
 
+    /// <summary>For <see cref="AnimationProperty.Weights"/>: the morph target whose weight X holds (Y, Z and W the next three).</summary>
+    public int FirstWeight { get; init; }
+
+    /// <summary>For <see cref="AnimationProperty.Weights"/>: how many of X, Y, Z, W are weights (the last group of a mesh may hold fewer).</summary>
+    public int WeightCount { get; init; } = 4;
+
     public AnimationInterpolation Interpolation { get; }
 
     public float[] Times { get; }

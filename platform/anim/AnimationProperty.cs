@@ -6,4 +6,7 @@ public enum AnimationProperty
     Translation,
     Rotation,
     Scale,
+
+    /// <summary>Four morph target weights from the channel's <see cref="AnimationChannel.FirstWeight"/> on.</summary>
+    Weights,
 }

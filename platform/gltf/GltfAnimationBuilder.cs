@@ -21,10 +21,17 @@ internal static class GltfAnimationBuilder
             {
                 var target = channel.GetProperty("target");
                 if (!nodes.TryGetValue(GltfJson.Int(target, "node", -1), out var node)) continue;
-                var built = BuildChannel(doc, samplers[channel.GetProperty("sampler").GetInt32()], GltfJson.String(target, "path"), PathOf(node, root));
-                if (built == null) continue;
-                built.Target = node.Transform;
-                clip.AddChannel(built);
+                var sampler = samplers[channel.GetProperty("sampler").GetInt32()];
+                var path = GltfJson.String(target, "path");
+                var built = path == "weights"
+                    ? BuildWeightChannels(doc, sampler, PathOf(node, root), TargetCount(doc, GltfJson.Int(target, "node", -1)))
+                    : new[] { BuildChannel(doc, sampler, path, PathOf(node, root)) };
+                foreach (var c in built)
+                {
+                    if (c == null) continue;
+                    c.Target = node.Transform;
+                    clip.AddChannel(c);
+                }
             }
             clips.Add(clip);
             index++;
@@ -39,15 +46,10 @@ internal static class GltfAnimationBuilder
             "translation" => AnimationProperty.Translation,
             "rotation" => AnimationProperty.Rotation,
             "scale" => AnimationProperty.Scale,
-            _ => (AnimationProperty?)null, // morph weights are not played
+            _ => (AnimationProperty?)null,
         };
         if (property == null) return null;
-        var interpolation = GltfJson.String(sampler, "interpolation") switch
-        {
-            "STEP" => AnimationInterpolation.Step,
-            "CUBICSPLINE" => AnimationInterpolation.CubicSpline,
-            _ => AnimationInterpolation.Linear,
-        };
+        var interpolation = InterpolationOf(sampler);
         var times = GltfAccessorReader.Scalars(doc, sampler.GetProperty("input").GetInt32());
         var output = sampler.GetProperty("output").GetInt32();
         Vector4[] values;
@@ -64,6 +66,53 @@ internal static class GltfAnimationBuilder
             for (var i = 0; i < vectors.Length; i++) values[i] = new Vector4(vectors[i], 0);
         }
         return new Anim.AnimationChannel(targetPath, property.Value, times, values, interpolation);
+    }
+
+    private static AnimationInterpolation InterpolationOf(JsonElement sampler) => GltfJson.String(sampler, "interpolation") switch
+    {
+        "STEP" => AnimationInterpolation.Step,
+        "CUBICSPLINE" => AnimationInterpolation.CubicSpline,
+        _ => AnimationInterpolation.Linear,
+    };
+
+    /// <summary>How many morph targets the node's mesh has (those of its first primitive, which all share).</summary>
+    private static int TargetCount(GltfDocument doc, int node)
+    {
+        var mesh = GltfJson.Int(doc.Node(node), "mesh", -1);
+        if (mesh < 0) return 0;
+        var first = GltfJson.Items(doc.Item("meshes", mesh), "primitives").FirstOrDefault();
+        return first.ValueKind == JsonValueKind.Object ? GltfJson.Count(first, "targets") : 0;
+    }
+
+    /// <summary>
+    /// A weights sampler as channels of four weights each: its output holds, per key, one value per
+    /// target (three per target for a cubic spline: in-tangents, values, out-tangents).
+    /// </summary>
+    private static Anim.AnimationChannel[] BuildWeightChannels(GltfDocument doc, JsonElement sampler, string targetPath, int targets)
+    {
+        if (targets <= 0) return Array.Empty<Anim.AnimationChannel>();
+        var interpolation = InterpolationOf(sampler);
+        var times = GltfAccessorReader.Scalars(doc, sampler.GetProperty("input").GetInt32());
+        var output = GltfAccessorReader.Scalars(doc, sampler.GetProperty("output").GetInt32());
+        var perKey = interpolation == AnimationInterpolation.CubicSpline ? 3 : 1;
+        var values = times.Length * perKey;
+        if (output.Length < values * targets) return Array.Empty<Anim.AnimationChannel>();
+        var channels = new List<Anim.AnimationChannel>();
+        for (var first = 0; first < targets; first += 4)
+        {
+            var group = new Vector4[values];
+            for (var i = 0; i < values; i++)
+            {
+                float At(int k) => first + k < targets ? output[i * targets + first + k] : 0f;
+                group[i] = new Vector4(At(0), At(1), At(2), At(3));
+            }
+            channels.Add(new Anim.AnimationChannel(targetPath, AnimationProperty.Weights, times, group, interpolation)
+            {
+                FirstWeight = first,
+                WeightCount = Math.Min(4, targets - first),
+            });
+        }
+        return channels.ToArray();
     }
 
     /// <summary>Names from just below <paramref name="root"/> down to <paramref name="node"/>, joined by "/".</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Platform.Render;
 using Mesh = Orvane.Platform.Render.Mesh;
 
 namespace Orvane.Platform.Gltf;
@@ -27,6 +28,7 @@ internal static class GltfFlatNormals
         mesh.Tangents = Spread(mesh.Tangents, source);
         mesh.BoneIndices = Spread(mesh.BoneIndices, source);
         mesh.BoneWeights = Spread(mesh.BoneWeights, source);
+        mesh.MorphTargets = mesh.MorphTargets?.Select(t => new MorphTarget(Spread(t.Positions, source), Spread(t.Normals, source), Spread(t.Tangents, source))).ToArray();
         mesh.Vertices = positions;
         mesh.Normals = normals;
         var indices = new int[source.Length];

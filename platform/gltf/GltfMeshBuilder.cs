@@ -45,6 +45,8 @@ internal static class GltfMeshBuilder
             GltfCoordinates.Tangents(mesh.Tangents);
         }
 
+        mesh.MorphTargets = MorphTargets(doc, primitive);
+
         var joints = Attribute(attributes, "JOINTS_0");
         var weights = Attribute(attributes, "WEIGHTS_0");
         if (joints >= 0 && weights >= 0 && bindPoses != null)
@@ -58,7 +60,38 @@ internal static class GltfMeshBuilder
         if (tangents < 0 && tangentUv != null)
             mesh.Tangents = TangentGenerator.Compute(mesh.Vertices, mesh.Normals, tangentUv, mesh.Indices);
         mesh.RecalculateBounds();
+        EncloseTargets(mesh);
         return mesh;
+    }
+
+    /// <summary>The primitive's morph targets, offsets carried into engine coordinates; null without any.</summary>
+    private static MorphTarget[] MorphTargets(GltfDocument doc, JsonElement primitive)
+    {
+        var targets = GltfJson.Items(primitive, "targets").ToArray();
+        if (targets.Length == 0) return null;
+        return targets.Select(t => new MorphTarget(Offsets(doc, t, "POSITION"), Offsets(doc, t, "NORMAL"), Offsets(doc, t, "TANGENT"))).ToArray();
+    }
+
+    private static Vector3[] Offsets(GltfDocument doc, JsonElement target, string attribute)
+    {
+        var accessor = Attribute(target, attribute);
+        if (accessor < 0) return null;
+        var offsets = GltfAccessorReader.Vector3s(doc, accessor);
+        GltfCoordinates.Points(offsets);
+        return offsets;
+    }
+
+    /// <summary>Widens the bounds to every target at full weight, so a morphing mesh is not culled while it grows.</summary>
+    private static void EncloseTargets(Mesh mesh)
+    {
+        if (mesh.MorphTargets == null || mesh.VertexCount == 0) return;
+        var bounds = mesh.Bounds;
+        foreach (var target in mesh.MorphTargets)
+        {
+            if (target.Positions is not { } offsets || offsets.Length != mesh.VertexCount) continue;
+            for (var v = 0; v < offsets.Length; v++) bounds.Encapsulate(mesh.Vertices[v] + offsets[v]);
+        }
+        mesh.Bounds = bounds;
     }
 
     /// <summary>A name for a primitive's mesh: the glTF mesh's name, with the primitive's number when it has several.</summary>

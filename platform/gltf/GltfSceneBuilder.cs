@@ -93,11 +93,15 @@ internal sealed class GltfSceneBuilder
             var name = GltfMeshBuilder.NameOf(mesh, meshIndex, p, primitives.Length);
             var built = GltfMeshBuilder.Build(_doc, primitives[p], name, _materials.NormalMapUvSet(material), bindPoses);
             if (built == null) continue;
+            if (built.MorphTargets != null) built.MorphWeights = Weights(mesh);
             CreatedMeshes.Add(built);
             parts.Add(new Part(built, _materials.Get(material), name));
         }
         return parts.ToArray();
     }
+
+    private static float[] Weights(JsonElement owner) =>
+        GltfJson.Items(owner, "weights").Select(w => w.ValueKind == JsonValueKind.Number ? w.GetSingle() : 0f).ToArray();
 
     private Matrix4x4[] BindPoses(int skinIndex)
     {
@@ -137,6 +141,12 @@ internal sealed class GltfSceneBuilder
         var obj = _objects[index];
         var skin = GltfJson.Int(node, "skin", -1);
         var parts = _parts[(GltfJson.Int(node, "mesh", -1), skin)];
+        // The node's weights, which its animation drives, serve every part of its mesh.
+        if (parts.Any(p => p.Mesh.MorphTargets != null))
+        {
+            var weights = Weights(node);
+            obj.AddComponent<MorphWeights>().Weights = weights.Length > 0 ? weights : (float[])(parts.First(p => p.Mesh.MorphTargets != null).Mesh.MorphWeights ?? Array.Empty<float>()).Clone();
+        }
         // A single primitive draws on the node's own object, so its name still finds its renderer.
         for (var i = 0; i < parts.Length; i++)
         {

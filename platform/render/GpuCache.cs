@@ -10,7 +10,7 @@ namespace Orvane.Platform.Render;
 internal static class GpuCache
 {
     private static readonly Dictionary<Mesh, GpuMesh> _meshes = new();
-    private static readonly Dictionary<SkinnedMeshRenderer, (Mesh mesh, GpuMesh gpu)> _skinned = new();
+    private static readonly Dictionary<Renderer, (Mesh mesh, GpuMesh gpu)> _skinned = new();
     private static readonly Dictionary<Texture2D, GpuTexture> _textures = new();
     private static GpuTexture _white;
     private static GpuTexture _flatNormal;
@@ -32,8 +32,8 @@ internal static class GpuCache
         return gpu;
     }
 
-    /// <summary>A private, rewritable copy of the renderer's mesh.</summary>
-    public static GpuMesh Skinned(SkinnedMeshRenderer renderer, Mesh mesh)
+    /// <summary>A private, rewritable copy of the renderer's mesh, for skinning and morphing.</summary>
+    public static GpuMesh Deformed(Renderer renderer, Mesh mesh)
     {
         var window = GpuDevice.Window;
         if (_skinned.TryGetValue(renderer, out var entry) && entry.mesh == mesh && entry.gpu.Window == window &&
@@ -45,7 +45,7 @@ internal static class GpuCache
         return gpu;
     }
 
-    public static void ReleaseSkinned(SkinnedMeshRenderer renderer)
+    public static void ReleaseDeformed(Renderer renderer)
     {
         if (!_skinned.Remove(renderer, out var entry)) return;
         if (entry.gpu.Window == GpuDevice.Window && entry.gpu.Window != 0) entry.gpu.Release();
@@ -115,10 +115,10 @@ internal static class GpuCache
         _programsWindow = 0;
     }
 
-    /// <summary>Drops copies of skinned renderers that are gone.</summary>
+    /// <summary>Drops copies of deformed renderers that are gone.</summary>
     public static void Prune()
     {
-        foreach (var r in _skinned.Keys.Where(r => !r.IsAlive).ToList()) ReleaseSkinned(r);
+        foreach (var r in _skinned.Keys.Where(r => !r.IsAlive).ToList()) ReleaseDeformed(r);
     }
 
     private static void ReleaseMesh(Mesh mesh)

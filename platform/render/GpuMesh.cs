@@ -29,7 +29,7 @@ internal sealed unsafe class GpuMesh
         var gpu = new GpuMesh(window, mesh.Version);
         var streams = new VertexStreams(mesh);
         foreach (var part in MeshSplitter.Split(mesh)) gpu._parts.Add(UploadPart(part, streams, dynamic));
-        if (dynamic) gpu.SourceTangents = streams.Tangents;
+        if (dynamic) gpu.Streams = streams;
         return gpu;
     }
 
@@ -44,8 +44,8 @@ internal sealed unsafe class GpuMesh
         Rl.Rlgl.DisableVertexArray();
     }
 
-    /// <summary>The tangents as uploaded (derived ones included), which a deformed copy turns with its vertices.</summary>
-    public Vector4[] SourceTangents { get; private set; }
+    /// <summary>A deformed copy's rest streams as uploaded (defaults and derived tangents filled in), the start of each deformation.</summary>
+    public VertexStreams Streams { get; private set; }
 
     /// <summary>Rewrites the positions, normals and tangents of every part from whole-mesh arrays.</summary>
     public void UpdateDeformed(Vector3[] positions, Vector3[] normals, Vector4[] tangents)

@@ -33,6 +33,12 @@ public sealed class Mesh : EngineObject
 
     public Vector4[] BoneWeights { get; set; }
 
+    /// <summary>Shapes the mesh blends towards by weight (see <see cref="Morphing"/>); null without any.</summary>
+    public MorphTarget[] MorphTargets { get; set; }
+
+    /// <summary>The weights the file gives the targets, used where the drawing object sets none.</summary>
+    public float[] MorphWeights { get; set; }
+
     /// <summary>Inverse bind matrices, one per joint of the skin.</summary>
     public Matrix4x4[] BindPoses { get; set; }
 

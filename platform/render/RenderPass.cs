@@ -16,7 +16,7 @@ internal sealed class RenderPass : IRenderPass
 
     private readonly List<(Camera Camera, List<DrawItem> Items)> _frame = new();
     private readonly List<ContactShadow> _shadows = new();
-    private readonly HashSet<SkinnedMeshRenderer> _deformed = new();
+    private readonly HashSet<Renderer> _deformed = new();
     private Mesh _shadowQuad;
 
     public int Order => ORDER;
@@ -116,17 +116,27 @@ internal sealed class RenderPass : IRenderPass
     {
         var mesh = renderer.DrawnMesh;
         if (mesh == null || mesh.VertexCount == 0) return null;
-        if (renderer is not SkinnedMeshRenderer skinned || skinned.Bones.Length == 0) return GpuCache.Mesh(mesh);
-        var gpu = GpuCache.Skinned(skinned, mesh);
-        if (_deformed.Add(skinned))
+        var skinned = renderer as SkinnedMeshRenderer;
+        if (skinned?.Bones.Length == 0) skinned = null;
+        var morphed = mesh.MorphTargets is { Length: > 0 };
+        if (skinned == null && !morphed) return GpuCache.Mesh(mesh);
+        var gpu = GpuCache.Deformed(renderer, mesh);
+        if (!_deformed.Add(renderer)) return gpu;
+        // Morph first, in the mesh's rest pose, then skin what the morph made.
+        var streams = gpu.Streams;
+        var (positions, normals, tangents) = morphed
+            ? Morphing.Apply(mesh, streams.Normals, streams.Tangents, MorphWeights.For(renderer))
+            : (mesh.Vertices, streams.Normals, streams.Tangents);
+        if (skinned != null)
         {
             var joints = skinned.Bones.Select(b => b?.LocalToWorld ?? Matrix4x4.Identity).ToArray();
-            var positions = new Vector3[mesh.VertexCount];
-            var normals = new Vector3[mesh.VertexCount];
-            var tangents = new Vector4[mesh.VertexCount];
-            CpuSkinning.Deform(mesh, joints, skinned.Transform.WorldToLocal, positions, normals, gpu.SourceTangents, tangents);
-            gpu.UpdateDeformed(positions, normals, tangents);
+            var skinnedPositions = new Vector3[mesh.VertexCount];
+            var skinnedNormals = new Vector3[mesh.VertexCount];
+            var skinnedTangents = new Vector4[mesh.VertexCount];
+            CpuSkinning.Deform(mesh, positions, normals, tangents, joints, skinned.Transform.WorldToLocal, skinnedPositions, skinnedNormals, skinnedTangents);
+            (positions, normals, tangents) = (skinnedPositions, skinnedNormals, skinnedTangents);
         }
+        gpu.UpdateDeformed(positions, normals, tangents);
         return gpu;
     }
 

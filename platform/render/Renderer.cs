@@ -71,5 +71,6 @@ public abstract class Renderer : Component
     protected internal override void OnDestroy()
     {
         if (OwnsFirstMaterial) EngineObject.Destroy(SharedMaterial);
+        GpuCache.ReleaseDeformed(this);
     }
 }

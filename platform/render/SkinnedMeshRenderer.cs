@@ -24,10 +24,4 @@ public sealed class SkinnedMeshRenderer : Renderer
         get => _localBounds ?? SharedMesh.Alive()?.Bounds ?? default;
         set => _localBounds = value;
     }
-
-    protected internal override void OnDestroy()
-    {
-        base.OnDestroy();
-        GpuCache.ReleaseSkinned(this);
-    }
 }

@@ -175,6 +175,31 @@ internal static class GlbFixtures
     }
 
     /// <summary>
+    /// "Shirt" of <see cref="TwoPrimitives"/> with five morph targets on both primitives: target 0 moves
+    /// every vertex by glTF (1, 0, 2), target 4 by (0, 3, 0), the others not at all. The mesh weights are
+    /// 0.25 for target 4; clip "Breathe" drives targets 0 and 4 linearly from 0 at 0 s to 1 at 1 s.
+    /// </summary>
+    public static byte[] Morphing() => GlbSurgery.EditWithData(TwoPrimitives(), (json, add) =>
+    {
+        var meshes = json["meshes"]!.AsArray();
+        var move = add(Enumerable.Range(0, 4).SelectMany(_ => new[] { 1f, 0f, 2f }).ToArray(), "VEC3");
+        var still = add(new float[12], "VEC3");
+        var rise = add(Enumerable.Range(0, 4).SelectMany(_ => new[] { 0f, 3f, 0f }).ToArray(), "VEC3");
+        foreach (var primitive in meshes[0]!["primitives"]!.AsArray())
+        {
+            var targets = new System.Text.Json.Nodes.JsonArray();
+            foreach (var accessor in new[] { move, still, still, still, rise })
+                targets.Add(new System.Text.Json.Nodes.JsonObject { ["POSITION"] = accessor });
+            primitive!["targets"] = targets;
+        }
+        meshes[0]!["weights"] = new System.Text.Json.Nodes.JsonArray(0f, 0f, 0f, 0f, 0.25f);
+        var times = add(new[] { 0f, 1f }, "SCALAR");
+        var weights = add(new[] { 0f, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 1f }, "SCALAR");
+        json["animations"] = System.Text.Json.Nodes.JsonNode.Parse(
+            "[{\"name\":\"Breathe\",\"samplers\":[{\"input\":" + times + ",\"output\":" + weights + "}],\"channels\":[{\"sampler\":0,\"target\":{\"node\":0,\"path\":\"weights\"}}]}]");
+    });
+
+    /// <summary>
     /// Two triangles folded along a shared edge, without normals: one faces +Z, the other −Y; the
     /// second carries UVs so that its corners are told apart.
     /// </summary>

@@ -139,6 +139,39 @@ public class GlbLoaderTests
     }
 
     [Fact]
+    public void Morph_targets_are_read_with_their_weights_and_the_weights_animation_plays_on_the_node()
+    {
+        var parent = new SceneObject("model");
+        var result = GlbLoader.Load(GlbFixtures.Morphing(), parent);
+        Assert.True(result.Ok, result.Error);
+        var shirt = parent.Transform.GetChild(0).SceneObject;
+        var renderers = parent.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(2, renderers.Count);
+
+        foreach (var renderer in renderers)
+        {
+            var mesh = renderer.SceneObject.GetComponent<MeshFilter>().SharedMesh;
+            Assert.Equal(5, mesh.MorphTargets.Length);
+            Assert.All(mesh.MorphTargets[0].Positions, d => Assert.Equal(new Vector3(-1, 0, 2), d)); // X mirrored like every point
+            Assert.All(mesh.MorphTargets[4].Positions, d => Assert.Equal(new Vector3(0, 3, 0), d));
+            Assert.Equal(new[] { 0f, 0f, 0f, 0f, 0.25f }, mesh.MorphWeights);
+            // The bounds hold the mesh at full weight of every target.
+            Assert.True(mesh.Bounds.Max.Y >= 4f - 1e-4f && mesh.Bounds.Max.Z >= 2f - 1e-4f, mesh.Bounds.ToString());
+            // Both parts follow their node's weights.
+            Assert.Equal(new[] { 0f, 0f, 0f, 0f, 0.25f }, MorphWeights.For(renderer));
+        }
+
+        var animation = parent.GetComponent<Animation>();
+        animation["Breathe"].Time = 0.5f;
+        animation.Play("Breathe");
+        animation.Sample();
+        Assert.Equal(new[] { 0.5f, 0f, 0f, 0f, 0.5f }, shirt.GetComponent<MorphWeights>().Weights);
+        var morphed = Morphing.Apply(renderers[0].SceneObject.GetComponent<MeshFilter>().SharedMesh, null, null, MorphWeights.For(renderers[0]));
+        var rest = renderers[0].SceneObject.GetComponent<MeshFilter>().SharedMesh.Vertices;
+        AssertNear(rest[0] + new Vector3(-0.5f, 1.5f, 1f), morphed.Positions[0]);
+    }
+
+    [Fact]
     public void Every_vertex_of_a_mesh_past_sixteen_bit_indices_is_kept()
     {
         var parent = new SceneObject("model");

@@ -47,6 +47,33 @@ internal static class GlbSurgery
         return Join(json, bin);
     }
 
+    /// <summary>
+    /// The same file after <paramref name="edit"/> changed its JSON, given a way to add float data: it takes the
+    /// numbers and an accessor type ("SCALAR", "VEC3" …) and returns the new accessor's index.
+    /// </summary>
+    public static byte[] EditWithData(byte[] glb, Action<JsonObject, Func<float[], string, int>> edit)
+    {
+        var (json, bin) = Split(glb);
+        var data = new List<byte>(bin ?? Array.Empty<byte>());
+        int Add(float[] values, string type)
+        {
+            while (data.Count % 4 != 0) data.Add(0);
+            var views = json["bufferViews"]!.AsArray();
+            views.Add(new JsonObject { ["buffer"] = 0, ["byteOffset"] = data.Count, ["byteLength"] = values.Length * 4 });
+            foreach (var v in values) data.AddRange(BitConverter.GetBytes(v));
+            var components = type switch { "VEC2" => 2, "VEC3" => 3, "VEC4" => 4, _ => 1 };
+            var accessors = json["accessors"]!.AsArray();
+            var accessor = new JsonObject { ["bufferView"] = views.Count - 1, ["componentType"] = 5126, ["count"] = values.Length / components, ["type"] = type };
+            if (type == "SCALAR") (accessor["min"], accessor["max"]) = (new JsonArray(values.Min()), new JsonArray(values.Max()));
+            accessors.Add(accessor);
+            return accessors.Count - 1;
+        }
+        edit(json, Add);
+        while (data.Count % 4 != 0) data.Add(0);
+        json["buffers"]![0]!["byteLength"] = data.Count;
+        return Join(json, data.ToArray());
+    }
+
     /// <summary>The same file after <paramref name="edit"/> changed its binary chunk (given the JSON to find things).</summary>
     public static byte[] EditBin(byte[] glb, Action<JsonObject, byte[]> edit)
     {

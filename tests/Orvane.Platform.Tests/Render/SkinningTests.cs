@@ -102,4 +102,43 @@ public class SkinningTests
         Assert.True(GpuScene.Pixels.Near(down.At(down.Width / 2, down.Height * 4 / 5), Color.White));
         Assert.True(GpuScene.Pixels.Near(down.At(down.Width / 2, down.Height / 5), GpuScene.BACKGROUND));
     }
+
+    // A quad with one morph target lifting it by 0.9: drawn where its weight puts it, on a plain renderer
+    // and, morphed before skinning, on a skinned one whose bone carries it down by 0.9 again.
+    [WindowTheory]
+    [InlineData(false, 0f, 0.5f)]
+    [InlineData(false, 1f, 0.2f)]
+    [InlineData(true, 1f, 0.5f)]
+    public void A_morph_target_moves_the_drawn_mesh_by_its_weight(bool skinnedDown, float weight, float shownAt)
+    {
+        using var scene = new GpuScene(_window);
+        var mesh = TestMeshes.Quad(1, 0.5f);
+        mesh.MorphTargets = new[] { new MorphTarget(Enumerable.Repeat(new Vector3(0, 0.9f, 0), mesh.VertexCount).ToArray(), null, null) };
+        var obj = new SceneObject("Morphed");
+        obj.AddComponent<MorphWeights>().Weights = new[] { weight };
+        Renderer renderer;
+        if (skinnedDown)
+        {
+            mesh.BoneIndices = new Vector4[mesh.VertexCount];
+            mesh.BoneWeights = Enumerable.Repeat(new Vector4(1, 0, 0, 0), mesh.VertexCount).ToArray();
+            mesh.BindPoses = new[] { Matrix4x4.Identity };
+            var bone = new SceneObject("Bone", obj);
+            bone.Transform.LocalPosition = new Vector3(0, -0.9f, 0);
+            var skinned = obj.AddComponent<SkinnedMeshRenderer>();
+            skinned.SharedMesh = mesh;
+            skinned.Bones = new[] { bone.Transform };
+            renderer = skinned;
+        }
+        else
+        {
+            obj.AddComponent<MeshFilter>().SharedMesh = mesh;
+            renderer = obj.AddComponent<MeshRenderer>();
+        }
+        renderer.SharedMaterial = GpuScene.Unlit(Color.White);
+
+        var pixels = scene.Render();
+        var other = shownAt < 0.4f ? 0.5f : 0.2f;
+        Assert.True(GpuScene.Pixels.Near(pixels.At(pixels.Width / 2, (int)(pixels.Height * shownAt)), Color.White), "not where the weight puts it");
+        Assert.True(GpuScene.Pixels.Near(pixels.At(pixels.Width / 2, (int)(pixels.Height * other)), GpuScene.BACKGROUND), "still elsewhere");
+    }
 }
