@@ -172,6 +172,27 @@ public class GlbLoaderTests
     }
 
     [Fact]
+    public void Vertex_colours_are_read_and_an_unlit_material_gets_the_unlit_shader()
+    {
+        var glb = GlbSurgery.EditWithData(GlbFixtures.TwoPrimitives(), (json, add) =>
+        {
+            var colours = add(new[] { 1f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 1f, 0.5f, 0.5f, 0.5f }, "VEC3");
+            json["meshes"]![0]!["primitives"]![0]!["attributes"]!["COLOR_0"] = colours;
+            json["materials"]![1]!["extensions"] = System.Text.Json.Nodes.JsonNode.Parse("{\"KHR_materials_unlit\":{}}");
+        });
+        var parent = new SceneObject("model");
+        var result = GlbLoader.Load(glb, parent);
+        Assert.True(result.Ok, result.Error);
+        var renderers = parent.GetComponentsInChildren<MeshRenderer>();
+
+        var mesh = renderers[0].SceneObject.GetComponent<MeshFilter>().SharedMesh;
+        Assert.Equal(new[] { new Vector4(1, 0, 0, 1), new Vector4(0, 1, 0, 1), new Vector4(0, 0, 1, 1), new Vector4(0.5f, 0.5f, 0.5f, 1) }, mesh.Colors);
+        Assert.Equal(Shader.STANDARD_LIT, renderers[0].SharedMaterial.Shader.Name);
+        Assert.Equal(Shader.UNLIT, renderers[1].SharedMaterial.Shader.Name);
+        Assert.Null(renderers[1].SceneObject.GetComponent<MeshFilter>().SharedMesh.Colors);
+    }
+
+    [Fact]
     public void Every_vertex_of_a_mesh_past_sixteen_bit_indices_is_kept()
     {
         var parent = new SceneObject("model");
