@@ -8,6 +8,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Orvane.Version;
 using Tessaly.Accounts;
+using Tessaly.Ar;
 using Tessaly.Catalogue;
 using Tessaly.Projects;
 using Tessaly.Projects.Screens;
@@ -47,6 +48,9 @@ public sealed class TessalyApp
     public Navigator Navigator { get; private set; }
 
     public Bootstrap Bootstrap { get; private set; }
+
+    /// <summary>Opens and closes the AR scene (tests refuse the camera through it).</summary>
+    public ARSceneHost ArScene { get; private set; }
 
     /// <summary>Builds the main scene on an engine that has just been initialised.</summary>
     public static TessalyApp Build()
@@ -106,7 +110,12 @@ public sealed class TessalyApp
         IUserMessages messages = new ToastMessages(toaster);
         // Projects, AR and the customizer plug in here: the catalogue screens reach them only through these.
         var projectActions = new ProjectActions(_projects, Navigator, messages);
-        var catalogue = new CatalogueFeatures { ProjectContext = _projects, Projects = projectActions };
+        ShadowTemplate.Register(templates);
+        var arScene = new ARSceneHost(Navigator, _projects, messages);
+        var ar = new SceneSwitcher(_projects, arScene);
+        arScene.Switcher = ar;
+        ArScene = arScene;
+        var catalogue = new CatalogueFeatures { ProjectContext = _projects, Projects = projectActions, Ar = ar };
 
         var splash = ScreenFactory.CreateTemplate<SplashScreen>(Navigator, SPLASH_SORT_ORDER, templates);
         var intro = ScreenFactory.CreateTemplate<IntroScreen>(Navigator, PAGE_SORT_ORDER, templates);
@@ -143,7 +152,9 @@ public sealed class TessalyApp
         projectsList.Features = catalogue;
         projectsList.Messages = messages;
         ScreenFactory.CreateTemplate<NewProjectScreen>(Navigator, PAGE_SORT_ORDER + 1, templates).Messages = messages;
-        ScreenFactory.CreateTemplate<ProjectDetailsScreen>(Navigator, PAGE_SORT_ORDER, templates).Messages = messages;
+        var projectDetails = ScreenFactory.CreateTemplate<ProjectDetailsScreen>(Navigator, PAGE_SORT_ORDER, templates);
+        projectDetails.Messages = messages;
+        projectDetails.Ar = ar;
         ScreenFactory.CreateTemplate<EditProjectScreen>(Navigator, PAGE_SORT_ORDER + 2, templates).Messages = messages;
         ScreenFactory.CreateTemplate<QuantitiesScreen>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;
         ScreenFactory.CreateTemplate<AddToProjectPanel>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;

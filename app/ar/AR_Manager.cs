@@ -4,20 +4,24 @@ using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Physics;
 using System.Numerics;
+using Tessaly.Accounts;
 using Tessaly.Catalogue;
+using Tessaly.Projects;
+using Tessaly.Rendering;
 
 namespace Tessaly.Ar;
 
 /// <summary>
 /// The AR scene's controller: which product card is selected, bringing its garment to the screen centre,
-/// placing it, and deleting garments that were never placed.
+/// placing it, removing garments on request, and leaving the scene.
 /// </summary>
-public sealed class AR_Manager
+public sealed partial class AR_Manager
 {
     public const string LOAD_ERROR_KEY = "ar.error.model";
     public const float HOLD_TIME = 0.2f;
     public const float MAX_TAP_TIME = 0.15f;
     public static readonly Vector3 ROTATION_VECTOR = new(0, 0.3f, 0);
+    public const float SKINNED_BOUNDS_MULTIPLIER = 0.5f;
 
     private readonly List<AR_ProductConfiguration> _configurations;
     private readonly Func<Product, Task<SceneObject>> _loadModel;
@@ -47,6 +51,32 @@ public sealed class AR_Manager
     public SafeAction<AR_ProductConfiguration> OnModelInstantiated { get; } = new();
 
     public IReadOnlyList<AR_ProductConfiguration> Configurations => _configurations;
+
+    /// <summary>Shows the removal question; confirming runs the config's action. Without one the removal is done at once.</summary>
+    public Action<ARRemoveConfig> AskRemoval { get; set; }
+
+    /// <summary>Leaves the scene (the scene switcher's close); called after the session was reset.</summary>
+    public Action CloseScene { get; set; }
+
+    /// <summary>Projects the configuration's saved logos onto a garment brought into the scene.</summary>
+    public Action<SceneObject, ProductConfiguration> ProjectLogos { get; set; }
+
+    /// <summary>
+    /// The products of <paramref name="project"/> that can be shown, in order: in the registry, and enabled
+    /// unless the user is an administrator.
+    /// </summary>
+    public static List<AR_ProductConfiguration> BuildConfigurations(Project project, ProductProvider products, AccessLevel access, ProjectProvider projects)
+    {
+        var list = new List<AR_ProductConfiguration>();
+        if (project == null || products == null) return list;
+        foreach (var configuration in project.Products)
+        {
+            if (!products.TryGetProduct(configuration.ProductId, out var product)) continue;
+            if (!product.Metadata.Enabled && access != AccessLevel.Admin) continue;
+            list.Add(new AR_ProductConfiguration(configuration.ConfigurationGuid, product, projects));
+        }
+        return list;
+    }
 
     public AR_ProductConfiguration CurrentConfiguration => _currentARConfiguration;
 
@@ -86,6 +116,28 @@ public sealed class AR_Manager
         Analytics.Shared.LogProductARView(config.Product, NavigationContext.Instance.Origin);
     }
 
+    /// <summary>Asks whether to remove the garment; on confirmation it goes if it is still there.</summary>
+    public void RemoveProduct(AR_ProductConfiguration config)
+    {
+        if (config == null) return;
+        var removal = new ARRemoveConfig(() =>
+        {
+            if (config.Model.Alive() != null) DeleteModel(config);
+        });
+        if (AskRemoval != null) AskRemoval(removal);
+        else removal.OnConfirm();
+    }
+
+    public void DisplayPlanes(bool visible) => _view.DisplayPlanes(visible);
+
+    /// <summary>Back to where AR was opened from: no origin any more, a session that forgot its surfaces, the scene closed.</summary>
+    public void QuitARScene()
+    {
+        NavigationContext.Instance.Origin = Analytics.Origin.Unknown;
+        Orvane.Platform.Ar.ARSession.Current?.Reset();
+        CloseScene?.Invoke();
+    }
+
     public void DeleteModel(AR_ProductConfiguration config)
     {
         var model = config.Model.Alive();
@@ -122,10 +174,11 @@ public sealed class AR_Manager
             capsule.Radius = 0.3f;
             capsule.Height = 1.82f;
             capsule.Center = new Vector3(0, 0.91f, 0);
+            MeshHelper.SetOversizeBounds(model, SKINNED_BOUNDS_MULTIPLIER);
             config.Model = model;
             config.SetVariant(config.Configuration.VariantId);
             _positioner.StartPositioning(model);
-            OnModelInstantiated.Invoke(config);
+            RaiseModelInstantiated(config, model);
             _view.DisplayPlaceButton(true);
             _view.DisplayPlanes(true);
         }
@@ -142,10 +195,22 @@ public sealed class AR_Manager
         }
     }
 
-    private void AddBasicComponents(AR_ProductConfiguration config, SceneObject model)
+    /// <summary>Tells the mannequins and the logos a garment is in the scene; everything of it is on the AR layer.</summary>
+    internal void RaiseModelInstantiated(AR_ProductConfiguration config, SceneObject model)
+    {
+        // The mannequin takes the garment's layer, so set it first.
+        foreach (var part in model.SelfAndDescendants()) part.Layer = Layers.AR_LAYER;
+        EventManager<ModelInstantiatedEvent>.Invoke(new ModelInstantiatedEvent(model, config.Product, Context.AR));
+        OnModelInstantiated.Invoke(config);
+        try { ProjectLogos?.Invoke(model, config.Configuration); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    internal void AddBasicComponents(AR_ProductConfiguration config, SceneObject model)
     {
         (model.GetComponent<ARMovableObject>() ?? model.AddComponent<ARMovableObject>()).HoldTime = HOLD_TIME;
         (model.GetComponent<ARRotableObject>() ?? model.AddComponent<ARRotableObject>()).RotationVector = ROTATION_VECTOR;
+        (model.GetComponent<AR_Feedbacks>() ?? model.AddComponent<AR_Feedbacks>()).Init(this);
         (model.GetComponent<AREditableObject>() ?? model.AddComponent<AREditableObject>()).Init(config, MAX_TAP_TIME);
     }
 
