@@ -9,6 +9,7 @@ using Orvane.Ui;
 using Orvane.Version;
 using Tessaly.Accounts;
 using Tessaly.Ar;
+using Tessaly.Ar.Screens;
 using Tessaly.Catalogue;
 using Tessaly.Projects;
 using Tessaly.Projects.Screens;

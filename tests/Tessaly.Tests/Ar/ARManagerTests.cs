@@ -1,4 +1,5 @@
 using Orvane.Ar;
+using Orvane.Core;
 using Orvane.Platform.Engine;
 using Tessaly.Ar;
 using Tessaly.Catalogue;
@@ -147,6 +148,88 @@ public class ARManagerTests : ProjectFixture
         Assert.Null(_b.Model);
         Assert.True(_a.ObjectInScene);
         NavigationContext.Instance.Origin = Analytics.Origin.Unknown;
+    }
+
+    [Fact]
+    public void Removing_asks_first_and_a_confirmation_after_the_garment_went_does_nothing()
+    {
+        var asked = new List<ARRemoveConfig>();
+        _manager.AskRemoval = asked.Add;
+        var removed = new List<AR_ProductConfiguration>();
+        _manager.OnModelRemoved.AddListener(removed.Add);
+        _ = _manager.OnCardSelectHandler(_a, true);
+        Finish(1);
+        _manager.Place();
+        var model = _a.Model;
+
+        _manager.RemoveProduct(_a);
+        _manager.RemoveProduct(_a);
+        Assert.Equal(2, asked.Count);
+        Assert.True(_a.ObjectInScene);
+
+        asked[0].OnConfirm();
+        EngineRuntime.RunFrames(1);
+        Assert.False(model.IsAlive);
+        Assert.Null(_a.Model);
+        Assert.False(_a.IsPositioned);
+        asked[1].OnConfirm();
+        Assert.Equal([_a], removed);
+    }
+
+    [Fact]
+    public void Leaving_forgets_the_origin_and_the_surfaces_then_closes_the_scene()
+    {
+        var session = new FakeARSession();
+        Orvane.Platform.Ar.ARSession.Register(session);
+        var closed = 0;
+        _manager.CloseScene = () => closed++;
+        NavigationContext.Instance.Origin = Analytics.Origin.ProductPage;
+        try
+        {
+            _manager.QuitARScene();
+            Assert.Equal(Analytics.Origin.Unknown, NavigationContext.Instance.Origin);
+            Assert.Equal(1, session.Resets);
+            Assert.Equal(1, closed);
+        }
+        finally
+        {
+            Orvane.Platform.Ar.ARSession.Unregister(session);
+        }
+    }
+
+    [Fact]
+    public void A_garment_brought_in_is_announced_for_AR_on_the_AR_layer_and_gets_the_drag_shadow_when_placed()
+    {
+        ShadowTemplate.Register();
+        var announced = new List<ModelInstantiatedEvent>();
+        EventManager<ModelInstantiatedEvent>.AddListener(announced.Add);
+        var instantiated = new List<AR_ProductConfiguration>();
+        _manager.OnModelInstantiated.AddListener(instantiated.Add);
+        try
+        {
+            _ = _manager.OnCardSelectHandler(_a, true);
+            var garment = _loads["1"];
+            var root = new SceneObject("Garment 1");
+            var part = new SceneObject("Sleeve", root);
+            garment.SetResult(root);
+            EngineRuntime.RunFrames(2);
+
+            var e = Assert.Single(announced);
+            Assert.Same(root, e.Model);
+            Assert.Equal(Context.AR, e.Context);
+            Assert.Same(_a.Product, e.Product);
+            Assert.Equal([_a], instantiated);
+            Assert.All(new[] { root, part }, o => Assert.Equal(Orvane.Platform.Engine.Layers.AR_LAYER, o.Layer));
+
+            _manager.Place();
+            var shadow = root.GetComponent<AR_Feedbacks>().Shadow;
+            Assert.NotNull(shadow);
+            Assert.False(shadow.ActiveSelf);
+        }
+        finally
+        {
+            EventManager<ModelInstantiatedEvent>.RemoveListener(announced.Add);
+        }
     }
 
     [Theory]

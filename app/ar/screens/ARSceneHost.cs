@@ -8,12 +8,11 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Render;
 using Orvane.Platform.Ui;
 using Tessaly.Accounts;
-using Tessaly.Ar.Screens;
 using Tessaly.Catalogue;
 using Tessaly.Projects;
 using Tessaly.Rendering;
 
-namespace Tessaly.Ar;
+namespace Tessaly.Ar.Screens;
 
 /// <summary>
 /// Builds, opens and closes "ARScene": the AR session (the simulated one on a desktop) with its room,

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Orvane.Platform.Engine;
-using Tessaly.Ar.Screens;
 
-namespace Tessaly.Ar;
+namespace Tessaly.Ar.Screens;
 
 /// <summary>
 /// The AR scene's controller object: holds the scene's <see cref="AR_Manager"/> and ties it to the

@@ -5,7 +5,7 @@ using Orvane.Platform.Input;
 using Orvane.Platform.Physics;
 using PlatformInput = Orvane.Platform.Input.Input;
 
-namespace Tessaly.Ar;
+namespace Tessaly.Ar.Screens;
 
 /// <summary>
 /// Mouse and keyboard habits in the AR view, so a mouse user needs no two-finger chord: the wheel scales
