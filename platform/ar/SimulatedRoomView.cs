@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Render;
+using Orvane.Platform.Ui;
 
 namespace Orvane.Platform.Ar;
 
@@ -11,6 +12,8 @@ namespace Orvane.Platform.Ar;
 /// </summary>
 public sealed class SimulatedRoomView : Component
 {
+    private readonly Dictionary<RoomFinish, Texture2D> _textures = new();
+    private readonly Dictionary<(Color, RoomFinish), Material> _materials = new();
     private SimulatedARSession _session;
     private SceneObject _built;
     private Vector3 _savedKeyDirection;
@@ -32,26 +35,45 @@ public sealed class SimulatedRoomView : Component
         if (_session != null) SceneLighting.KeyDirection = _savedKeyDirection;
         if (_built != null) Destroy(_built);
         _built = null;
+        foreach (var texture in _textures.Values) if (texture != null) Destroy(texture);
+        _textures.Clear();
+        _materials.Clear();
     }
 
     private void Build(SimulatedRoom room)
     {
         if (_built != null) Destroy(_built);
         _built = new SceneObject("Room " + room.Name, SceneObject);
-        var lit = Shader.Find(Shader.STANDARD_LIT);
         var index = 0;
         foreach (var box in room.Boxes)
         {
             var part = new SceneObject("Box " + index++, _built);
             part.Transform.Position = box.Center;
-            part.AddComponent<MeshFilter>().SharedMesh = BoxMesh.Create(box.Size);
-            var material = new Material(lit) { Color = box.Color };
-            material.SetFloat("_Glossiness", 0.15f);
-            material.SetFloat("_Cull", 2);
+            part.AddComponent<MeshFilter>().SharedMesh = BoxMesh.Create(box.Size, metersPerTile: RoomTextures.MetersPerTile(box.Finish));
             var renderer = part.AddComponent<MeshRenderer>();
-            renderer.SharedMaterial = material;
+            renderer.SharedMaterial = MaterialFor(box.Color, box.Finish);
             renderer.CastShadows = false;
         }
+    }
+
+    private Material MaterialFor(Color color, RoomFinish finish)
+    {
+        if (_materials.TryGetValue((color, finish), out var cached)) return cached;
+        // Daylight through a window is as bright as it is, whatever falls on it.
+        var material = new Material(Shader.Find(finish == RoomFinish.Glow ? Shader.UNLIT : Shader.STANDARD_LIT)) { Color = color };
+        material.SetFloat("_Cull", 2);
+        material.SetFloat("_Glossiness", finish switch
+        {
+            RoomFinish.Metal => 0.65f,
+            RoomFinish.Planks or RoomFinish.Wood => 0.35f,
+            RoomFinish.Fabric or RoomFinish.Carpet => 0.02f,
+            _ => 0.12f,
+        });
+        if (finish == RoomFinish.Metal) material.SetFloat("_Metallic", 0.8f);
+        if (!_textures.TryGetValue(finish, out var texture)) _textures[finish] = texture = RoomTextures.Create(finish);
+        if (texture != null) material.MainTexture = texture;
+        _materials[(color, finish)] = material;
+        return material;
     }
 
     protected internal override void LateUpdate()

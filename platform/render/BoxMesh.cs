@@ -10,7 +10,12 @@ public static class BoxMesh
         Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
     };
 
-    public static Mesh Create(Vector3 size, string name = "Cube")
+    /// <summary>
+    /// A box of <paramref name="size"/>. With <paramref name="metersPerTile"/> above zero, texture coordinates
+    /// run in metres over each face (a tile every that many metres), so a texture keeps its scale on any box;
+    /// otherwise each face spans the texture once.
+    /// </summary>
+    public static Mesh Create(Vector3 size, string name = "Cube", float metersPerTile = 0f)
     {
         var half = size * 0.5f;
         var vertices = new List<Vector3>();
@@ -25,9 +30,12 @@ public static class BoxMesh
             var start = vertices.Count;
             foreach (var (a, b) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
             {
-                vertices.Add((n + u * a + v * b) * half);
+                var corner = (n + u * a + v * b) * half;
+                vertices.Add(corner);
                 normals.Add(n);
-                uv.Add(new Vector2((a + 1f) * 0.5f, (1f - b) * 0.5f));
+                uv.Add(metersPerTile > 0
+                    ? new Vector2(Vector3.Dot(corner, u), -Vector3.Dot(corner, v)) / metersPerTile
+                    : new Vector2((a + 1f) * 0.5f, (1f - b) * 0.5f));
             }
             indices.AddRange(new[] { start, start + 1, start + 2, start, start + 2, start + 3 });
         }
