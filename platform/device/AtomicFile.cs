@@ -42,6 +42,17 @@ public static class AtomicFile
 
     private static void Write(string path, byte[] bytes, bool overwrite)
     {
+        var (temp, fullPath) = WriteTemp(path, bytes, flushToDisk: true);
+        Replace(temp, fullPath, overwrite);
+    }
+
+    /// <summary>
+    /// The content in a temp file beside <paramref name="path"/>, which is not touched yet; the temp
+    /// file is gone again when this throws. Without <paramref name="flushToDisk"/> the caller must
+    /// flush the temp file before <see cref="Replace"/>, or a power cut can leave an empty file under the real name.
+    /// </summary>
+    internal static (string Temp, string FullPath) WriteTemp(string path, byte[] bytes, bool flushToDisk)
+    {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(bytes);
 
@@ -52,16 +63,26 @@ public static class AtomicFile
         var temp = Path.Combine(folder, TempName(Path.GetFileName(fullPath)));
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                var half = bytes.Length / 2;
-                stream.Write(bytes, 0, half);
-                FileFaults.Check(FileStep.Write, fullPath);
-                stream.Write(bytes, half, bytes.Length - half);
-                // Without this the rename can reach the disk before the data does, and a power cut
-                // leaves an empty file under the real name.
-                stream.Flush(flushToDisk: true);
-            }
+            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            var half = bytes.Length / 2;
+            stream.Write(bytes, 0, half);
+            FileFaults.Check(FileStep.Write, fullPath);
+            stream.Write(bytes, half, bytes.Length - half);
+            if (flushToDisk) stream.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        return (temp, fullPath);
+    }
+
+    /// <summary>Puts a flushed temp file in place of its target in one rename; the temp file is gone afterwards either way.</summary>
+    internal static void Replace(string temp, string fullPath, bool overwrite)
+    {
+        try
+        {
             BeforeReplace?.Invoke(temp);
             FileFaults.Check(FileStep.Rename, fullPath);
             File.Move(temp, fullPath, overwrite);
@@ -71,6 +92,20 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>Forces a written temp file's content to the disk.</summary>
+    internal static void FlushToDisk(string path, string target)
+    {
+        FileFaults.Check(FileStep.Flush, target);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        stream.Flush(flushToDisk: true);
+    }
+
+    internal static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch { /* the original error is the one worth reporting */ }
     }
 
     /// <summary>
@@ -99,11 +134,5 @@ public static class AtomicFile
             name = name[..end];
         }
         return "." + name + suffix;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch { /* the original error is the one worth reporting */ }
     }
 }

@@ -8,4 +8,7 @@ public enum FileStep
 
     /// <summary>The temp file is complete and about to be renamed over the target.</summary>
     Rename,
+
+    /// <summary>A staged temp file is complete and about to be flushed with the others of its set.</summary>
+    Flush,
 }

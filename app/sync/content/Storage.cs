@@ -40,14 +40,14 @@ public class Storage
 
     public Task<TextureSetResolveResult> GetResolvedMaterialsAsync(TextureSetResolveResult result) =>
         RunPassAsync<TextureSetInfo, TextureSetResolveResult>(result, FileType.TextureSet, "Storage:: no Texture set to download for org [" + Org.Name + "], proceeding",
-            GetMaterialsInBatchesAsync);
+            GetMaterialsInBatchesAsync, e => e.Uid);
 
     public Task<ProductResolveResult> GetResolvedProductsAsync(ProductResolveResult result) =>
         RunPassAsync<ProductInfo, ProductResolveResult>(result, FileType.Product, "Storage:: no Product to download for org [" + Org.Name + "], proceeding",
-            GetProductsInBatchesAsync);
+            GetProductsInBatchesAsync, e => e.Uid);
 
     public Task<ProductResolveResult> GetThumbnailsAsync(ProductResolveResult result) =>
-        RunPassAsync<ProductInfo, ProductResolveResult>(result, FileType.Thumbnail, null, GetThumbnailsInBatches);
+        RunPassAsync<ProductInfo, ProductResolveResult>(result, FileType.Thumbnail, null, GetThumbnailsInBatches, e => e.Uid);
 
     /// <summary>The animated model of a product, written to the device; the callback gets the download fraction.</summary>
     /// <exception cref="StorageException">The object does not exist or cannot be read.</exception>
@@ -76,17 +76,25 @@ public class Storage
     public bool HasLocalFile(FileType type, Organization org, string uid) =>
         TryLocalPath(type, org, uid, out var path) && File.Exists(path);
 
-    private Task<List<TextureSetInfo>> GetMaterialsInBatchesAsync(List<TextureSetInfo> entries, DownloadProgress progress) =>
-        InBatchesAsync(entries, e => e.Uid, e => GetMaterialAsync(e, progress));
+    private Task<List<TextureSetInfo>> GetMaterialsInBatchesAsync(List<TextureSetInfo> entries, Pass pass) =>
+        InBatchesAsync(entries, e => e.Uid, e => GetMaterialAsync(e, pass));
 
-    private Task<List<ProductInfo>> GetProductsInBatchesAsync(List<ProductInfo> entries, DownloadProgress progress) =>
-        InBatchesAsync(entries, e => e.Uid, e => GetProductAsync(e, progress));
+    private Task<List<ProductInfo>> GetProductsInBatchesAsync(List<ProductInfo> entries, Pass pass) =>
+        InBatchesAsync(entries, e => e.Uid, e => GetProductAsync(e, pass));
 
-    private Task<List<ProductInfo>> GetThumbnailsInBatches(List<ProductInfo> entries, DownloadProgress progress) =>
-        InBatchesAsync(entries, e => e.Uid, e => GetThumbnailAsync(e, progress));
+    private Task<List<ProductInfo>> GetThumbnailsInBatches(List<ProductInfo> entries, Pass pass) =>
+        InBatchesAsync(entries, e => e.Uid, e => GetThumbnailAsync(e, pass));
 
+    /// <summary>One pass's progress and the files it has written but not yet put in place.</summary>
+    private sealed record Pass(DownloadProgress Progress, StagedFiles Files);
+
+    /// <summary>
+    /// Downloads the pending entries, then puts all their files in place at once, after one parallel
+    /// flush: the manifest written after the pass lists only files that are whole on the disk. An
+    /// entry whose file could not be put in place does not count as downloaded.
+    /// </summary>
     private async Task<R> RunPassAsync<T, R>(R result, FileType type, string nothingToDo,
-        Func<List<T>, DownloadProgress, Task<List<T>>> inBatches) where R : ResolveResult<T>
+        Func<List<T>, Pass, Task<List<T>>> inBatches, Func<T, string> uid) where R : ResolveResult<T>
     {
         if (result.IsFailure) return result;
         if (!result.HasPendingDownloads)
@@ -96,8 +104,25 @@ public class Storage
         }
         var progress = new DownloadProgress(result.TotalEntries, Org, type);
         EventManager<DownloadProgress>.Invoke(progress);
-        var newEntries = await inBatches(result.NewEntries, progress);
-        var updated = await inBatches(result.ToUpdate, progress);
+        var pass = new Pass(progress, new StagedFiles());
+        List<T> newEntries, updated;
+        try
+        {
+            newEntries = await inBatches(result.NewEntries, pass);
+            updated = await inBatches(result.ToUpdate, pass);
+            var failed = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var failure in await pass.Files.CommitAsync())
+            {
+                if (failed.Add(failure.Owner))
+                    Log.Error("Storage:: can't write files of [" + failure.Owner + "] for org [" + Org.Name + "]\n" + failure.Error.Message);
+            }
+            newEntries.RemoveAll(e => failed.Contains(uid(e)));
+            updated.RemoveAll(e => failed.Contains(uid(e)));
+        }
+        finally
+        {
+            pass.Files.Discard();
+        }
         ResolveResult<T> source = result;
         return (R)(source with { NewEntries = newEntries, ToUpdate = updated });
     }
@@ -138,7 +163,7 @@ public class Storage
         return error;
     }
 
-    private async Task<HttpError> GetMaterialAsync(TextureSetInfo info, DownloadProgress progress)
+    private async Task<HttpError> GetMaterialAsync(TextureSetInfo info, Pass pass)
     {
         var (addressError, url) = await TryDownloadUrlAsync(ObjectNames.TextureSet(Org.Id, info.Uid));
         if (addressError) return addressError;
@@ -148,13 +173,13 @@ public class Storage
             Log.Error("Storage:: can't get texture set '" + info.Name + "' [" + info.Uid + "]\n" + error.Message);
             return error;
         }
-        Report(progress);
+        Report(pass.Progress);
         LogNoStacktrace("Storage:: downloaded texture set '" + info.Name + "' [" + info.Uid + "]");
-        await WriteLocalFileAsync(FileType.TextureSet, info.Uid, bytes);
+        await StageAsync(pass, (FileType.TextureSet, info.Uid, bytes));
         return null;
     }
 
-    private async Task<HttpError> GetProductAsync(ProductInfo info, DownloadProgress progress)
+    private async Task<HttpError> GetProductAsync(ProductInfo info, Pass pass)
     {
         // All three addresses first: a product lacking any of its objects is not published whole.
         // Asked together, since each await on the main thread costs the batch a frame.
@@ -182,32 +207,31 @@ public class Storage
             staticModel = Array.Empty<byte>();
         }
         // An animated model already on the device is refreshed with its product; without a static one it stands in.
+        byte[] animated = null;
         if (staticModel.Length == 0 || HasLocalFile(FileType.Product, Org, info.Uid))
         {
-            (error, var animated) = await HttpClient.GetBytes(animatedUrl, null, null, null);
+            (error, animated) = await HttpClient.GetBytes(animatedUrl, null, null, null);
             if (error) Log.Warning("Cannot get product animated model for '" + info.Name + "' [" + info.Uid + "]: " + error.Message);
-            else await WriteLocalFileAsync(FileType.Product, info.Uid, animated);
         }
         Log.Info("Storage:: downloaded product '" + info.Name + "' [" + info.Uid + "]");
-        // Both files in one trip off the main thread, metadata first as before, for the same reason.
-        await Task.Run(() =>
-        {
-            WriteLocalFile(FileType.ProductMetadata, Org, info.Uid, metadata);
-            WriteLocalFile(FileType.Product, Org, info.Uid + LocalLayout.STATIC_SUFFIX, staticModel);
-        });
-        Report(progress);
+        // All files in one trip off the main thread; they are put in place in this order, metadata before the static model.
+        await StageAsync(pass,
+            (FileType.Product, info.Uid, animated),
+            (FileType.ProductMetadata, info.Uid, metadata),
+            (FileType.Product, info.Uid + LocalLayout.STATIC_SUFFIX, staticModel));
+        Report(pass.Progress);
         return null;
     }
 
-    private async Task<HttpError> GetThumbnailAsync(ProductInfo info, DownloadProgress progress)
+    private async Task<HttpError> GetThumbnailAsync(ProductInfo info, Pass pass)
     {
         var (addressError, url) = await TryDownloadUrlAsync(ObjectNames.Thumbnail(Org.Id, info.Uid));
         if (addressError) return addressError;
         var (error, bytes) = await HttpClient.GetBytes(url, null, null, null);
         if (error) return error;
-        Report(progress);
+        Report(pass.Progress);
         Log.Info("Storage:: downloaded thumbnail '" + info.Name + "' [" + info.Uid + "]");
-        await WriteLocalFileAsync(FileType.Thumbnail, info.Uid, bytes);
+        await StageAsync(pass, (FileType.Thumbnail, info.Uid, bytes));
         return null;
     }
 
@@ -235,6 +259,23 @@ public class Storage
     // Off the main thread; the entry counts only once the write has finished.
     private Task WriteLocalFileAsync(FileType type, string uid, byte[] bytes) =>
         Task.Run(() => WriteLocalFile(type, Org, uid, bytes));
+
+    /// <summary>Stages the files of one entry, owned by the entry's uid; empty ones are skipped, as a write skips them.</summary>
+    private Task StageAsync(Pass pass, params (FileType Type, string Name, byte[] Bytes)[] files) =>
+        Task.Run(() =>
+        {
+            var owner = files[0].Name;
+            foreach (var (type, name, bytes) in files)
+            {
+                if (bytes == null || bytes.Length == 0) continue;
+                if (!TryLocalPath(type, Org, name, out var path))
+                {
+                    Log.Error("Storage:: refused to write file [" + name + "] of org [" + Org?.Name + "]: not a plain file name");
+                    continue;
+                }
+                pass.Files.Stage(path, bytes, owner);
+            }
+        });
 
     private bool TryLocalPath(FileType type, Organization org, string uid, out string path)
     {
