@@ -26,9 +26,13 @@ public sealed record CatalogueManifests(string Org, ProductManifest Products, Te
     /// What a first synchronisation fetches, in its order: the texture sets, then per product its
     /// metadata and static model (the animated one comes on demand), then the thumbnails.
     /// </summary>
-    public IReadOnlyList<string> FirstSyncObjects() =>
-        TextureSets.Infos.Select(t => ObjectLayout.TextureSet(Org, t.Uid))
-            .Concat(Products.Infos.SelectMany(p => new[] { ObjectLayout.Metadata(Org, p.Uid), ObjectLayout.StaticModel(Org, p.Uid) }))
-            .Concat(Products.Infos.Select(p => ObjectLayout.Thumbnail(Org, p.Uid)))
-            .ToList();
+    public IReadOnlyList<string> FirstSyncObjects() => FirstSyncPasses().SelectMany(p => p).ToList();
+
+    /// <summary>The same objects, grouped by the pass that fetches them.</summary>
+    public IReadOnlyList<IReadOnlyList<string>> FirstSyncPasses() =>
+    [
+        TextureSets.Infos.Select(t => ObjectLayout.TextureSet(Org, t.Uid)).ToList(),
+        Products.Infos.SelectMany(p => new[] { ObjectLayout.Metadata(Org, p.Uid), ObjectLayout.StaticModel(Org, p.Uid) }).ToList(),
+        Products.Infos.Select(p => ObjectLayout.Thumbnail(Org, p.Uid)).ToList(),
+    ];
 }

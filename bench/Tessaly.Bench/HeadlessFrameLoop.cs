@@ -21,6 +21,9 @@ public sealed class HeadlessFrameLoop
 
     public int FramesPerSecond { get; }
 
+    /// <summary>Main-thread time added to each frame, standing in for a window's drawing.</summary>
+    public TimeSpan FrameCost { get; init; }
+
     public int Frames { get; private set; }
 
     /// <summary>Time inside frames: the main thread's own work, as opposed to waiting for the next frame.</summary>
@@ -44,6 +47,8 @@ public sealed class HeadlessFrameLoop
             var delta = _frameTicks > 0 ? 1f / FramesPerSecond : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
             previous = start;
             EngineRuntime.Loop.RunFrame(Math.Max(delta, 1e-4f));
+            // Busy, as drawing is: nothing else runs on the main thread meanwhile.
+            while (FrameCost > TimeSpan.Zero && Stopwatch.GetElapsedTime(start) < FrameCost) Thread.SpinWait(64);
             Frames++;
             var end = Stopwatch.GetTimestamp();
             InFrames += Stopwatch.GetElapsedTime(start, end);

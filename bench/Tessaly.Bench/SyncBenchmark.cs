@@ -4,53 +4,79 @@ namespace Tessaly.Bench;
 
 /// <summary>
 /// The app's first synchronisation of the demo catalogue from the backend on loopback (headless
-/// engine, its own pipeline from the synchronisation screen to the home screen), against plain GETs
-/// of the same objects ten at a time written the same way; alternating rounds, each into an empty
-/// folder, so the ratio does not depend on the machine.
+/// engine, its own pipeline from the synchronisation screen to the home screen, frames costing what
+/// a window's do), against <see cref="ProtocolBaseline"/>: the same protocol and durability written
+/// plainly. Beside them, from the same rounds, the network floor and the write floor. Rounds
+/// alternate, each into an empty folder, and the machine's load is printed with every round.
 /// </summary>
 public static class SyncBenchmark
 {
     private const double GOAL_RATIO = 1.3;
     private const double MIB = 1_048_576.0;
+    private const string OURS = "ours";
+    private const string PLAIN = "plain";
+    private const string NETWORK = "network floor";
+    private const string WRITES = "write floor";
 
     public static async Task<int> RunAsync(SyncBenchOptions options, TextWriter output)
     {
+        // The app runs on the workstation collector; a server-collector process would flatter or hurt it.
+        if (AppGcSettings.RelaunchUnlessMatching(out var exitCode)) return exitCode;
         var end = DateTime.UtcNow.AddSeconds(options.MaxSeconds);
         using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(options.MaxSeconds));
         var pacing = options.FramesPerSecond > 0 ? $"frames paced at {options.FramesPerSecond} fps" : "frames back to back";
-        output.WriteLine($"Synchronisation benchmark: {options.Products} products, headless engine, {pacing}");
+        output.WriteLine($"Synchronisation benchmark: {options.Products} products, headless engine, {pacing}, "
+                         + $"each frame busy {options.FrameCostMs} ms as a window's drawing, {AppGcSettings.Describe()}");
         try
         {
             await using var backend = await DemoBackend.StartAsync(options.Products);
             output.WriteLine($"Seeded {options.Products} products in {backend.Seeding.TotalSeconds:0.0} s; backend on {backend.BaseUrl}");
-            var manifests = await CatalogueManifests.GetAsync(backend.BaseUrl, backend.OrgId, await backend.SignInAsync(deadline.Token), deadline.Token);
+            var token = await backend.SignInAsync(deadline.Token);
+            var manifests = await CatalogueManifests.GetAsync(backend.BaseUrl, backend.OrgId, token, deadline.Token);
             var names = manifests.FirstSyncObjects();
             var addresses = await PlainTransfer.AddressesAsync(backend, names, deadline.Token);
-            var expectedBytes = names.Sum(n => new FileInfo(Path.Combine(backend.BucketDir, n)).Length);
+            var bodies = names.ToDictionary(n => n, n => File.ReadAllBytes(Path.Combine(backend.BucketDir, n)));
+            var expectedBytes = bodies.Values.Sum(b => (long)b.Length);
             output.WriteLine($"Objects of a first synchronisation: {names.Count} ({manifests.TextureSets.Infos.Count} texture sets, "
                              + $"{manifests.Products.Infos.Count} metadata, static models and thumbnails each), {expectedBytes / MIB:0.0} MiB");
+            output.WriteLine("Plain side: the app's protocol with one HttpClient (address requests timed, batches of ten, staged files, one parallel flush per pass); "
+                             + ProtocolBaseline.LEFT_OUT + ".");
             var peakBeforeRounds = PeakWorkingSet();
 
-            var loop = new HeadlessFrameLoop(options.FramesPerSecond);
-            var rounds = new Dictionary<string, List<SyncRun>> { ["plain"] = new(), ["ours"] = new() };
-            // Warm-up: connections, JIT and the page cache, for both sides alike.
-            await RoundAsync(false, backend, loop, names, addresses, deadline.Token, end);
-            await RoundAsync(true, backend, loop, names, addresses, deadline.Token, end);
+            var loop = new HeadlessFrameLoop(options.FramesPerSecond) { FrameCost = TimeSpan.FromMilliseconds(options.FrameCostMs) };
+            using var plain = new ProtocolBaseline(backend, token);
+            var sides = new Dictionary<string, Func<string, Task<SyncRun>>>
+            {
+                [OURS] = folder =>
+                {
+                    var left = end - DateTime.UtcNow;
+                    return HeadlessFrameLoop.OnOwnThread(() => AppSync.Run(backend, folder, loop, left > TimeSpan.FromSeconds(1) ? left : TimeSpan.FromSeconds(1)));
+                },
+                [PLAIN] = folder => plain.RunAsync(folder, deadline.Token),
+                [NETWORK] = _ => PlainTransfer.NetworkFloorAsync(names, addresses, deadline.Token),
+                [WRITES] = folder => PlainTransfer.WriteFloorAsync(manifests.FirstSyncPasses(), bodies, folder),
+            };
+            var rounds = sides.Keys.ToDictionary(k => k, _ => new List<SyncRun>());
+            // Warm-up: connections, JIT and the page cache, for every side alike.
+            foreach (var side in sides.Values) await RoundAsync(side);
             for (var round = 0; round < options.Rounds && !deadline.IsCancellationRequested; round++)
             {
                 // Alternating which goes first keeps a slow start or a warm cache from favouring one side.
-                foreach (var ours in round % 2 == 0 ? new[] { false, true } : new[] { true, false })
+                var order = round % 2 == 0 ? new[] { PLAIN, OURS, NETWORK, WRITES } : new[] { OURS, PLAIN, WRITES, NETWORK };
+                foreach (var name in order)
                 {
-                    var run = await RoundAsync(ours, backend, loop, names, addresses, deadline.Token, end);
-                    rounds[run.Side].Add(run);
-                    output.WriteLine($"  round {round + 1} {run.Side,-5} {run.Elapsed.TotalSeconds,7:0.000} s {run.MebibytesPerSecond,8:0.0} MiB/s"
+                    var run = await RoundAsync(sides[name]);
+                    rounds[name].Add(run);
+                    var wholeTransfer = name is OURS or PLAIN;
+                    output.WriteLine($"  round {round + 1} {run.Side,-13} {run.Elapsed.TotalSeconds,7:0.000} s {run.MebibytesPerSecond,8:0.0} MiB/s"
                                      + $"  {run.Files} files {run.Bytes / MIB:0.0} MiB  peak {run.PeakWorkingSet / MIB:0} MiB"
-                                     + (ours ? $"  {run.Frames} frames, {run.InFrames.TotalSeconds:0.000} s inside them" : "")
-                                     + (run.Complete && run.Files == names.Count && run.Bytes == expectedBytes ? "" : "  INCOMPLETE"));
+                                     + (name == OURS ? $"  {run.Frames} frames, {run.InFrames.TotalSeconds:0.000} s inside them" : "")
+                                     + (!wholeTransfer || (run.Complete && run.Files == names.Count && run.Bytes == expectedBytes) ? "" : "  INCOMPLETE")
+                                     + "  " + MachineLoad.Describe());
                 }
             }
-            Report(output, rounds["ours"], rounds["plain"], peakBeforeRounds);
-            return rounds["ours"].All(r => r.Complete) ? 0 : 1;
+            Report(output, rounds[OURS], rounds[PLAIN], rounds[NETWORK], rounds[WRITES], peakBeforeRounds);
+            return rounds[OURS].All(r => r.Complete) ? 0 : 1;
         }
         catch (OperationCanceledException)
         {
@@ -59,8 +85,7 @@ public static class SyncBenchmark
         }
     }
 
-    private static async Task<SyncRun> RoundAsync(bool ours, DemoBackend backend, HeadlessFrameLoop loop, IReadOnlyList<string> names,
-        IReadOnlyDictionary<string, string> addresses, CancellationToken stop, DateTime end)
+    private static async Task<SyncRun> RoundAsync(Func<string, Task<SyncRun>> side)
     {
         var folder = TempFolder.Create("tessaly-bench-sync-");
         // Each round starts from the same heap, so the working set it reaches is its own.
@@ -70,10 +95,7 @@ public static class SyncBenchmark
         var sampler = new WorkingSetSampler();
         try
         {
-            var left = end - DateTime.UtcNow;
-            var run = ours
-                ? await HeadlessFrameLoop.OnOwnThread(() => AppSync.Run(backend, folder, loop, left > TimeSpan.FromSeconds(1) ? left : TimeSpan.FromSeconds(1)))
-                : await PlainTransfer.RunAsync(names, addresses, folder, stop);
+            var run = await side(folder);
             sampler.Dispose();
             return run with { PeakWorkingSet = sampler.Peak };
         }
@@ -84,7 +106,7 @@ public static class SyncBenchmark
         }
     }
 
-    private static void Report(TextWriter output, List<SyncRun> ours, List<SyncRun> plain, long peakBeforeRounds)
+    private static void Report(TextWriter output, List<SyncRun> ours, List<SyncRun> plain, List<SyncRun> network, List<SyncRun> writes, long peakBeforeRounds)
     {
         if (ours.Count == 0 || plain.Count == 0)
         {
@@ -98,7 +120,9 @@ public static class SyncBenchmark
         output.WriteLine($"Median time:       ours {oursTime:0.000} s, plain {plainTime:0.000} s");
         output.WriteLine($"Median throughput: ours {Statistics.Median(ours.Select(r => r.MebibytesPerSecond)):0.0} MiB/s, plain {Statistics.Median(plain.Select(r => r.MebibytesPerSecond)):0.0} MiB/s");
         output.WriteLine($"Transferred:       {ours[0].Files} objects, {ours[0].Bytes / MIB:0.0} MiB ({ours[0].Bytes} bytes) per synchronisation");
-        output.WriteLine($"Ratio ours/plain:  {ratio:0.00} (goal <= {GOAL_RATIO:0.0}: {(ratio <= GOAL_RATIO ? "met" : "NOT met")})");
+        output.WriteLine($"Floors (median):   network {Statistics.Median(network.Select(r => r.Elapsed.TotalSeconds)):0.000} s (the bytes alone), "
+                         + $"writes {Statistics.Median(writes.Select(r => r.Elapsed.TotalSeconds)):0.000} s (the files alone)");
+        output.WriteLine($"Ratio ours/plain:  {ratio:0.00} (goal <= {GOAL_RATIO:0.0} in this run: {(ratio <= GOAL_RATIO ? "met" : "NOT met")}; compare runs only at similar load)  {MachineLoad.Describe()}");
 
         var frames = Statistics.Median(ours.Select(r => (double)r.Frames));
         var inFrames = Statistics.Median(ours.Select(r => r.InFrames.TotalSeconds));

@@ -8,6 +8,9 @@ namespace Tessaly.Sync.Content;
 /// </summary>
 public class DownloadProgress
 {
+    private readonly object _gate = new();
+    private float _current;
+
     public DownloadProgress(float grandTotal, Organization organization, FileType fileType)
     {
         GrandTotal = grandTotal;
@@ -21,9 +24,16 @@ public class DownloadProgress
     public FileType FileType { get; }
 
     /// <summary>Entries finished successfully so far; stays below the total when some failed.</summary>
-    public float CurrentProgress { get; private set; }
+    public float CurrentProgress
+    {
+        get { lock (_gate) return _current; }
+    }
 
     public float GrandTotal { get; }
 
-    public float Increment() => ++CurrentProgress;
+    /// <summary>Counts one more finished entry; entries of one pass finish on several threads at once.</summary>
+    public float Increment()
+    {
+        lock (_gate) return ++_current;
+    }
 }

@@ -2,6 +2,7 @@ using Orvane.Core;
 using Orvane.Http;
 using Orvane.Platform.Cloud;
 using Orvane.Platform.Device;
+using Orvane.Platform.Engine;
 using OrvanePro.Core;
 using SafeName = OrvanePro.Core.SafeName;
 using Tessaly.Sync.Api;
@@ -108,10 +109,17 @@ public class Storage
         List<T> newEntries, updated;
         try
         {
-            newEntries = await inBatches(result.NewEntries, pass);
-            updated = await inBatches(result.ToUpdate, pass);
+            // The whole pass runs on worker threads: hopping back to the main thread after every step
+            // made each batch wait for several frames of a busy window.
+            IReadOnlyList<StagedFiles.Failure> failures;
+            (newEntries, updated, failures) = await Task.Run(async () =>
+            {
+                var added = await inBatches(result.NewEntries, pass);
+                var changed = await inBatches(result.ToUpdate, pass);
+                return (added, changed, await pass.Files.CommitAsync());
+            });
             var failed = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var failure in await pass.Files.CommitAsync())
+            foreach (var failure in failures)
             {
                 if (failed.Add(failure.Owner))
                     Log.Error("Storage:: can't write files of [" + failure.Owner + "] for org [" + Org.Name + "]\n" + failure.Error.Message);
@@ -238,7 +246,10 @@ public class Storage
     private static void Report(DownloadProgress progress)
     {
         progress.Increment();
-        EventManager<DownloadProgress>.Invoke(progress);
+        // Entries finish on worker threads; the progress listeners (the synchronisation screen) live on the main thread.
+        if (EngineRuntime.IsInitialized && !EngineRuntime.MainThread.IsMainThread)
+            EngineRuntime.MainThread.Post(_ => EventManager<DownloadProgress>.Invoke(progress), null);
+        else EventManager<DownloadProgress>.Invoke(progress);
     }
 
     private async Task<string> DownloadUrlAsync(string objectName) =>

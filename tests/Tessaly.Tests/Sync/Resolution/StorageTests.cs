@@ -27,15 +27,23 @@ public class StorageTests : ResolutionTest, IClassFixture<SeededBackend>
         var inFlight = 0;
         var maxInFlight = 0;
         var finishedAtStart = new Dictionary<string, int>();
+        var gate = new object();
+        // Entries run on worker threads.
         storage.OnEntryStarted = uid =>
         {
-            finishedAtStart[uid] = finished;
-            maxInFlight = Math.Max(maxInFlight, ++inFlight);
+            lock (gate)
+            {
+                finishedAtStart[uid] = finished;
+                maxInFlight = Math.Max(maxInFlight, ++inFlight);
+            }
         };
         storage.OnEntryFinished = (_, _) =>
         {
-            inFlight--;
-            finished++;
+            lock (gate)
+            {
+                inFlight--;
+                finished++;
+            }
         };
 
         var downloaded = Complete(storage.GetResolvedProductsAsync(result));
