@@ -37,8 +37,9 @@ public class SignInBackoffTests : IClassFixture<BackoffBackendFixture>
         var email = await NewAccountAsync();
         using var attacker = From("127.0.0.11");
 
+        // All wrong: a right password checked early would rightly clear the count and let more through.
         var guesses = Enumerable.Range(0, 40)
-            .Select(i => attacker.PostJsonAsync("auth/sign-in", new { email, password = i == 39 ? PASSWORD : "guess-" + i }))
+            .Select(i => attacker.PostJsonAsync("auth/sign-in", new { email, password = "guess-" + i }))
             .ToArray();
         var answers = await Task.WhenAll(guesses);
 
@@ -46,6 +47,9 @@ public class SignInBackoffTests : IClassFixture<BackoffBackendFixture>
         Assert.True(checkedCount <= BackoffBackendFixture.PER_ACCOUNT_AND_ADDRESS,
             $"{checkedCount} of 40 concurrent guesses had their password checked: " + string.Join(",", answers.Select(a => (int)a.StatusCode)));
         Assert.All(answers.Where(a => a.StatusCode == HttpStatusCode.TooManyRequests), a => Assert.NotNull(a.Headers.RetryAfter));
+        // The right password from the same address now waits too.
+        var right = await attacker.PostJsonAsync("auth/sign-in", new { email, password = PASSWORD });
+        Assert.Equal(HttpStatusCode.TooManyRequests, right.StatusCode);
     }
 
     [Fact]
