@@ -4,6 +4,8 @@ using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Analytics;
 using Tessaly.Backend.Auth;
 using Tessaly.Backend.Common;
+using Tessaly.Backend.ContentStore;
+using Tessaly.Backend.ObjectStore;
 using Tessaly.Backend.PasswordReset;
 using Tessaly.Backend.Storage;
 using Tessaly.Backend.Users;
@@ -162,6 +164,7 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton(sp => sp.GetRequiredService<ContextHolder>().Context);
         services.AddSingleton(new TokenIssuer(keys, options.Clock, options.TokenLifetime));
         services.AddSingleton(new SignInThrottle(SignInThrottleSettings.From(options), store, options.Clock));
+        services.AddSingleton<IObjectStore>(new FolderObjectStore(new ContentLocations(dataDir)));
         services.AddSingleton(new Outbox(Path.Combine(dataDir, OUTBOX_DIR), options.Clock));
         services.AddSingleton<AccountRepository>();
         services.AddSingleton<OrganizationRepository>();

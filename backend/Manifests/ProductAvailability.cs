@@ -3,6 +3,7 @@ using OrvanePro.Core;
 using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Auth;
 using Tessaly.Backend.ContentStore;
+using Tessaly.Backend.ObjectStore;
 
 namespace Tessaly.Backend.Manifests;
 
@@ -12,12 +13,12 @@ namespace Tessaly.Backend.Manifests;
 /// </summary>
 public sealed class ProductAvailability
 {
-    private readonly ContentLocations _locations;
-    private readonly ConcurrentDictionary<string, (DateTime Written, long Length, bool Enabled)> _read = new();
+    private readonly IObjectStore _objects;
+    private readonly ConcurrentDictionary<(string, string), (DateTime Written, long Length, bool Enabled)> _read = new();
 
-    public ProductAvailability(ContentLocations locations)
+    public ProductAvailability(IObjectStore objects)
     {
-        _locations = locations;
+        _objects = objects;
     }
 
     public static bool SeesDisabled(AuthenticatedUser user) => user.Access == AccessLevel.Admin;
@@ -35,26 +36,28 @@ public sealed class ProductAvailability
     /// <summary>The metadata's Enabled; none when there is no metadata.</summary>
     private bool? Read(string bucket, string orgId, string uid)
     {
-        var path = _locations.ObjectPath(bucket, ObjectLayout.Metadata(orgId, uid));
-        var file = path is null ? null : new FileInfo(path);
-        if (file is null || !file.Exists)
+        var name = ObjectLayout.Metadata(orgId, uid);
+        var stored = _objects.Find(bucket, name);
+        if (stored is null)
         {
             return null;
         }
-        if (_read.TryGetValue(path, out var known) && known.Written == file.LastWriteTimeUtc && known.Length == file.Length)
+        // Checked against the store each time: another instance may have published since.
+        if (_read.TryGetValue((bucket, name), out var known) && known.Written == stored.LastModifiedUtc && known.Length == stored.Length)
         {
             return known.Enabled;
         }
         bool enabled;
         try
         {
-            enabled = MetadataYaml.Read(File.ReadAllText(path)).Enabled;
+            using var reader = new StreamReader(stored.OpenRead());
+            enabled = MetadataYaml.Read(reader.ReadToEnd()).Enabled;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or YamlDotNet.Core.YamlException)
         {
             enabled = false;
         }
-        _read[path] = (file.LastWriteTimeUtc, file.Length, enabled);
+        _read[(bucket, name)] = (stored.LastModifiedUtc, stored.Length, enabled);
         return enabled;
     }
 }

@@ -23,7 +23,7 @@ public static class ObjectStoreEndpoints
     }
 
     public static async Task<IResult> GetDownloadUrlAsync(
-        string bucket, string name, HttpContext context, ObjectAccess access, DownloadSigner signer, ContentLocations locations,
+        string bucket, string name, HttpContext context, ObjectAccess access, DownloadSigner signer, IObjectStore objects,
         BackendOptions options, BackendContext backend)
     {
         var bucketName = ObjectName.NormalizeBucket(bucket);
@@ -35,8 +35,7 @@ public static class ObjectStoreEndpoints
         {
             return Errors.Of(StatusCodes.Status403Forbidden, ErrorCodes.PERMISSION_DENIED, "This object is not readable with your profile.");
         }
-        var path = locations.ObjectPath(bucketName, name);
-        if (path is null || !File.Exists(path))
+        if (objects.Find(bucketName, name) is null)
         {
             return NoSuchObject();
         }
@@ -47,7 +46,7 @@ public static class ObjectStoreEndpoints
         return TypedResults.Json(new DownloadUrlResponse(url, signed.ExpiresAt), WireJson.Options);
     }
 
-    public static IResult GetObject(string bucket, string name, HttpRequest request, DownloadSigner signer, ContentLocations locations)
+    public static IResult GetObject(string bucket, string name, HttpRequest request, DownloadSigner signer, IObjectStore objects)
     {
         if (ObjectName.NormalizeBucket(bucket) != bucket || !ObjectName.IsValid(name))
         {
@@ -61,25 +60,28 @@ public static class ObjectStoreEndpoints
             case SignatureCheck.Invalid:
                 return Errors.Of(StatusCodes.Status403Forbidden, ErrorCodes.PERMISSION_DENIED, "This download address is not valid.");
         }
-        return ServeFile(locations.ObjectPath(bucket, name));
+        return Serve(objects.Find(bucket, name));
     }
 
-    public static IResult GetBanner(string file, ContentLocations locations, BackendOptions options)
+    public static IResult GetBanner(string file, IObjectStore objects, BackendOptions options)
     {
         if (!ObjectName.IsPlainSegment(file) || !file.EndsWith(".jpg", StringComparison.Ordinal))
         {
             return NoSuchObject();
         }
-        return ServeFile(locations.ObjectPath(options.CalvoraBucket, HomePage.BANNERS_PREFIX + file));
+        return Serve(objects.Find(options.CalvoraBucket, HomePage.BANNERS_PREFIX + file));
     }
 
-    private static IResult ServeFile(string path)
+    private static IResult Serve(StoredObject stored)
     {
-        if (path is null || !File.Exists(path))
+        if (stored is null)
         {
             return NoSuchObject();
         }
-        return Results.File(path, ContentTypes.Of(path), lastModified: File.GetLastWriteTimeUtc(path));
+        var type = ContentTypes.Of(stored.Name);
+        return stored.PhysicalPath is { } path
+            ? Results.File(path, type, lastModified: stored.LastModifiedUtc)
+            : Results.Stream(stored.OpenRead(), type, lastModified: stored.LastModifiedUtc);
     }
 
     private static IResult InvalidName() =>
