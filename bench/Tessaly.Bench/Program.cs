@@ -13,6 +13,15 @@ public static class Program
         if (args.Length > 0 && args[0] == "open-product") return OpenProductBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "registry") return RegistryScalingBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "search") return SearchBenchmark.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "deployment")
+        {
+            if (!DeploymentOptions.TryParse(args[1..], out var deploymentOptions, out var deploymentProblem))
+            {
+                Console.Error.WriteLine(deploymentProblem);
+                return 2;
+            }
+            return await DeploymentBenchmark.RunAsync(deploymentOptions, Console.Out);
+        }
         if (args.Length > 0 && args[0] == "sync")
         {
             if (!SyncBenchOptions.TryParse(args[1..], out var syncOptions, out var syncProblem))
@@ -26,6 +35,7 @@ public static class Program
         {
             Console.Error.WriteLine("usage: Tessaly.Bench backend " + BenchOptions.USAGE);
             Console.Error.WriteLine("       Tessaly.Bench sync " + SyncBenchOptions.USAGE);
+            Console.Error.WriteLine("       Tessaly.Bench deployment " + DeploymentOptions.USAGE);
             return 2;
         }
         if (!BenchOptions.TryParse(args[1..], out var options, out var problem))
