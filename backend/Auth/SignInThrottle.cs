@@ -24,6 +24,11 @@ public sealed class SignInThrottle
     private readonly SignInThrottleSettings _settings;
     private readonly DataStore _store;
     private readonly TimeProvider _clock;
+
+    // This instance's attempts of each account from each address that are being reserved or checked.
+    // A burst past the limit is refused at once, as the database would refuse it: decided one round
+    // trip at a time, the burst would still be queueing when a right password clears the count.
+    private readonly Dictionary<string, int> _inFlight = new();
     private long _nextSweep;
 
     public SignInThrottle(SignInThrottleSettings settings, DataStore store, TimeProvider clock)
@@ -39,7 +44,52 @@ public sealed class SignInThrottle
     /// </summary>
     public async Task<(SignInReservation Reservation, TimeSpan RetryAfter)> TryReserveAsync(string accountKey, string address)
     {
-        var pairKey = "p:" + accountKey + "\n" + address;
+        var pairKey = PairKey(accountKey, address);
+        var inFlight = Enter(pairKey);
+        if (inFlight > _settings.PerAccountAndAddress)
+        {
+            Leave(pairKey);
+            return (null, Max(BUSY_RETRY, Delay(inFlight - 1, _settings.PerAccountAndAddress)));
+        }
+        try
+        {
+            var reserved = await ReserveAsync(pairKey, accountKey, address);
+            if (reserved.Reservation is null)
+            {
+                Leave(pairKey);
+            }
+            return reserved;
+        }
+        catch
+        {
+            Leave(pairKey);
+            throw;
+        }
+    }
+
+    private static string PairKey(string accountKey, string address) => "p:" + accountKey + "\n" + address;
+
+    private int Enter(string pairKey)
+    {
+        lock (_inFlight)
+        {
+            return _inFlight[pairKey] = _inFlight.GetValueOrDefault(pairKey) + 1;
+        }
+    }
+
+    private void Leave(string pairKey)
+    {
+        lock (_inFlight)
+        {
+            if (--_inFlight[pairKey] == 0)
+            {
+                _inFlight.Remove(pairKey);
+            }
+        }
+    }
+
+    private async Task<(SignInReservation Reservation, TimeSpan RetryAfter)> ReserveAsync(string pairKey, string accountKey, string address)
+    {
         // As stored: whole milliseconds.
         var now = DateTimeOffset.FromUnixTimeMilliseconds(_clock.GetUtcNow().ToUnixTimeMilliseconds());
         await SweepIfDueAsync(now);
@@ -86,6 +136,18 @@ public sealed class SignInThrottle
 
     /// <summary>A right password clears its account-and-address count and makes the address known for the account.</summary>
     public async Task CompleteAsync(SignInReservation reservation, bool succeeded)
+    {
+        try
+        {
+            await RecordAsync(reservation, succeeded);
+        }
+        finally
+        {
+            Leave(reservation.PairKey);
+        }
+    }
+
+    private async Task RecordAsync(SignInReservation reservation, bool succeeded)
     {
         var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
         await using var connection = await _store.OpenConnectionAsync();

@@ -2,12 +2,14 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Tessaly.Backend.Auth;
 using Tessaly.Backend.Hosting;
+using Tessaly.Backend.Storage;
 
 namespace Tessaly.Backend.Common;
 
 /// <summary>
 /// Per-address limits of the routes that cost the server work or send mail to strangers: sign-up,
 /// reset requests and confirmations, analytics ingest. Past a limit the answer is 429 with Retry-After.
+/// The buckets are in the database, so instances behind one load balancer share them.
 /// </summary>
 public static class AddressRateLimits
 {
@@ -39,16 +41,11 @@ public static class AddressRateLimits
             foreach (var (name, limit) in limits)
             {
                 // A burst of the whole allowance, then one more each window / permits.
-                rateLimits.AddPolicy(name, context => RateLimitPartition.GetTokenBucketLimiter(
+                rateLimits.AddPolicy(name, context => RateLimitPartition.Get(
                     ClientAddress.Of(context),
-                    _ => new TokenBucketRateLimiterOptions
-                    {
-                        TokenLimit = limit.Permits,
-                        TokensPerPeriod = 1,
-                        ReplenishmentPeriod = limit.Window / limit.Permits,
-                        QueueLimit = 0,
-                        AutoReplenishment = true,
-                    }));
+                    address => new SharedTokenBucket(
+                        context.RequestServices.GetRequiredService<DataStore>(), context.RequestServices.GetRequiredService<TimeProvider>(),
+                        name, address, limit)));
             }
         });
     }

@@ -87,6 +87,13 @@ public static class Schema
             pair_key TEXT PRIMARY KEY,
             since INTEGER NOT NULL);
         """,
+        // The per-address request limits, shared by every instance too.
+        """
+        CREATE TABLE address_limits (
+            key TEXT PRIMARY KEY,
+            tokens INTEGER NOT NULL,
+            updated_at INTEGER NOT NULL);
+        """,
     };
 
     /// <summary>Applies the migrations this database has not had yet, each in its own transaction.</summary>

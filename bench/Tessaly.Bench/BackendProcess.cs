@@ -64,7 +64,8 @@ public sealed class BackendProcess : IDisposable
     /// <summary>SIGKILL: no shutdown, requests in flight cut off.</summary>
     public void Kill() => _process.Kill();
 
-    private static int FreePort()
+    /// <summary>A loopback port free now (another process could take it before it is used; a test machine's risk).</summary>
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

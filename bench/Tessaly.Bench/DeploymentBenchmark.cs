@@ -38,7 +38,7 @@ public static class DeploymentBenchmark
             output.WriteLine($"Before: {MachineLoad.Describe()}");
             var password = Convert.ToBase64String(RandomNumberGenerator.GetBytes(18));
             // The proxy's address is known only once it listens, and the instances put it in download addresses.
-            var proxyPort = FreePort();
+            var proxyPort = BackendProcess.FreePort();
             var proxyUrl = $"http://127.0.0.1:{proxyPort}";
             var settings = WriteSettings(dataDir, database, password, proxyUrl, options.Products);
 
@@ -189,12 +189,5 @@ public static class DeploymentBenchmark
         var path = Path.Combine(Path.GetDirectoryName(dataDir)!, Path.GetFileName(dataDir) + ".settings.json");
         Tessaly.Backend.Common.AtomicFile.WriteAllText(path, JsonSerializer.Serialize(settings), ownerOnly: true);
         return path;
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

@@ -65,7 +65,12 @@ public sealed class LoadClient : IDisposable
             // 409: an earlier attempt whose answer was lost created the account.
             using var signUp = await SendAsync("sign-up", () => Post("tessaly/user", new
             {
-                email, firstname = "Load", lastname = "Client " + _index, job = "", password, accountNumber = SIGN_UP_CODE,
+                email,
+                firstname = "Load",
+                lastname = "Client " + _index,
+                job = "",
+                password,
+                accountNumber = SIGN_UP_CODE,
             }), stop, HttpStatusCode.Conflict);
             if (signUp is null) return;
             using var signIn = await SendAsync("sign-in", () => Post("auth/sign-in", new { email, password }), stop);

@@ -51,6 +51,24 @@ public class SeveralInstancesTests
     }
 
     [Fact]
+    public async Task An_address_limit_is_one_allowance_across_instances()
+    {
+        const int PERMITS = 4;
+        await using var group = await InstanceGroup.StartAsync(
+            2, OnPostgres, "127.0.0.45", o => o.AnalyticsIngestLimit = Tessaly.Backend.Hosting.AddressLimit.Of(PERMITS, TimeSpan.FromHours(1)));
+        var batch = new { events = new[] { new { name = "user_session_start" } } };
+
+        var answers = new List<HttpStatusCode>();
+        for (var i = 0; i <= PERMITS; i++)
+        {
+            answers.Add((await group.Clients[i % 2].PostJsonAsync("analytics/events", batch)).StatusCode);
+        }
+
+        Assert.All(answers.Take(PERMITS), status => Assert.Equal(HttpStatusCode.OK, status));
+        Assert.Equal(HttpStatusCode.TooManyRequests, answers[^1]);
+    }
+
+    [Fact]
     public async Task A_download_address_signed_by_one_instance_downloads_from_another()
     {
         await using var group = await InstanceGroup.StartAsync(2, OnPostgres, "127.0.0.43");

@@ -53,14 +53,16 @@ public class SignInThrottleWaitTests : IDisposable
     [Fact]
     public async Task A_reservation_never_completed_stops_holding_the_count_after_a_minute()
     {
-        // An instance killed between reserving and completing leaves its attempt rows behind.
+        // An instance killed between reserving and completing leaves its attempt rows behind; another
+        // instance on the database decides from then on.
         var clock = new ManualClock();
-        var throttle = new SignInThrottle(Settings(perPair: 1, perAddress: 100), _database.Store, clock);
-        Assert.NotNull((await throttle.TryReserveAsync("d", "10.0.0.4")).Reservation);
+        var killed = new SignInThrottle(Settings(perPair: 1, perAddress: 100), _database.Store, clock);
+        var other = new SignInThrottle(Settings(perPair: 1, perAddress: 100), _database.Store, clock);
+        Assert.NotNull((await killed.TryReserveAsync("d", "10.0.0.4")).Reservation);
 
-        Assert.Null((await throttle.TryReserveAsync("d", "10.0.0.4")).Reservation);
+        Assert.Null((await other.TryReserveAsync("d", "10.0.0.4")).Reservation);
         clock.Advance(TimeSpan.FromMinutes(1) + TimeSpan.FromSeconds(1));
-        Assert.NotNull((await throttle.TryReserveAsync("d", "10.0.0.4")).Reservation);
+        Assert.NotNull((await other.TryReserveAsync("d", "10.0.0.4")).Reservation);
     }
 
     private static SignInThrottleSettings Settings(int perPair, int perAddress) =>

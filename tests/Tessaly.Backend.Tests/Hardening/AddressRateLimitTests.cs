@@ -4,7 +4,7 @@ using Tessaly.Backend.Tests.Support;
 
 namespace Tessaly.Backend.Tests.Hardening;
 
-public sealed class RateLimitedBackendFixture : BackendFixture
+public class RateLimitedBackendFixture : BackendFixture
 {
     public const int PERMITS = 3;
 
@@ -19,7 +19,7 @@ public sealed class RateLimitedBackendFixture : BackendFixture
 }
 
 /// <summary>Each case calls from loopback addresses of its own, so the limits of one do not reach another.</summary>
-public sealed class AddressRateLimitTests : IClassFixture<RateLimitedBackendFixture>
+public class AddressRateLimitTests : IClassFixture<RateLimitedBackendFixture>
 {
     private readonly RateLimitedBackendFixture _backend;
 
