@@ -11,6 +11,8 @@ using Tessaly.Accounts;
 using Tessaly.Ar;
 using Tessaly.Ar.Screens;
 using Tessaly.Catalogue;
+using Tessaly.Customizer;
+using Tessaly.Customizer.Screens;
 using Tessaly.Projects;
 using Tessaly.Projects.Screens;
 using Tessaly.Dev;
@@ -39,6 +41,9 @@ public sealed class TessalyApp
     public const int OVERLAY_SORT_ORDER = 50;
     public const int SPLASH_SORT_ORDER = 100;
 
+    /// <summary>The logo library's screens: above the pages, below the overlays (pop-ups).</summary>
+    public const int LIBRARY_SORT_ORDER = 20;
+
     private readonly ProjectProvider _projects = new();
 
     /// <summary>What the platform names after the application: its data folder, log file, window and store entry.</summary>
@@ -52,6 +57,9 @@ public sealed class TessalyApp
 
     /// <summary>Opens and closes the AR scene (tests refuse the camera through it).</summary>
     public ARSceneHost ArScene { get; private set; }
+
+    /// <summary>Where imported logos are picked; the library's import button does nothing without one.</summary>
+    public IImagePicker ImagePicker { get; private set; }
 
     /// <summary>Builds the main scene on an engine that has just been initialised.</summary>
     public static TessalyApp Build()
@@ -166,6 +174,7 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<AboutScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<NoConnectionScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<WidgetGalleryScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
+        BuildLogoLibrary(templates, messages);
 
         SignedOutScreens.Attach(Navigator);
         new SceneObject("Back key").AddComponent<BackKeyHandler>().Navigator = Navigator;
@@ -176,5 +185,15 @@ public sealed class TessalyApp
 
         Bootstrap = new SceneObject("Bootstrap").AddComponent<Bootstrap>();
         Bootstrap.Configure(Navigator, splash.ScreenInfo);
+    }
+
+    /// <summary>The logo library over the customizer, under the pop-ups its screens ask with.</summary>
+    private void BuildLogoLibrary(SceneObject templates, IUserMessages messages)
+    {
+        var library = ScreenFactory.CreateTemplate<ImageLibraryScreen>(Navigator, LIBRARY_SORT_ORDER, templates);
+        library.Gallery = new GalleryHelpers(ImagePicker);
+        library.Messages = messages;
+        ScreenFactory.CreateTemplate<ImagePreviewScreen>(Navigator, LIBRARY_SORT_ORDER + 1, templates).Messages = messages;
+        ScreenFactory.CreateTemplate<LibraryItemPopupScreen>(Navigator, LIBRARY_SORT_ORDER + 2, templates);
     }
 }

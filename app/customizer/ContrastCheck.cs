@@ -1,4 +1,6 @@
+using Orvane.Core;
 using Orvane.Platform.Ui;
+using OrvanePro.Core;
 
 namespace Tessaly.Customizer;
 
@@ -64,6 +66,19 @@ public static class ContrastCheck
             .Select(c => (c.Name, c.Ratio.Value))
             .OrderBy(c => c.Value)
             .ToList();
+
+    /// <summary>The base colour of each variant: its first swatch colour; variants without a readable one are left out.</summary>
+    public static IReadOnlyList<(string Name, Color Colour)> VariantColours(IEnumerable<Variant> variants)
+    {
+        var result = new List<(string, Color)>();
+        foreach (var variant in variants ?? Enumerable.Empty<Variant>())
+        {
+            var hex = variant.DotColors is { Count: > 0 } dots ? dots[0] : variant.DotColor;
+            if (hex == null || !hex.TryParseHex(out var c)) continue;
+            result.Add((variant.Name ?? variant.Id, new Color(c.R, c.G, c.B)));
+        }
+        return result;
+    }
 
     private static double Linear(float channel) =>
         channel <= 0.04045 ? channel / 12.92 : Math.Pow((channel + 0.055) / 1.055, 2.4);

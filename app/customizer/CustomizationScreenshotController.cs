@@ -8,6 +8,7 @@ using Orvane.Platform.Physics;
 using Orvane.Platform.Render;
 using Orvane.Screenshots;
 using Orvane.Toasts;
+using Color = Orvane.Platform.Ui.Color;
 using Tessaly.Projects.Model;
 
 namespace Tessaly.Customizer;
@@ -61,9 +62,42 @@ public sealed class CustomizationScreenshotController : Component
         _ => 0f,
     };
 
+    /// <summary>How far the screenshot camera stands from the garment's centre.</summary>
+    public const float CAMERA_DISTANCE = 5f;
+
+    /// <summary>
+    /// The controller on a new object under <paramref name="parent"/>, with its rig and its camera
+    /// (orthographic, off until it shoots; looking back at the rig's centre from +Z so that the rig's
+    /// turns above give each side).
+    /// </summary>
+    public static CustomizationScreenshotController Create(SceneObject parent, IScreenshotSubject manager, Toaster toaster)
+    {
+        var root = new SceneObject("Customization screenshots", parent);
+        var rig = new SceneObject("Screenshot rig", root);
+        var cameraObject = new SceneObject("Screenshot camera", rig);
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, CAMERA_DISTANCE);
+        cameraObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.NearClipPlane = 0.01f;
+        camera.FarClipPlane = 2 * CAMERA_DISTANCE;
+        camera.BackgroundColor = new Color(1f, 1f, 1f, 1f);
+        // While it is on it also draws into the window; the customizer's camera then draws over it.
+        camera.Depth = -10;
+        camera.Enabled = false;
+        return root.AddComponent<CustomizationScreenshotController>(c =>
+        {
+            c.Manager = manager;
+            c.CameraRig = rig;
+            c.ScreenshotCamera = camera;
+            c.Toaster = toaster;
+        });
+    }
+
     protected override void Awake()
     {
         if (ScreenshotCamera != null) ScreenshotCamera.Enabled = false;
+        Toaster ??= Resources.Load<Toaster>(Toaster.RESOURCE_FOLDER);
     }
 
     public void Init(BoxCollider productCollider)

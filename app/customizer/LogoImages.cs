@@ -11,6 +11,19 @@ public static class LogoImages
     /// <summary>The picture in the file, shrunk to fit; null when it cannot be read or is no image.</summary>
     public static Texture2D Load(string path, bool readable)
     {
+        if (Decode(path) is not { } image) return null;
+        var texture = new Texture2D(image.Width, image.Height, TextureFormat.RGBA32, mipChain: true) { Name = Path.GetFileNameWithoutExtension(path) };
+        texture.SetPixels(image.Width, image.Height, image.Rgba);
+        texture.Apply(updateMipmaps: true, makeNoLongerReadable: !readable);
+        return texture;
+    }
+
+    /// <summary>
+    /// The file's picture as RGBA pixels, shrunk to fit; null when it cannot be read or is no image.
+    /// Touches no engine state, so it may run on a worker thread.
+    /// </summary>
+    public static DecodedImage? Decode(string path)
+    {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -18,12 +31,7 @@ public static class LogoImages
             Log.Warning("LogoImages:: cannot read '" + Path.GetFileName(path) + "': " + e.Message);
             return null;
         }
-        if (Texture2D.DecodeImage(bytes) is not { } image) return null;
-        var fitted = FitWithin(image, MAX_SIZE);
-        var texture = new Texture2D(fitted.Width, fitted.Height, TextureFormat.RGBA32, mipChain: true) { Name = Path.GetFileNameWithoutExtension(path) };
-        texture.SetPixels(fitted.Width, fitted.Height, fitted.Rgba);
-        texture.Apply(updateMipmaps: true, makeNoLongerReadable: !readable);
-        return texture;
+        return Texture2D.DecodeImage(bytes) is { } image ? FitWithin(image, MAX_SIZE) : null;
     }
 
     /// <summary>

@@ -15,10 +15,8 @@ public static class LogoLibrary
     public const string EXTENSION = ".png";
     public const int IMAGE_NAME_LENGTH = 22;
 
-    /// <summary>The folder to use; null means <see cref="Globals.LogosDir"/>.</summary>
-    public static string FolderOverride { get; set; }
-
-    public static string Folder => FolderOverride ?? Globals.LogosDir;
+    /// <summary>The logos folder of the data folder (made when missing).</summary>
+    public static string Folder => Globals.LogosDir;
 
     /// <summary>Whether <paramref name="imageName"/> is a plain identifier of the library's scheme (letters, digits, "-" and "_").</summary>
     public static bool IsImageName(string imageName)

@@ -72,6 +72,14 @@ public sealed class UiTexture
         }
     }
 
+    /// <summary>A texture from 8-bit RGBA bytes, row by row from the top; the array is kept, not copied.</summary>
+    public static UiTexture FromRgba(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba == null || rgba.Length != width * height * 4)
+            throw new ArgumentException("UiTexture: the pixels do not match the size.");
+        return new UiTexture(null, rgba, width, height);
+    }
+
     /// <summary>A texture from RGBA pixels, row by row from the top.</summary>
     public static UiTexture FromPixels(int width, int height, Color[] pixels)
     {
