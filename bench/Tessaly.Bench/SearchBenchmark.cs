@@ -20,7 +20,7 @@ namespace Tessaly.Bench;
 /// </summary>
 public static class SearchBenchmark
 {
-    public const string USAGE = "[--products N] [--rounds N]";
+    public const string USAGE = "[--products 1000,10000,100000] [--rounds N]";
     public const double GOAL_RATIO = 1.5;
     public const double FRAME_MS = 1000.0 / 60.0;
 
@@ -29,11 +29,11 @@ public static class SearchBenchmark
 
     public static int Run(string[] args, TextWriter output)
     {
-        var products = 10_000;
+        int[] sizes = [1_000, 10_000, 100_000];
         var rounds = 7;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--products" && i + 1 < args.Length && int.TryParse(args[++i], out var p) && p > 0) products = p;
+            if (args[i] == "--products" && i + 1 < args.Length && TryParseSizes(args[++i], out var parsed)) sizes = parsed;
             else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], out var r) && r > 0) rounds = r;
             else
             {
@@ -41,7 +41,20 @@ public static class SearchBenchmark
                 return 2;
             }
         }
+        output.WriteLine("ours: SearchModule.OnSearchTermUpdated and the frame after it (layout of the rebuilt rows, headless: no drawing); "
+                         + "plain: the same matches counted by a full scan, no rows and no frame. " + MachineLoad.Describe());
+        foreach (var products in sizes) RunSize(products, rounds, output);
+        return 0;
+    }
 
+    private static bool TryParseSizes(string text, out int[] sizes)
+    {
+        sizes = text.Split(',').Select(t => int.TryParse(t, out var n) && n > 0 ? n : 0).ToArray();
+        return sizes.Length > 0 && sizes.All(n => n > 0);
+    }
+
+    private static void RunSize(int products, int rounds, TextWriter output)
+    {
         var dataDir = TempFolder.Create("tessaly-search-bench-");
         DataFolder.Configure(dataDir);
         var previousContext = SynchronizationContext.Current;
@@ -64,8 +77,8 @@ public static class SearchBenchmark
             var baseline = new SearchBaseline(registry.GetEnabledProducts());
             var firstSearch = Stopwatch.StartNew();
             module.OnSearchTermUpdated("xx");
-            var firstSearchMs = firstSearch.Elapsed.TotalMilliseconds;
             EngineRuntime.Loop.RunFrame(1f / 60f);
+            var firstSearchMs = firstSearch.Elapsed.TotalMilliseconds;
 
             var keystrokes = TERMS.SelectMany(Prefixes).ToList();
             var ours = new List<double>();
@@ -81,10 +94,10 @@ public static class SearchBenchmark
                 {
                     var start = Stopwatch.GetTimestamp();
                     module.OnSearchTermUpdated(keystroke);
+                    EngineRuntime.Loop.RunFrame(1f / 60f);
                     var took = Stopwatch.GetTimestamp() - start;
                     oursTicks += took;
                     if (round >= 0) worst = Math.Max(worst, Stopwatch.GetElapsedTime(0, took).TotalMilliseconds);
-                    EngineRuntime.Loop.RunFrame(1f / 60f);
 
                     var folded = SearchModuleTexts.Normalise(keystroke);
                     start = Stopwatch.GetTimestamp();
@@ -102,12 +115,12 @@ public static class SearchBenchmark
             output.WriteLine($"Search per keystroke over {registry.Products.Count:N0} products ({baseline.Count:N0} enabled), " +
                              $"{keystrokes.Count} keystrokes typing {TERMS.Length} terms letter by letter, median of {rounds} rounds " +
                              $"(registered in {registered.TotalSeconds:F1} s; first search, folding every text, {firstSearchMs:F1} ms)");
-            output.WriteLine($"ours (SearchModule.Search, rows rebuilt) {oursMs,8:F3} ms   (best round {ours.Min():F3}, worst keystroke {worst:F2} ms)");
+            output.WriteLine($"ours (search, rows rebuilt, frame)       {oursMs,8:F3} ms   (best round {ours.Min():F3}, worst keystroke {worst:F2} ms)");
             output.WriteLine($"plain substring scan, same folded texts  {bareMs,8:F3} ms   (best round {bare.Min():F3}; {matches / Math.Max(1, rounds + 1) / keystrokes.Count:N0} matches a keystroke on average)");
-            output.WriteLine($"ratio {ratio:F2} (goal ≤ {GOAL_RATIO:F2})");
+            output.WriteLine($"ratio {ratio:F2} (goal ≤ {GOAL_RATIO:F2})   {MachineLoad.Describe()}");
             output.WriteLine($"a keystroke takes {oursMs / FRAME_MS:P1} of a {FRAME_MS:F1} ms frame" +
                              (oursMs < FRAME_MS / 4 ? " — well under one frame" : oursMs < FRAME_MS ? " — under one frame" : " — MORE than one frame"));
-            return 0;
+            output.WriteLine();
         }
         finally
         {

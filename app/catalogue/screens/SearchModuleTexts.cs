@@ -29,6 +29,11 @@ public sealed class SearchModuleTexts
     private Product[] _products = Array.Empty<Product>();
     private string[] _productTexts = Array.Empty<string>();
     private CategoryEntry[] _categories = Array.Empty<CategoryEntry>();
+    // The last product search and the products it found, by index: typing narrows, so a term that
+    // extends the last one can only be held by those.
+    private string _lastTerm;
+    private List<int> _lastMatches = new();
+    private List<int> _spareMatches = new();
 
     private SearchModuleTexts(ProductProvider registry)
     {
@@ -44,8 +49,10 @@ public sealed class SearchModuleTexts
     }
 
     /// <summary>How a text is folded before comparing: accents removed, lower case in the current culture; none is empty.</summary>
-    public static string Normalise(string text) =>
-        string.IsNullOrEmpty(text) ? "" : StringHelper.RemoveDiacritics(text).ToLower(CultureInfo.CurrentCulture);
+    public static string Normalise(string text) => Normalise(text, CultureInfo.CurrentCulture);
+
+    private static string Normalise(string text, CultureInfo culture) =>
+        string.IsNullOrEmpty(text) ? "" : StringHelper.RemoveDiacritics(text).ToLower(culture);
 
     public int ProductCount
     {
@@ -83,12 +90,24 @@ public sealed class SearchModuleTexts
         Refresh();
         var words = WordsOf(term);
         var byWords = new List<Product>();
-        for (int i = 0, t = 0; i < _products.Length; i++, t += TEXTS_PER_PRODUCT)
+        var matches = _spareMatches;
+        matches.Clear();
+        // A text holding the longer term holds the shorter one, and every word of the shorter term
+        // sits inside a word of the longer one: products the last term missed cannot match.
+        var narrowing = _lastTerm != null && term.StartsWith(_lastTerm, StringComparison.Ordinal);
+        var count = narrowing ? _lastMatches.Count : _products.Length;
+        for (var n = 0; n < count; n++)
         {
+            var i = narrowing ? _lastMatches[n] : n;
+            var t = i * TEXTS_PER_PRODUCT;
             if (AnyTextHolds(t, term)) results.Add(_products[i]);
             else if (words != null && AllWordsHeld(t, words)) byWords.Add(_products[i]);
+            else continue;
+            matches.Add(i);
         }
         results.AddRange(byWords);
+        (_lastMatches, _spareMatches) = (matches, _lastMatches);
+        _lastTerm = term;
     }
 
     /// <summary>The words of a folded term, or null when they would find nothing the phrase does not.</summary>
@@ -135,6 +154,7 @@ public sealed class SearchModuleTexts
             && culture == _builtForCulture && locale == _builtForLocale) return;
 
         BuildProducts();
+        _lastTerm = null;
         _categories = BuildCategories(categoryProvider);
         _builtForAdmin = isAdmin;
         _builtForCount = _registry.Products.Count;
@@ -156,17 +176,20 @@ public sealed class SearchModuleTexts
         });
         var products = new Product[order.Length];
         var texts = new string[order.Length * TEXTS_PER_PRODUCT];
-        // Folded in scan order, so the scan walks memory front to back.
-        for (var i = 0; i < order.Length; i++)
+        // Worker threads do not share the main thread's culture: it is handed to them.
+        var culture = CultureInfo.CurrentCulture;
+        // Folded in scan order, so the scan walks memory front to back; in parallel, as a large
+        // catalogue's first search would otherwise take several frames.
+        Parallel.For(0, order.Length, i =>
         {
             var product = enabled[order[i]];
             var record = product.ProductInfo;
             products[i] = product;
-            texts[i * TEXTS_PER_PRODUCT] = Normalise(product.Name);
-            texts[i * TEXTS_PER_PRODUCT + 1] = Normalise(record?.ShortName);
-            texts[i * TEXTS_PER_PRODUCT + 2] = Normalise(record?.LongName);
-            texts[i * TEXTS_PER_PRODUCT + 3] = Normalise(record?.Ref);
-        }
+            texts[i * TEXTS_PER_PRODUCT] = Normalise(product.Name, culture);
+            texts[i * TEXTS_PER_PRODUCT + 1] = Normalise(record?.ShortName, culture);
+            texts[i * TEXTS_PER_PRODUCT + 2] = Normalise(record?.LongName, culture);
+            texts[i * TEXTS_PER_PRODUCT + 3] = Normalise(record?.Ref, culture);
+        });
         _products = products;
         _productTexts = texts;
     }

@@ -44,6 +44,33 @@ public class SearchModuleTests : SearchModuleFixture
         Assert.False(Module.View.ResetButton.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Typing_on_from_the_last_term_finds_what_a_fresh_search_finds_after_every_keystroke()
+    {
+        Add("p1", Record("PO1", "category.polos", shortName: "Polo piqué", longName: "Polo manches courtes", ranking: 3));
+        Add("p2", Record("PO2", "category.polos", shortName: "Piqué polo", longName: "Coupe sport", ranking: 2));
+        Add("p3", Record("PO3", "category.polos", shortName: "Polo", longName: "Maille piquée fine", ranking: 1));
+        Add("p4", Record("SW4", "category.sweatshirts", shortName: "Sweat à capuche", longName: "Capuche doublée", ranking: 4));
+        Add("p5", Record("PO5", "category.polos", shortName: "Polos pique-nique", ranking: 5));
+        RegisterAll();
+        // Letter by letter, a space, a backspace, a word added in front, a term replaced.
+        var steps = new[] { "po", "pol", "polo", "polo ", "polo p", "polo pi", "polo piq", "polo pi", "polo pique", "polo piquee",
+            "polo pique", "sw", "sweat", "sweat a", "sweat a cap", "capuche sweat", "po5", "po" };
+        foreach (var step in steps)
+        {
+            Type(step);
+            var found = ProductUids();
+            var fresh = CreateModule();
+            fresh.View.SearchField.Text = "";
+            // A second registry view is not at hand; a term typed on its own starts from every product.
+            fresh.Search("zz");
+            fresh.Search(step);
+            Assert.True(fresh.ProductResults.Select(p => p.Uid).SequenceEqual(found),
+                $"after '{step}': {string.Join(",", found)} instead of {string.Join(",", fresh.ProductResults.Select(p => p.Uid))}");
+            Orvane.Platform.Engine.EngineObject.Destroy(fresh.SceneObject);
+        }
+    }
+
     [Theory]
     [InlineData("\U0001F455")]      // one emoji, two UTF-16 units
     [InlineData("e\u0301")]         // one accented letter written with a combining mark
