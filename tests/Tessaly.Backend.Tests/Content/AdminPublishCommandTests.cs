@@ -5,7 +5,7 @@ using Tessaly.Backend.Tests.Support;
 
 namespace Tessaly.Backend.Tests.Content;
 
-public sealed class AdminPublishCommandTests : IClassFixture<BackendFixture>, IDisposable
+public class AdminPublishCommandTests : IClassFixture<BackendFixture>, IDisposable
 {
     private const string CALVORA = SeededCatalogueFixture.CALVORA;
     private const string BUCKET = SeededCatalogueFixture.CALVORA_BUCKET;

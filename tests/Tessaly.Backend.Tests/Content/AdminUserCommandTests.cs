@@ -3,7 +3,7 @@ using Tessaly.Backend.Tests.Support;
 
 namespace Tessaly.Backend.Tests.Content;
 
-public sealed class AdminUserCommandTests : IClassFixture<BackendFixture>
+public class AdminUserCommandTests : IClassFixture<BackendFixture>
 {
     private const string CALVORA = SeededCatalogueFixture.CALVORA;
 

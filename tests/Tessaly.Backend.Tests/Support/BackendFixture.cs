@@ -36,9 +36,17 @@ public class BackendFixture : IAsyncLifetime
 
     protected virtual bool OnPostgres => false;
 
+    /// <summary>Beside the data folder: the settings an operator's command needs to reach the same database.</summary>
+    public static string SettingsFileOf(string dataDir) => dataDir.TrimEnd('/') + ".settings.json";
+
     public async Task InitializeAsync()
     {
         Database = OnPostgres ? PostgresCluster.CreateDatabase() : null;
+        if (Database is not null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(DataDir));
+            File.WriteAllText(SettingsFileOf(DataDir), System.Text.Json.JsonSerializer.Serialize(new { Database }));
+        }
         Options = CreateOptions();
         Host = await BackendHost.StartAsync(Options);
         Client = new HttpClient { BaseAddress = new Uri(Host.BaseUrl + "/") };
@@ -83,6 +91,7 @@ public class BackendFixture : IAsyncLifetime
         }
         if (Database is not null)
         {
+            File.Delete(SettingsFileOf(DataDir));
             PostgresCluster.DropDatabase(Database);
         }
         try
