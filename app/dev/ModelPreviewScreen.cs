@@ -18,7 +18,8 @@ using PlatformInput = Orvane.Platform.Input.Input;
 
 /// <summary>
 /// A content author's check of one GLB: the model in the product viewer filling the window, an
-/// info bar (file, counts, material groups) and, for a product of the cache, a button per variant.
+/// info bar (file, counts, material groups, and what of the file is not shown) and a button per
+/// variant: the product's for a product of the cache, otherwise the file's own material variants.
 /// A file that does not load shows the loader's message instead. Esc quits.
 /// </summary>
 public sealed class ModelPreviewScreen : Component
@@ -26,8 +27,12 @@ public sealed class ModelPreviewScreen : Component
     public const string ERROR_NAME = "PreviewError";
     public const string VARIANT_BUTTON_PREFIX = "Variant ";
     public const string DATA_FOLDER_NAME = "PreviewDataFolder";
+    public const string UNSHOWN_NAME = "PreviewUnshown";
+    public const string FILE_VARIANT_BUTTON_PREFIX = "File variant ";
 
     private readonly List<(Variant Variant, Button Button)> _variantButtons = new();
+    private readonly List<Button> _fileVariantButtons = new();
+    private GltfMaterialVariants _fileVariants = GltfMaterialVariants.None;
     private VariantController _variants;
 
     public ModelViewerRig Rig { get; private set; }
@@ -40,6 +45,12 @@ public sealed class ModelPreviewScreen : Component
     public string Error { get; private set; }
 
     public string SelectedVariantId { get; private set; }
+
+    /// <summary>What the file holds that the preview cannot show, and the loader's warnings; empty when everything shows.</summary>
+    public IReadOnlyList<string> Unshown { get; private set; } = Array.Empty<string>();
+
+    /// <summary>The file's own material variant shown, -1 for its default materials.</summary>
+    public int SelectedFileVariant => _fileVariants.Selected;
 
     public static ModelPreviewScreen Build(string path)
     {
@@ -73,10 +84,13 @@ public sealed class ModelPreviewScreen : Component
             return;
         }
         foreach (var warning in result.Warnings) Log.Warning("ModelPreviewScreen: " + warning);
+        Unshown = result.Unshown.Concat(result.Warnings).ToList();
+        if (Unshown.Count > 0) Log.Warning("ModelPreviewScreen: not shown: " + string.Join("; ", Unshown));
         Model = model;
         var stats = ModelPreviewStats.Of(model);
         MeshHelper.DisableMeshWithName(model, Globals.COLLISION_MESH_NAME);
         var groups = Source.IsProduct ? DressProduct(model) : stats.MaterialNames;
+        if (!Source.IsProduct) ShowFileVariantButtons(result.MaterialVariants);
         Rig.Controller.Setup(model);
         ShowInfo(stats, groups);
         ShowHint();
@@ -111,19 +125,14 @@ public sealed class ModelPreviewScreen : Component
             Log.Error("ModelPreviewScreen: variant " + variant.Id + " could not be applied: " + e.Message);
         }
         SelectedVariantId = variant.Id;
-        foreach (var (v, button) in _variantButtons)
-        {
-            var selected = v == variant;
-            var background = button.GetComponent<Image>();
-            background.Color = selected ? Theme.Palette.Primary : Theme.Palette.Surface;
-            Widgets.SetButtonLabelColor(button, selected ? Theme.Palette.TextOnDark : Theme.Palette.Primary);
-        }
+        foreach (var (v, button) in _variantButtons) MarkSelected(button, v == variant);
     }
 
     private void ShowInfo(ModelPreviewStats stats, IReadOnlyList<string> groups)
     {
         var card = Widgets.Panel(SceneObject, "PreviewInfo", Theme.Palette.Surface.WithAlpha(0.92f), Theme.Radius.MEDIUM);
-        card.RectTransform.Place(Alignment.TopLeft, new Vector2(460, 128), new Vector2(Theme.Spacing.M, Theme.Spacing.M));
+        var height = Unshown.Count > 0 ? 128 + UNSHOWN_HEIGHT : 128;
+        card.RectTransform.Place(Alignment.TopLeft, new Vector2(460, height), new Vector2(Theme.Spacing.M, Theme.Spacing.M));
         Widgets.AddShadow(card, blur: 12, offset: 3, alpha: 0.10f);
         var column = Widgets.Column(card.SceneObject, "Lines", 2, new Padding(Theme.Spacing.M, Theme.Spacing.S + 4, Theme.Spacing.M, Theme.Spacing.S));
         RectTransform.Of(column.SceneObject).Stretch();
@@ -133,8 +142,19 @@ public sealed class ModelPreviewScreen : Component
         var label = Source.IsProduct ? "Groups: " : "Materials: ";
         Line(column.SceneObject, "PreviewGroups", label + (groups.Count == 0 ? "none" : string.Join(", ", groups)), Theme.Type.CAPTION, Theme.Palette.TextMuted);
         Line(column.SceneObject, DATA_FOLDER_NAME, DataFolderLine(), Theme.Type.CAPTION, Theme.Palette.TextMuted);
+        if (Unshown.Count > 0)
+        {
+            // Several phrases: wrapped over a few lines rather than cut.
+            var text = Widgets.Label(column.SceneObject, UNSHOWN_NAME, UnshownLine(), Theme.Type.CAPTION, Theme.Palette.Danger);
+            Widgets.FixedHeight(text.SceneObject, UNSHOWN_HEIGHT - 6);
+        }
         Log.Info("ModelPreviewScreen: " + DataFolderLine());
     }
+
+    private const float UNSHOWN_HEIGHT = 54;
+
+    /// <summary>The info bar's line about what the preview leaves out of the file.</summary>
+    public string UnshownLine() => "Not shown: " + string.Join("; ", Unshown);
 
     /// <summary>Which data folder the preview reads texture sets from: the cache the model lies in, or none.</summary>
     public string DataFolderLine() => Source.CacheRoot != null
@@ -164,6 +184,39 @@ public sealed class ModelPreviewScreen : Component
             button.OnClick.AddListener(() => SelectVariant(chosen));
             _variantButtons.Add((variant, button));
         }
+    }
+
+    /// <summary>A button per material variant of the file itself; the file's default materials show until one is chosen.</summary>
+    private void ShowFileVariantButtons(GltfMaterialVariants variants)
+    {
+        _fileVariants = variants;
+        var names = variants.Names;
+        if (names.Count == 0) return;
+        const float width = 132f;
+        var row = Widgets.Row(SceneObject, "PreviewFileVariants", Theme.Spacing.S);
+        var total = names.Count * width + (names.Count - 1) * Theme.Spacing.S;
+        RectTransform.Of(row.SceneObject).Place(Alignment.BottomCenter, new Vector2(total, 40), new Vector2(0, -Theme.Spacing.L));
+        for (var i = 0; i < names.Count; i++)
+        {
+            var button = Widgets.Button(row.SceneObject, FILE_VARIANT_BUTTON_PREFIX + names[i], names[i], ButtonStyle.Secondary, 40);
+            Widgets.AddShadow(button.GetComponent<Image>(), blur: 8, offset: 2, alpha: 0.10f);
+            var index = i;
+            button.OnClick.AddListener(() => SelectFileVariant(index));
+            _fileVariantButtons.Add(button);
+        }
+    }
+
+    /// <summary>Shows the file's variant <paramref name="index"/>; choosing the one shown again goes back to the default materials.</summary>
+    public void SelectFileVariant(int index)
+    {
+        _fileVariants.Select(index == _fileVariants.Selected ? -1 : index);
+        for (var i = 0; i < _fileVariantButtons.Count; i++) MarkSelected(_fileVariantButtons[i], i == _fileVariants.Selected);
+    }
+
+    private static void MarkSelected(Button button, bool selected)
+    {
+        button.GetComponent<Image>().Color = selected ? Theme.Palette.Primary : Theme.Palette.Surface;
+        Widgets.SetButtonLabelColor(button, selected ? Theme.Palette.TextOnDark : Theme.Palette.Primary);
     }
 
     private void ShowHint()

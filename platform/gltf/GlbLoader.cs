@@ -51,7 +51,7 @@ public static class GlbLoader
             root ??= new SceneObject(string.IsNullOrEmpty(scene.SceneName) ? DEFAULT_ROOT_NAME : scene.SceneName);
             scene.Instantiate(root);
             AddAnimations(doc, scene, root);
-            return GlbLoadResult.Success(root, warnings);
+            return GlbLoadResult.Success(root, warnings, GltfUnshownFeatures.Find(doc), scene.MaterialVariants);
         }
         catch (Exception e)
         {

@@ -9,12 +9,16 @@ public static class GltfExtensions
     public const string TEXTURE_TRANSFORM = "KHR_texture_transform";
     public const string MESH_QUANTIZATION = "KHR_mesh_quantization";
     public const string EMISSIVE_STRENGTH = "KHR_materials_emissive_strength";
+    public const string VARIANTS = "KHR_materials_variants";
 
     /// <summary>Required extensions we honour; anything else required makes the file unreadable for us.</summary>
     public static readonly IReadOnlySet<string> SUPPORTED = new HashSet<string>(StringComparer.Ordinal)
     {
-        UNLIT, TEXTURE_TRANSFORM, MESH_QUANTIZATION, EMISSIVE_STRENGTH,
+        UNLIT, TEXTURE_TRANSFORM, MESH_QUANTIZATION, EMISSIVE_STRENGTH, VARIANTS,
     };
+
+    /// <summary>Extensions whose content is shown; the content of any other one a file uses is left out (and said so).</summary>
+    public static readonly IReadOnlySet<string> SHOWN = new HashSet<string>(SUPPORTED, StringComparer.Ordinal);
 
     /// <summary>Compression schemes whose decoders are planned; named apart so the message says so.</summary>
     public static bool IsPendingCompression(string name) => name == DRACO || name == MESHOPT;

@@ -21,14 +21,21 @@ internal sealed class GltfSceneBuilder
     private readonly Dictionary<int, SceneObject> _objects = new();
     private readonly JsonElement? _scene;
 
-    private readonly record struct Part(Mesh Mesh, Material Material, string Name);
+    private readonly record struct Part(Mesh Mesh, Material Material, string Name, IReadOnlyDictionary<int, Material> Variants);
 
     public GltfSceneBuilder(GltfDocument doc, GltfMaterialBuilder materials)
     {
         _doc = doc;
         _materials = materials;
         _scene = doc.Scene();
+        var names = GltfJson.TryGet(doc.Root, "extensions", out var extensions) && GltfJson.TryGet(extensions, GltfExtensions.VARIANTS, out var variants)
+            ? GltfJson.Items(variants, "variants").Select((v, i) => GltfJson.String(v, "name") is { Length: > 0 } name ? name : "Variant " + (i + 1)).ToArray()
+            : Array.Empty<string>();
+        MaterialVariants = new GltfMaterialVariants(names);
     }
+
+    /// <summary>The file's material variants, with every renderer that one of them changes.</summary>
+    public GltfMaterialVariants MaterialVariants { get; }
 
     public string SceneName => _scene is { } s ? GltfJson.String(s, "name") : null;
 
@@ -95,9 +102,26 @@ internal sealed class GltfSceneBuilder
             if (built == null) continue;
             if (built.MorphTargets != null) built.MorphWeights = Weights(mesh);
             CreatedMeshes.Add(built);
-            parts.Add(new Part(built, _materials.Get(material), name));
+            parts.Add(new Part(built, _materials.Get(material), name, VariantMaterials(primitives[p])));
         }
         return parts.ToArray();
+    }
+
+    /// <summary>The primitive's variant mappings: variant index to material (built now, so a failure leaves nothing behind).</summary>
+    private IReadOnlyDictionary<int, Material> VariantMaterials(JsonElement primitive)
+    {
+        var byVariant = new Dictionary<int, Material>();
+        if (!GltfJson.TryGet(primitive, "extensions", out var extensions) || !GltfJson.TryGet(extensions, GltfExtensions.VARIANTS, out var mappings))
+            return byVariant;
+        foreach (var mapping in GltfJson.Items(mappings, "mappings"))
+        {
+            var material = GltfJson.Int(mapping, "material", -1);
+            if (material < 0 || material >= GltfJson.Count(_doc.Root, "materials")) continue;
+            foreach (var variant in GltfJson.Items(mapping, "variants"))
+                if (variant.ValueKind == JsonValueKind.Number && variant.TryGetInt32(out var index) && index >= 0 && index < MaterialVariants.Names.Count)
+                    byVariant[index] = _materials.Get(material);
+        }
+        return byVariant;
     }
 
     private static float[] Weights(JsonElement owner) =>
@@ -151,16 +175,19 @@ internal sealed class GltfSceneBuilder
         for (var i = 0; i < parts.Length; i++)
         {
             var host = parts.Length == 1 ? obj : new SceneObject(parts[i].Name, obj);
-            if (skin >= 0 && parts[i].Mesh.BoneWeights != null) AddSkinned(host, parts[i], skin);
+            Renderer renderer;
+            if (skin >= 0 && parts[i].Mesh.BoneWeights != null) renderer = AddSkinned(host, parts[i], skin);
             else
             {
                 host.AddComponent<MeshFilter>().SharedMesh = parts[i].Mesh;
-                host.AddComponent<MeshRenderer>().SharedMaterial = parts[i].Material;
+                renderer = host.AddComponent<MeshRenderer>();
+                renderer.SharedMaterial = parts[i].Material;
             }
+            MaterialVariants.Add(renderer, parts[i].Material, parts[i].Variants);
         }
     }
 
-    private void AddSkinned(SceneObject host, Part part, int skinIndex)
+    private SkinnedMeshRenderer AddSkinned(SceneObject host, Part part, int skinIndex)
     {
         var skin = _doc.Item("skins", skinIndex);
         var joints = GltfJson.Items(skin, "joints").Select(j => j.GetInt32()).ToArray();
@@ -172,5 +199,6 @@ internal sealed class GltfSceneBuilder
         var skeleton = GltfJson.Int(skin, "skeleton", -1);
         renderer.RootBone = skeleton >= 0 && _objects.TryGetValue(skeleton, out var root) ? root.Transform : bones.FirstOrDefault(b => b != null);
         renderer.SharedMaterial = part.Material;
+        return renderer;
     }
 }

@@ -193,6 +193,72 @@ public class GlbLoaderTests
     }
 
     [Fact]
+    public void Material_variants_swap_the_mapped_materials_and_leave_the_rest_as_the_file_has_them()
+    {
+        var glb = GlbSurgery.EditJson(GlbFixtures.TwoPrimitives(), json =>
+        {
+            json["extensionsUsed"] = new System.Text.Json.Nodes.JsonArray("KHR_materials_variants");
+            json["extensions"] = System.Text.Json.Nodes.JsonNode.Parse("{\"KHR_materials_variants\":{\"variants\":[{\"name\":\"Night\"},{\"name\":\"Day\"},{}]}}");
+            // The front wears the back's material at night and for the third variant; nothing changes by day.
+            json["meshes"]![0]!["primitives"]![0]!["extensions"] = System.Text.Json.Nodes.JsonNode.Parse(
+                "{\"KHR_materials_variants\":{\"mappings\":[{\"material\":1,\"variants\":[0,2]}]}}");
+        });
+        var parent = new SceneObject("model");
+        var result = GlbLoader.Load(glb, parent);
+        Assert.True(result.Ok, result.Error);
+        var variants = result.MaterialVariants;
+        var renderers = parent.GetComponentsInChildren<MeshRenderer>();
+        string Shown() => renderers[0].SharedMaterial.Name + "/" + renderers[1].SharedMaterial.Name;
+
+        Assert.Equal(new[] { "Night", "Day", "Variant 3" }, variants.Names);
+        Assert.Equal("Front/Back", Shown());
+        Assert.Empty(result.Unshown);
+        foreach (var (index, expected) in new[] { (0, "Back/Back"), (1, "Front/Back"), (2, "Back/Back"), (-1, "Front/Back"), (7, "Front/Back") })
+        {
+            variants.Select(index);
+            Assert.Equal(expected, Shown());
+        }
+        Assert.Equal(-1, variants.Selected);
+        Assert.Empty(GlbLoader.Load(GlbFixtures.TwoPrimitives()).MaterialVariants.Names);
+    }
+
+    [Theory]
+    [InlineData("extension", "extension KHR_materials_clearcoat")]
+    [InlineData("third uv set", "maps on TEXCOORD_2")]
+    [InlineData("lines", "1 primitive of points or lines")]
+    [InlineData("camera", "1 camera")]
+    [InlineData("second scene", "1 other scene")]
+    public void What_a_file_holds_that_is_not_shown_is_listed(string feature, string phrase)
+    {
+        var glb = GlbSurgery.EditJson(GlbFixtures.Textured(), json =>
+        {
+            switch (feature)
+            {
+                case "extension":
+                    json["extensionsUsed"] = new System.Text.Json.Nodes.JsonArray("KHR_texture_transform", "KHR_materials_clearcoat");
+                    break;
+                case "third uv set":
+                    json["materials"]![0]!["normalTexture"]!["texCoord"] = 2;
+                    break;
+                case "lines":
+                    json["meshes"]![1]!["primitives"]![0]!["mode"] = 1;
+                    break;
+                case "camera":
+                    json["cameras"] = System.Text.Json.Nodes.JsonNode.Parse("[{\"type\":\"perspective\",\"perspective\":{\"yfov\":0.8,\"znear\":0.1}}]");
+                    break;
+                default:
+                    json["scenes"]!.AsArray().Add(new System.Text.Json.Nodes.JsonObject { ["nodes"] = new System.Text.Json.Nodes.JsonArray(0) });
+                    break;
+            }
+        });
+        var result = GlbLoader.Load(glb, new SceneObject("model"));
+        Assert.True(result.Ok, result.Error);
+
+        Assert.Contains(result.Unshown, u => u.StartsWith(phrase, StringComparison.Ordinal));
+        Assert.Single(result.Unshown);
+    }
+
+    [Fact]
     public void Every_vertex_of_a_mesh_past_sixteen_bit_indices_is_kept()
     {
         var parent = new SceneObject("model");

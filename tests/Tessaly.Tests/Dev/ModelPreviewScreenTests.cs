@@ -28,4 +28,38 @@ public class ModelPreviewScreenTests : CatalogueScreenFixture
         var body = screen.Model.GetComponentsInChildren<Orvane.Platform.Render.MeshRenderer>().Single();
         Assert.Equal(MaterialCatalog.DEFAULT_MATERIAL_NAME + "_Body", body.SharedMaterial.Name);
     }
+
+    [Fact]
+    public void A_file_shows_its_material_variants_as_buttons_and_says_what_it_cannot_show()
+    {
+        var path = Path.Combine(DataDir, "loose", "variants.glb");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, TriangleGlb(json => json
+            .Replace("\"materials\":[{\"name\":\"Body\"}]", "\"materials\":[{\"name\":\"Body\"},{\"name\":\"Denim\"}]")
+            .Replace("\"material\":0}", "\"material\":0,\"extensions\":{\"KHR_materials_variants\":{\"mappings\":[{\"material\":1,\"variants\":[1]}]}}}")
+            .Replace("\"scene\":0,", "\"scene\":0,\"extensionsUsed\":[\"KHR_materials_variants\",\"KHR_materials_clearcoat\"]," +
+                     "\"extensions\":{\"KHR_materials_variants\":{\"variants\":[{\"name\":\"Plain\"},{\"name\":\"Denim\"}]}},")));
+
+        var screen = ModelPreviewScreen.Build(path);
+
+        Assert.Null(screen.Error);
+        var body = screen.Model.GetComponentsInChildren<Orvane.Platform.Render.MeshRenderer>().Single();
+        Assert.Equal("Body", body.SharedMaterial.Name);
+        var buttons = screen.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Controls.Button>()
+            .Where(b => b.SceneObject.Name.StartsWith(ModelPreviewScreen.FILE_VARIANT_BUTTON_PREFIX, StringComparison.Ordinal))
+            .ToDictionary(b => b.SceneObject.Name[ModelPreviewScreen.FILE_VARIANT_BUTTON_PREFIX.Length..]);
+        Assert.Equal(new[] { "Denim", "Plain" }, buttons.Keys.Order());
+
+        buttons["Denim"].OnClick.Invoke();
+        Assert.Equal("Denim", body.SharedMaterial.Name);
+        Assert.Equal(1, screen.SelectedFileVariant);
+        buttons["Plain"].OnClick.Invoke();
+        Assert.Equal("Body", body.SharedMaterial.Name); // Plain maps nothing: the file's own material
+        buttons["Plain"].OnClick.Invoke();
+        Assert.Equal(-1, screen.SelectedFileVariant);
+
+        Assert.Equal(new[] { "extension KHR_materials_clearcoat" }, screen.Unshown);
+        var line = screen.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Typography.Text>().Single(t => t.SceneObject.Name == ModelPreviewScreen.UNSHOWN_NAME);
+        Assert.Equal("Not shown: extension KHR_materials_clearcoat", line.Content);
+    }
 }

@@ -84,8 +84,8 @@ public abstract class CatalogueScreenFixture : ProductFixture
     protected string[] CharacteristicRows() =>
         ProductScreen.Characteristics.Rows.Select(r => r.Characteristic.Key + ":" + r.Characteristic.Value).ToArray();
 
-    /// <summary>The smallest binary glTF the loader takes: one node with a one-triangle mesh.</summary>
-    protected static byte[] TriangleGlb()
+    /// <summary>The smallest binary glTF the loader takes: one node with a one-triangle mesh; <paramref name="editJson"/> may change its JSON text.</summary>
+    protected static byte[] TriangleGlb(Func<string, string> editJson = null)
     {
         var positions = new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 };
         var bin = new byte[positions.Length * 4];
@@ -97,6 +97,7 @@ public abstract class CatalogueScreenFixture : ProductFixture
                    "\"accessors\":[{\"bufferView\":0,\"componentType\":5126,\"count\":3,\"type\":\"VEC3\",\"min\":[0,0,0],\"max\":[1,1,0]}]," +
                    "\"bufferViews\":[{\"buffer\":0,\"byteOffset\":0,\"byteLength\":36}]," +
                    "\"buffers\":[{\"byteLength\":36}]}";
+        if (editJson != null) json = editJson(json);
         var jsonBytes = Encoding.UTF8.GetBytes(json);
         var jsonLength = (jsonBytes.Length + 3) & ~3;
         var total = 12 + 8 + jsonLength + 8 + bin.Length;
