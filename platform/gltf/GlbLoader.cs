@@ -37,6 +37,7 @@ public static class GlbLoader
         var scene = new GltfSceneBuilder(doc, materials);
         try
         {
+            textures.Prefetch(materials.TextureUses());
             scene.Prepare();
         }
         catch (Exception e)

@@ -64,6 +64,23 @@ internal sealed class GltfMaterialBuilder
         return made;
     }
 
+    /// <summary>Every texture the file's materials use and how: colour maps sRGB, normal maps linear, repacked maps (null) apart.</summary>
+    public IEnumerable<(int Texture, bool? Linear)> TextureUses()
+    {
+        foreach (var material in GltfJson.Items(_doc.Root, "materials"))
+        {
+            GltfJson.TryGet(material, "pbrMetallicRoughness", out var pbr);
+            if (pbr.ValueKind == JsonValueKind.Object)
+            {
+                if (GltfJson.TryGet(pbr, "baseColorTexture", out var baseMap)) yield return (GltfJson.Int(baseMap, "index", -1), false);
+                if (GltfJson.TryGet(pbr, "metallicRoughnessTexture", out var mr)) yield return (GltfJson.Int(mr, "index", -1), null);
+            }
+            if (GltfJson.TryGet(material, "normalTexture", out var normal)) yield return (GltfJson.Int(normal, "index", -1), true);
+            if (GltfJson.TryGet(material, "occlusionTexture", out var occlusion)) yield return (GltfJson.Int(occlusion, "index", -1), null);
+            if (GltfJson.TryGet(material, "emissiveTexture", out var emission)) yield return (GltfJson.Int(emission, "index", -1), false);
+        }
+    }
+
     /// <summary>
     /// The UV set the material's normal map reads (meshes drawn with it need tangents along that set),
     /// or -1 when it has no normal map.

@@ -25,6 +25,9 @@ internal sealed class GltfTextureCache
     private readonly Dictionary<(int Image, int Sampler, float Metal, float Rough), Texture2D> _metallic = new();
     private readonly Dictionary<(int Image, int Sampler), Texture2D> _occlusion = new();
     private readonly List<string> _warnings;
+    // Images decoded ahead, side by side: keyed by image and colour space for a map used as it is (with
+    // its mip chain), by image alone (null) for one that is repacked first.
+    private readonly Dictionary<(int Image, bool? Linear), DecodedImage> _decoded = new();
 
     public GltfTextureCache(GltfDocument doc, List<string> warnings)
     {
@@ -42,7 +45,7 @@ internal sealed class GltfTextureCache
         if (image < 0) return null;
         var key = (image, SamplerOf(texture), linear);
         if (_plain.TryGetValue(key, out var cached)) return cached;
-        var made = Decode(texture, image, linear);
+        var made = Decode(texture, image, linear, repacked: false);
         _plain[key] = made;
         return made;
     }
@@ -57,7 +60,7 @@ internal sealed class GltfTextureCache
         if (image < 0) return null;
         var key = (image, SamplerOf(texture), metallicFactor, roughnessFactor);
         if (_metallic.TryGetValue(key, out var cached)) return cached;
-        var made = Decode(texture, image, linear: true);
+        var made = Decode(texture, image, linear: true, repacked: true);
         if (made != null) Repack(made, metallicFactor, roughnessFactor);
         _metallic[key] = made;
         return made;
@@ -73,10 +76,43 @@ internal sealed class GltfTextureCache
         if (image < 0) return null;
         var key = (image, SamplerOf(texture));
         if (_occlusion.TryGetValue(key, out var cached)) return cached;
-        var made = Decode(texture, image, linear: true);
+        var made = Decode(texture, image, linear: true, repacked: true);
         if (made != null) SpreadRed(made);
         _occlusion[key] = made;
         return made;
+    }
+
+    /// <summary>
+    /// Decodes every image of <paramref name="uses"/> at once on worker threads, with the mip chains of
+    /// the maps used as they are (<c>Linear</c> given; null for the metallic and occlusion maps, which are
+    /// repacked before their chain is built). Images the file declares too large are refused first, here.
+    /// </summary>
+    public void Prefetch(IEnumerable<(int Texture, bool? Linear)> uses)
+    {
+        var planned = uses.Select(u => (Image: ImageOf(u.Texture), u.Linear)).Where(u => u.Image >= 0).Distinct().ToList();
+        // A repacked map can start from the pixels of the same image decoded for another use.
+        planned.RemoveAll(u => u.Linear == null && planned.Any(o => o.Image == u.Image && o.Linear != null));
+        var bytes = new Dictionary<int, byte[]>();
+        foreach (var image in planned.Select(u => u.Image).Distinct())
+        {
+            var data = ImageBytes(_doc.Item("images", image));
+            if (data != null && GltfLimits.CheckImageSize(image, data) is { } tooLarge) throw new InvalidDataException(tooLarge);
+            bytes[image] = data;
+        }
+        var decoded = new DecodedImage?[planned.Count];
+        Parallel.For(0, planned.Count, i =>
+            decoded[i] = Texture2D.DecodeImage(bytes[planned[i].Image], withMips: planned[i].Linear != null, linear: planned[i].Linear ?? true));
+        for (var i = 0; i < planned.Count; i++)
+            if (decoded[i] is { } image) _decoded[planned[i]] = image;
+    }
+
+    /// <summary>The image decoded ahead for this use: as it is with its chain, or a private copy of its pixels to repack.</summary>
+    private DecodedImage? Decoded(int image, bool linear, bool repacked)
+    {
+        if (!repacked) return _decoded.TryGetValue((image, linear), out var plain) ? plain : null;
+        foreach (var key in new (int, bool?)[] { (image, null), (image, true), (image, false) })
+            if (_decoded.TryGetValue(key, out var found)) return new DecodedImage(found.Width, found.Height, (byte[])found.Rgba.Clone());
+        return null;
     }
 
     private int SamplerOf(int texture) => GltfJson.Int(_doc.Item("textures", texture), "sampler", -1);
@@ -84,18 +120,16 @@ internal sealed class GltfTextureCache
     private int ImageOf(int texture) =>
         texture < 0 ? -1 : GltfJson.Int(_doc.Item("textures", texture), "source", -1);
 
-    private Texture2D Decode(int texture, int imageIndex, bool linear)
+    private Texture2D Decode(int texture, int imageIndex, bool linear, bool repacked)
     {
         var image = _doc.Item("images", imageIndex);
-        var bytes = ImageBytes(image);
-        // Embedded in the JSON, the image escaped the file check; its header is read here, before decoding.
-        if (bytes != null && GltfLimits.CheckImageSize(imageIndex, bytes) is { } tooLarge) throw new InvalidDataException(tooLarge);
         var name = GltfJson.String(image, "name");
         var result = new Texture2D(2, 2, TextureFormat.RGBA32, mipChain: true, linear: linear)
         {
             Name = string.IsNullOrEmpty(name) ? "Image_" + imageIndex : name,
         };
-        if (bytes == null || !result.LoadImage(bytes))
+        if (Decoded(imageIndex, linear, repacked) is { } ahead) result.SetPixels(ahead);
+        else if (!LoadNow(result, imageIndex, image))
         {
             _warnings.Add($"image {imageIndex} is not an embedded PNG or JPEG image and was left out");
             EngineObject.DestroyImmediate(result);
@@ -104,6 +138,14 @@ internal sealed class GltfTextureCache
         ApplySampler(result, SamplerOf(texture));
         Created.Add(result);
         return result;
+    }
+
+    private bool LoadNow(Texture2D texture, int imageIndex, JsonElement image)
+    {
+        var bytes = ImageBytes(image);
+        // Embedded in the JSON, the image escaped the file check; its header is read here, before decoding.
+        if (bytes != null && GltfLimits.CheckImageSize(imageIndex, bytes) is { } tooLarge) throw new InvalidDataException(tooLarge);
+        return bytes != null && texture.LoadImage(bytes);
     }
 
     /// <summary>

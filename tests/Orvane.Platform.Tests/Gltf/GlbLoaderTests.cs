@@ -426,6 +426,9 @@ public class GlbLoaderTests
         Assert.False(baseMap.Linear);
         Assert.Equal((4, 2), (baseMap.Width, baseMap.Height));
         Assert.Equal(180, baseMap.Pixels[3 * 4]); // red of pixel (3, 0)
+        // Decoded ahead with its mip chain; the repacked maps build theirs when uploaded.
+        Assert.Equal(2, baseMap.MipLevels?.Length);
+        Assert.Null(printed.GetTexture("_MetallicGlossMap").MipLevels);
 
         var bump = printed.GetTexture("_BumpMap");
         Assert.True(bump.Linear);
