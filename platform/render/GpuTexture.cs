@@ -98,7 +98,8 @@ internal sealed unsafe class GpuTexture
         Rl.Raylib.SetTextureFilter(handle, filter switch
         {
             FilterMode.Point => Rl.TextureFilter.Point,
-            FilterMode.Trilinear => Rl.TextureFilter.Trilinear,
+            // Blending between levels needs levels to blend.
+            FilterMode.Trilinear when levels > 1 => Rl.TextureFilter.Trilinear,
             _ => Rl.TextureFilter.Bilinear,
         });
         // Raylib sets the anisotropy only where the GL has the extension, and never above its limit.
