@@ -179,7 +179,8 @@ void main()
     vec3 t = v_tangent.xyz - n * dot(n, v_tangent.xyz);
     bool hasTangent = dot(t, t) > 1e-8;
     t = hasTangent ? normalize(t) : vec3(0.0);
-    vec3 b = cross(n, t) * (v_tangent.w < 0.0 ? -1.0 : 1.0);
+    // A mirrored node turns the cross product over too; its sign puts the bitangent back.
+    vec3 b = cross(n, t) * (v_tangent.w < 0.0 ? -1.0 : 1.0) * (u_mirrored == 1 ? -1.0 : 1.0);
     // Both faces of cloth are seen. The face's winding tells which side is shown (an interpolated
     // normal can point away near a silhouette); the back side turns the whole frame over.
     // Front faces wind clockwise on screen, which GL calls back facing, unless the node is mirrored.

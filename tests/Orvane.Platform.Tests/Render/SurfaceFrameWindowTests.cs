@@ -70,6 +70,23 @@ public class SurfaceFrameWindowTests
     }
 
     [WindowFact]
+    public void A_mirrored_node_keeps_its_normal_maps_bitangent()
+    {
+        using var scene = new GpuScene(_window);
+        // Tilted along the bitangent, which runs up the quad; mirroring left to right must not turn it upside down.
+        var bump = SolidTexture(128, 230, 180, linear: true);
+        var panel = Panel(outward: false, tangent: new Vector4(1, 0, 0, 1));
+
+        var plain = Centre(scene, panel, bump);
+        var mirrored = Centre(scene, panel, bump, new Vector3(-1, 1, 1));
+        var flat = Centre(scene, panel, SolidTexture(128, 128, 255, linear: true));
+        _output.WriteLine($"plain {plain}, mirrored {mirrored}, flat {flat}");
+
+        Assert.True(GpuScene.Pixels.Near(plain, mirrored, 0.02f), $"{plain} vs {mirrored}");
+        Assert.True(ColourDistance(plain, flat) > 0.03f, $"the tilt does not show: {plain} vs {flat}");
+    }
+
+    [WindowFact]
     public void A_map_reads_the_second_uv_set_through_its_offset()
     {
         using var scene = new GpuScene(_window);
@@ -102,7 +119,7 @@ public class SurfaceFrameWindowTests
         return centre;
     }
 
-    private static Color Centre(GpuScene scene, Mesh mesh, Texture2D bump)
+    private static Color Centre(GpuScene scene, Mesh mesh, Texture2D bump, Vector3? scale = null)
     {
         var material = GpuScene.Lit(new Color(0.8f, 0.8f, 0.8f));
         material.SetFloat("_Cull", 0);
@@ -110,6 +127,7 @@ public class SurfaceFrameWindowTests
         material.SetTexture("_BumpMap", bump);
         material.EnableKeyword(MaterialBinder.NORMAL_MAP_KEYWORD);
         var renderer = scene.Add(mesh, material, Vector3.Zero);
+        renderer.Transform.LocalScale = scale ?? Vector3.One;
         var centre = scene.Render().Center;
         Orvane.Platform.Engine.EngineObject.DestroyImmediate(renderer.SceneObject);
         return centre;
