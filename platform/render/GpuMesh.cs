@@ -47,6 +47,9 @@ internal sealed unsafe class GpuMesh
     /// <summary>A deformed copy's rest streams as uploaded (defaults and derived tangents filled in), the start of each deformation.</summary>
     public VertexStreams Streams { get; private set; }
 
+    /// <summary>The morph weights the deformed copy was last written with; null before the first write.</summary>
+    public float[] MorphedWith { get; set; }
+
     /// <summary>Rewrites the positions, normals and tangents of every part from whole-mesh arrays.</summary>
     public void UpdateDeformed(Vector3[] positions, Vector3[] normals, Vector4[] tangents)
     {

@@ -122,11 +122,15 @@ internal sealed class RenderPass : IRenderPass
         if (skinned == null && !morphed) return GpuCache.Mesh(mesh);
         var gpu = GpuCache.Deformed(renderer, mesh);
         if (!_deformed.Add(renderer)) return gpu;
+        var weights = morphed ? MorphWeights.For(renderer) ?? mesh.MorphWeights ?? Array.Empty<float>() : null;
+        // A still morph (no skin, the same weights as last drawn) is on the GPU already.
+        if (skinned == null && gpu.MorphedWith != null && gpu.MorphedWith.AsSpan().SequenceEqual(weights)) return gpu;
         // Morph first, in the mesh's rest pose, then skin what the morph made.
         var streams = gpu.Streams;
         var (positions, normals, tangents) = morphed
-            ? Morphing.Apply(mesh, streams.Normals, streams.Tangents, MorphWeights.For(renderer))
+            ? Morphing.Apply(mesh, streams.Normals, streams.Tangents, weights)
             : (mesh.Vertices, streams.Normals, streams.Tangents);
+        gpu.MorphedWith = weights != null ? (float[])weights.Clone() : null;
         if (skinned != null)
         {
             var joints = skinned.Bones.Select(b => b?.LocalToWorld ?? Matrix4x4.Identity).ToArray();

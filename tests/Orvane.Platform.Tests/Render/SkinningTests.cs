@@ -141,4 +141,21 @@ public class SkinningTests
         Assert.True(GpuScene.Pixels.Near(pixels.At(pixels.Width / 2, (int)(pixels.Height * shownAt)), Color.White), "not where the weight puts it");
         Assert.True(GpuScene.Pixels.Near(pixels.At(pixels.Width / 2, (int)(pixels.Height * other)), GpuScene.BACKGROUND), "still elsewhere");
     }
+
+    [WindowFact]
+    public void A_still_morph_is_drawn_again_only_as_its_weights_change()
+    {
+        using var scene = new GpuScene(_window);
+        var mesh = TestMeshes.Quad(1, 0.5f);
+        mesh.MorphTargets = new[] { new MorphTarget(Enumerable.Repeat(new Vector3(0, 0.9f, 0), mesh.VertexCount).ToArray(), null, null) };
+        var renderer = scene.Add(mesh, GpuScene.Unlit(Color.White), Vector3.Zero);
+        var weights = renderer.SceneObject.AddComponent<MorphWeights>();
+        bool Raised(GpuScene.Pixels p) => GpuScene.Pixels.Near(p.At(p.Width / 2, p.Height / 5), Color.White);
+
+        foreach (var (weight, raised) in new[] { (0f, false), (0f, false), (1f, true), (1f, true), (0f, false) })
+        {
+            weights.Weights = new[] { weight };
+            Assert.Equal(raised, Raised(scene.Render()));
+        }
+    }
 }
