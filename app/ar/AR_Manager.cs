@@ -3,6 +3,7 @@ using Orvane.Core;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Physics;
+using Orvane.Platform.Render;
 using System.Numerics;
 using Tessaly.Accounts;
 using Tessaly.Catalogue;
@@ -22,6 +23,7 @@ public sealed partial class AR_Manager
     public const float MAX_TAP_TIME = 0.15f;
     public static readonly Vector3 ROTATION_VECTOR = new(0, 0.3f, 0);
     public const float SKINNED_BOUNDS_MULTIPLIER = 0.5f;
+    public const string STANDING_SHADOW_NAME = "Standing shadow";
 
     private readonly List<AR_ProductConfiguration> _configurations;
     private readonly Func<Product, Task<SceneObject>> _loadModel;
@@ -201,9 +203,20 @@ public sealed partial class AR_Manager
         // The mannequin takes the garment's layer, so set it first.
         foreach (var part in model.SelfAndDescendants()) part.Layer = Layers.AR_LAYER;
         EventManager<ModelInstantiatedEvent>.Invoke(new ModelInstantiatedEvent(model, config.Product, Context.AR));
+        AddStandingShadow(model);
         OnModelInstantiated.Invoke(config);
         try { ProjectLogos?.Invoke(model, config.Configuration); }
         catch (Exception e) { Log.Exception(e); }
+    }
+
+    // The soft shadow under the feet that grounds a garment wherever it stands (mannequin included).
+    private static void AddStandingShadow(SceneObject model)
+    {
+        if (model.GetComponentInChildren<ContactShadow>(includeInactive: true) != null) return;
+        var shadow = new SceneObject(STANDING_SHADOW_NAME, model) { Layer = Layers.AR_LAYER }.AddComponent<ContactShadow>();
+        shadow.Target = model;
+        shadow.Opacity = 0.5f;
+        shadow.Spread = 1.25f;
     }
 
     internal void AddBasicComponents(AR_ProductConfiguration config, SceneObject model)

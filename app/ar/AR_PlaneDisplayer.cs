@@ -15,13 +15,15 @@ public sealed class AR_PlaneDisplayer : ARPlanesListener
     // Rim width and how far the drawing floats above the surface (no flicker against the floor).
     public const float RIM_WIDTH = 0.018f;
     public const float LIFT = 0.004f;
-    public static readonly Color FILL_COLOR = new(1f, 1f, 1f, 0.16f);
+    public const float DOT_SPACING = 0.1f;
+    public static readonly Color FILL_COLOR = new(1f, 1f, 1f, 0.7f);
     public static readonly Color RIM_COLOR = new(1f, 1f, 1f, 0.85f);
 
     private readonly Dictionary<string, SceneObject> _visuals = new();
     private bool _showPlanes = true;
     private Material _fill;
     private Material _rim;
+    private Texture2D _dots;
 
     public bool ShowPlanes => _showPlanes;
 
@@ -44,6 +46,9 @@ public sealed class AR_PlaneDisplayer : ARPlanesListener
         base.OnDisable();
         foreach (var visual in _visuals.Values) if (visual.Alive() != null) Destroy(visual);
         _visuals.Clear();
+        if (_dots != null) Destroy(_dots);
+        _dots = null;
+        _fill = null;
     }
 
     protected override void OnPlanesChanged(ARPlanesChangedEventArgs args)
@@ -59,7 +64,7 @@ public sealed class AR_PlaneDisplayer : ARPlanesListener
         if (!_visuals.TryGetValue(plane.Id, out var visual) || visual.Alive() == null)
         {
             visual = new SceneObject("Plane " + plane.Id, SceneObject);
-            Part(visual, "Fill", _fill ??= Transparent(FILL_COLOR));
+            Part(visual, "Fill", _fill ??= Dotted());
             Part(visual, "Rim", _rim ??= Transparent(RIM_COLOR));
             visual.SetActive(_showPlanes);
             _visuals[plane.Id] = visual;
@@ -67,7 +72,7 @@ public sealed class AR_PlaneDisplayer : ARPlanesListener
         visual.Transform.Position = plane.Center + plane.Normal * LIFT;
         visual.Transform.Rotation = plane.Rotation;
         var filters = visual.GetComponentsInChildren<MeshFilter>(includeInactive: true);
-        filters[0].SharedMesh = PlaneMeshes.Fill(plane.Extents, RIM_WIDTH);
+        filters[0].SharedMesh = PlaneMeshes.Fill(plane.Extents, RIM_WIDTH, DOT_SPACING);
         filters[1].SharedMesh = PlaneMeshes.Rim(plane.Extents, RIM_WIDTH);
     }
 
@@ -78,6 +83,13 @@ public sealed class AR_PlaneDisplayer : ARPlanesListener
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
         renderer.CastShadows = false;
+    }
+
+    private Material Dotted()
+    {
+        var material = Transparent(FILL_COLOR);
+        material.MainTexture = _dots = PlaneMeshes.DotTexture();
+        return material;
     }
 
     private static Material Transparent(Color color)

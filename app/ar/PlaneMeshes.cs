@@ -6,12 +6,12 @@ namespace Tessaly.Ar;
 /// <summary>Flat meshes in a surface's local X/Z (Y is its normal) for drawing its outline.</summary>
 public static class PlaneMeshes
 {
-    /// <summary>The rectangle inside the rim.</summary>
-    public static Mesh Fill(Vector2 extents, float rim)
+    /// <summary>The rectangle inside the rim; its texture repeats every <paramref name="metersPerTile"/>, fixed to the surface.</summary>
+    public static Mesh Fill(Vector2 extents, float rim, float metersPerTile = 1f)
     {
         var x = MathF.Max(0, extents.X - rim);
         var z = MathF.Max(0, extents.Y - rim);
-        return Build("PlaneFill", [(new Vector2(-x, -z), new Vector2(x, z))]);
+        return Build("PlaneFill", [(new Vector2(-x, -z), new Vector2(x, z))], metersPerTile);
     }
 
     /// <summary>A band of width <paramref name="rim"/> just inside the outline.</summary>
@@ -28,7 +28,7 @@ public static class PlaneMeshes
         ]);
     }
 
-    private static Mesh Build(string name, (Vector2 Min, Vector2 Max)[] rects)
+    private static Mesh Build(string name, (Vector2 Min, Vector2 Max)[] rects, float metersPerTile = 0f)
     {
         var vertices = new List<Vector3>();
         var uv = new List<Vector2>();
@@ -37,7 +37,9 @@ public static class PlaneMeshes
         {
             var start = vertices.Count;
             vertices.AddRange([new(min.X, 0, min.Y), new(max.X, 0, min.Y), new(max.X, 0, max.Y), new(min.X, 0, max.Y)]);
-            uv.AddRange([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
+            if (metersPerTile > 0)
+                uv.AddRange([min / metersPerTile, new Vector2(max.X, min.Y) / metersPerTile, max / metersPerTile, new Vector2(min.X, max.Y) / metersPerTile]);
+            else uv.AddRange([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
             // Seen from the normal side (local +Y), counter-clockwise.
             indices.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
         }
@@ -50,5 +52,26 @@ public static class PlaneMeshes
         };
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    /// <summary>A see-through tile with a soft round dot in its middle, the usual look of a found surface.</summary>
+    public static Texture2D DotTexture(int size = 64, float veil = 0.12f)
+    {
+        var rgba = new byte[size * size * 4];
+        var centre = (size - 1) / 2f;
+        var radius = size * 0.09f;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre));
+                var dot = Math.Clamp(radius + 1f - d, 0f, 1f);
+                var i = (y * size + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)(255 * MathF.Max(veil, dot));
+            }
+        var texture = new Texture2D(size, size) { AnisoLevel = 4 };
+        texture.SetPixels(size, size, rgba);
+        texture.Apply();
+        return texture;
     }
 }

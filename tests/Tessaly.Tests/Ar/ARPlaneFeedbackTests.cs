@@ -66,7 +66,8 @@ public class ARPlaneFeedbackTests : EngineFixture
         Assert.True(visual.Transform.Position.Y > 0);
         var material = visual.GetComponentInChildren<MeshRenderer>().SharedMaterial;
         Assert.Equal(Material.QUEUE_TRANSPARENT, material.RenderQueue);
-        Assert.True(material.Color.A < 0.5f);
+        Assert.NotNull(material.MainTexture);
+        Assert.Equal(0f, material.GetFloat("_ZWrite"));
 
         displayer.DisplayPlane(false);
         Assert.False(visual.ActiveSelf);
