@@ -58,6 +58,8 @@ public class ArJourneyWindowTests : WindowTest
             Driver.Input.KeyDown(Key.Down);
             Driver.Until("a surface is found", () => !screen.IsWaitingForSurfaces, 10);
             Driver.Input.KeyUp(Key.Down);
+            // Looking on a little, more of the floor is found.
+            Driver.RunFrames(60);
         });
         Assert.True(screen.BottomSection.ActiveSelf);
         Assert.NotEmpty(ARSession.Current.Planes);
@@ -79,9 +81,92 @@ public class ArJourneyWindowTests : WindowTest
         });
         Assert.True(config.ObjectInScene);
         Assert.False(screen.PlaceButton.SceneObject.ActiveSelf);
-        var feet = config.Model.Transform.Position;
-        Assert.InRange(feet.Y, -0.01f, 0.01f);
+        var model = config.Model;
+        Assert.InRange(model.Transform.Position.Y, -0.01f, 0.01f);
         ShootJourney("ar-placed");
+        var camera = ARSession.Current.Camera;
+        Vector2 OnScreen(Vector3 world) { var p = camera.WorldToScreenPoint(world); return new Vector2(p.X, p.Y); }
+
+        Driver.Step("hold the garment and drag it to the right", () =>
+        {
+            var start = model.Transform.Position;
+            // Near the feet: the finger's ray meets the floor just behind the garment, inside the part of it found so far.
+            var grab = OnScreen(start + new Vector3(0, 0.12f, 0));
+            Driver.Input.MoveTo(grab);
+            Driver.Input.Press();
+            Driver.RunFrames(20);
+            Assert.True(model.GetComponent<Orvane.Ar.ARMovableObject>().IsMoving, "the hold starts the drag");
+            Assert.True(model.GetComponent<AR_Feedbacks>().Shadow.ActiveSelf, "the drag shadow shows");
+            for (var i = 1; i <= 20; i++)
+            {
+                Driver.Input.MoveTo(grab + new Vector2(10 * i, 0));
+                Driver.RunFrames(1);
+            }
+            Driver.RunFrames(20);
+            Screenshot("journey-ar-dragging-fr");
+            Driver.Input.Release();
+            Driver.RunFrames(20);
+            Assert.True(model.Transform.Position.X < start.X - 0.1f || model.Transform.Position.X > start.X + 0.1f, "the garment moved sideways");
+            Assert.InRange(model.Transform.Position.Y, -0.01f, 0.01f);
+            Assert.False(model.GetComponent<AR_Feedbacks>().Shadow.ActiveSelf);
+        });
+
+        Driver.Step("twist it with two fingers, and turn it with Ctrl+wheel and R", () =>
+        {
+            var centre = OnScreen(model.Transform.Position + new Vector3(0, 0.9f, 0));
+            var before = model.Transform.Rotation;
+            var radius = 120f;
+            Vector2 At(float degrees) => centre + radius * new Vector2(MathF.Cos(degrees * MathF.PI / 180f), -MathF.Sin(degrees * MathF.PI / 180f));
+            Driver.Input.MoveTo(At(0));
+            Driver.Input.Press();
+            Driver.Input.TouchDown(1, 2 * centre - At(0));
+            Driver.RunFrames(2);
+            for (var a = 4; a <= 40; a += 4)
+            {
+                Driver.Input.MoveTo(At(a));
+                Driver.Input.TouchMove(1, 2 * centre - At(a));
+                Driver.RunFrames(1);
+            }
+            Driver.Input.TouchUp(1);
+            Driver.Input.Release();
+            Driver.RunFrames(10);
+            var twisted = model.Transform.Rotation;
+            Assert.NotEqual(before, twisted);
+            Assert.InRange(model.Transform.Position.Y, -0.01f, 0.01f);
+
+            Driver.Input.MoveTo(centre);
+            Driver.Input.KeyDown(Key.LeftControl);
+            Driver.Input.Scroll(new Vector2(0, 1));
+            Driver.RunFrames(2);
+            Driver.Input.KeyUp(Key.LeftControl);
+            Assert.NotEqual(twisted, model.Transform.Rotation);
+            var wheeled = model.Transform.Rotation;
+            Driver.PressKey(Key.R);
+            Driver.RunFrames(2);
+            Assert.NotEqual(wheeled, model.Transform.Rotation);
+        });
+
+        Driver.Step("pinch it: a garment keeps its real size", () =>
+        {
+            var centre = OnScreen(model.Transform.Position + new Vector3(0, 0.9f, 0));
+            var scale = model.Transform.LocalScale;
+            Driver.Input.MoveTo(centre + new Vector2(40, 0));
+            Driver.Input.Press();
+            Driver.Input.TouchDown(1, centre - new Vector2(40, 0));
+            Driver.RunFrames(2);
+            for (var d = 60; d <= 400; d += 40)
+            {
+                Driver.Input.MoveTo(centre + new Vector2(d, 0));
+                Driver.Input.TouchMove(1, centre - new Vector2(d, 0));
+                Driver.RunFrames(1);
+            }
+            Driver.Input.TouchUp(1);
+            Driver.Input.Release();
+            Driver.Input.Scroll(new Vector2(0, 2));
+            Driver.RunFrames(5);
+            Assert.Equal(scale, model.Transform.LocalScale);
+        });
+        ShootJourney("ar-turned");
 
         Driver.Step("Esc asks to leave, and leaving gives the page back", () =>
         {
