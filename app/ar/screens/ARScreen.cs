@@ -33,6 +33,7 @@ public sealed class ARScreen : Screen
     private SceneObject _cardsSlot;
     private SceneObject _loadingOverlay;
     private Text _help;
+    private SceneObject _reticle;
 
     /// <summary>The scene's controller, set when the scene is built.</summary>
     public AR_Manager Manager { get; set; }
@@ -58,6 +59,9 @@ public sealed class ARScreen : Screen
 
     public Text HelpStrip => _help;
 
+    /// <summary>The aim at the screen centre, shown while a garment follows it.</summary>
+    public SceneObject Reticle => _reticle;
+
     public bool IsWaitingForSurfaces => _waitingPanel.ActiveSelf;
 
     public override bool CanGoBack => true;
@@ -70,6 +74,7 @@ public sealed class ARScreen : Screen
         base.Awake();
         BuildTopBar();
         BuildWaitingPanel();
+        BuildReticle();
         BuildBottom();
         _quitButton.OnClick.AddListener(AskQuit);
         _placeButton.OnClick.AddListener(() => Manager?.Place());
@@ -106,7 +111,11 @@ public sealed class ARScreen : Screen
 
     public void DisplayWaiting(bool visible) => _waitingPanel.SetActive(visible);
 
-    public void DisplayPlaceButton(bool visible) => _placeButton.SceneObject.SetActive(visible);
+    public void DisplayPlaceButton(bool visible)
+    {
+        _placeButton.SceneObject.SetActive(visible);
+        _reticle.SetActive(visible);
+    }
 
     public void AskQuit()
     {
@@ -177,6 +186,23 @@ public sealed class ARScreen : Screen
         Widgets.LocalizedLabel(column.SceneObject, "Title", "ar.waiting.title", Theme.Type.HEADLINE, Theme.Palette.TextOnDark, bold: true, align: HorizontalAlign.Center);
         Widgets.LocalizedLabel(column.SceneObject, "Body", "ar.waiting.body", Theme.Type.BODY, Theme.Palette.TextOnDarkMuted, align: HorizontalAlign.Center);
         _waitingPanel = panel.SceneObject;
+    }
+
+    private void BuildReticle()
+    {
+        const float size = 34f;
+        _reticle = Widgets.Child(SceneObject, "Reticle");
+        RectTransform.Of(_reticle).Place(Alignment.MiddleCenter, new Vector2(size, size));
+        var ring = Widgets.Panel(_reticle, "Ring", Theme.Palette.TextOnDark.WithAlpha(0.9f));
+        ring.FillMethod = ImageFillMethod.Radial;
+        ring.FillAmount = 1f;
+        ring.RingWidth = 3f;
+        ring.RaycastTarget = false;
+        ring.RectTransform.Stretch();
+        Widgets.AddShadow(ring, blur: 4, offset: 0, alpha: 0.35f);
+        var dot = Widgets.Panel(_reticle, "Dot", Theme.Palette.TextOnDark, 3f);
+        dot.RaycastTarget = false;
+        dot.RectTransform.Place(Alignment.MiddleCenter, new Vector2(6, 6));
     }
 
     private void BuildBottom()

@@ -189,6 +189,28 @@ public class ARSceneHostTests : ProjectFixture
     }
 
     [Fact]
+    public void From_a_project_every_product_comes_and_leaving_keeps_that_project_current()
+    {
+        var project = Projects.CreateTempProject();
+        Projects.SetCurrentProject(project);
+        Projects.AddTempProduct(new ProductConfiguration("u1", "v1"));
+        Projects.AddTempProduct(new ProductConfiguration("u2", "v2"));
+        Projects.AddTempProduct(new ProductConfiguration("u1", "v2"));
+
+        _switcher.OpenProjectARScene(project);
+        Complete(_host.Opening);
+        EngineRuntime.RunFrames(30);
+        var screen = Assert.IsType<ARScreen>(_navigator.Current);
+        Assert.Equal(["u1", "u2", "u1"], ARSceneController.Current.Manager.Configurations.Select(c => c.Product.Uid));
+
+        ARSceneController.Current.Manager.QuitARScene();
+        EngineRuntime.RunFrames(3);
+        Assert.Same(project, Projects.CurrentProject);
+        Assert.Same(_page, _navigator.Current);
+        _ = screen;
+    }
+
+    [Fact]
     public void The_removal_question_starts_from_cleared_buttons_each_time()
     {
         OpenForProduct("u1");

@@ -103,7 +103,7 @@ public class ArJourneyWindowTests : WindowTest
                 Driver.RunFrames(1);
             }
             Driver.RunFrames(20);
-            Screenshot("journey-ar-dragging-fr");
+            ShootJourney("ar-dragging");
             Driver.Input.Release();
             Driver.RunFrames(20);
             Assert.True(model.Transform.Position.X < start.X - 0.1f || model.Transform.Position.X > start.X + 0.1f, "the garment moved sideways");
@@ -167,6 +167,17 @@ public class ArJourneyWindowTests : WindowTest
             Assert.Equal(scale, model.Transform.LocalScale);
         });
         ShootJourney("ar-turned");
+
+        Driver.Step("Delete asks to remove the selected garment, and removing takes it away", () =>
+        {
+            Driver.PressKey(Key.Delete);
+            var remove = Shows<ARRemoveProductScreen>("the removal question shows");
+            ShootJourney("ar-remove");
+            Driver.Click(remove.ConfirmButton.SceneObject);
+            Driver.Until("the garment is gone", () => !model.IsAlive && App.Navigator.Current == screen);
+        });
+        Assert.Null(config.Model);
+        Assert.False(config.IsPositioned);
 
         Driver.Step("Esc asks to leave, and leaving gives the page back", () =>
         {
