@@ -92,7 +92,8 @@ public static class SimulatedRooms
             Wall("wall-front", new Vector3(0, WALL_HEIGHT / 2, -_hd), Vector3.UnitZ, width, wall);
             Wall("wall-left", new Vector3(-_hw, WALL_HEIGHT / 2, 0), Vector3.UnitX, depth, wall);
             Wall("wall-right", new Vector3(_hw, WALL_HEIGHT / 2, 0), -Vector3.UnitX, depth, wall);
-            _boxes.Add(new RoomBox(new Vector3(0, WALL_HEIGHT + 0.05f, 0), new Vector3(width, 0.1f, depth), new Color(0.96f, 0.96f, 0.94f, 1f), RoomFinish.Plaster));
+            // Nothing lights a ceiling from below; drawn as the soft white the room's light leaves on it.
+            _boxes.Add(new RoomBox(new Vector3(0, WALL_HEIGHT + 0.05f, 0), new Vector3(width, 0.1f, depth), new Color(0.80f, 0.79f, 0.76f, 1f), RoomFinish.Glow));
         }
 
         public void Box(Vector3 center, Vector3 size, Color color, RoomFinish finish = RoomFinish.Plain) =>
