@@ -120,7 +120,7 @@ public sealed class ARSceneHost : IARSceneHost
         ARToolkit.Init(camera);
 
         var permission = new SceneObject("Camera permission").AddComponent<CameraPermission>();
-        permission.PermissionSource = PermissionSource;
+        permission.PermissionSource = () => PermissionSource?.Invoke() ?? true;
 
         var screens = new SceneObject("AR Screens");
         var permissionScreen = Screen<CameraPermissionScreen>(screens, SCREEN_SORT_ORDER);

@@ -179,6 +179,15 @@ public class ArJourneyWindowTests : WindowTest
         Assert.Null(config.Model);
         Assert.False(config.IsPositioned);
 
+        Driver.Step("move to the meeting room: its surfaces are looked for again", () =>
+        {
+            Driver.Click(screen.RoomMenu.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == "Room " + SimulatedRooms.OFFICE));
+            Assert.Equal(SimulatedRooms.OFFICE, ((SimulatedARSession)ARSession.Current).CurrentEnvironment);
+            Driver.Until("the meeting room's floor is found", () => !screen.IsWaitingForSurfaces, 10);
+            Driver.RunFrames(30);
+        });
+        ShootJourney("ar-office");
+
         Driver.Step("Esc asks to leave, and leaving gives the page back", () =>
         {
             Driver.PressKey(Key.Escape);
@@ -191,6 +200,36 @@ public class ArJourneyWindowTests : WindowTest
         Assert.Same(before, projects.CurrentProject);
         Assert.Null(ARSession.Current);
         Assert.Equal(Analytics.Origin.Unknown, NavigationContext.Instance.Origin);
+        _ = permission;
+    }
+
+    [WindowFact]
+    public void On_a_phone_shaped_window_the_AR_screens_keep_their_texts_inside_their_boxes()
+    {
+        SignIn("externe@calvora.demo", 540, 960);
+        var page = OpenFirstProduct();
+        App.ArScene.PermissionSource = () => false;
+        var permission = Driver.Step("view in AR, the camera not yet allowed", () =>
+        {
+            Driver.Click(page.ArButton.SceneObject);
+            return Shows<CameraPermissionScreen>("the camera permission shows");
+        });
+        ShootJourney("ar-phone-permission");
+        App.ArScene.PermissionSource = () => true;
+        var screen = Shows<ARScreen>("the AR screen shows", 2);
+        var controller = ARSceneController.Current;
+        Driver.Step("pick the garment", () =>
+        {
+            Driver.Until("the floor is found", () => !screen.IsWaitingForSurfaces, 10);
+            _ = controller.Manager.OnCardSelectHandler(controller.Manager.Configurations[0], true);
+            Driver.Until("the garment follows the screen centre", () => screen.PlaceButton.SceneObject.ActiveSelf, 30);
+            Driver.RunFrames(30);
+        });
+        ShootJourney("ar-phone-positioning");
+        foreach (var text in new[] { screen.HelpStrip }.Concat(screen.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Typography.Text>()))
+            Assert.True(text.RectTransform.Rect.Width <= 540 && text.RectTransform.Rect.Min.X >= 0, text.SceneObject.Name + " leaves the window");
+        Driver.PressKey(Key.Escape);
+        ShootJourney("ar-phone-quit");
         _ = permission;
     }
 
@@ -209,11 +248,11 @@ public class ArJourneyWindowTests : WindowTest
         return page;
     });
 
-    private void SignIn(string email)
+    private void SignIn(string email, int width = 1280, int height = 800)
     {
         AppSettings.Current = new AppSettings { DemoAccountPassword = DEMO_PASSWORD };
         Task.Run(() => EmbeddedBackend.StartAsync(AppSettings.Current)).GetAwaiter().GetResult();
-        StartApp(1280, 800);
+        StartApp(width, height);
         Driver.Step("sign in and synchronise as " + email, () =>
         {
             Driver.Until("the intro shows", () => { Thread.Sleep(1); return App.Navigator.Current is Orvane.Ui.IntroScreen; }, 60);
