@@ -84,7 +84,9 @@ public sealed class ARSceneHost : IARSceneHost
         try
         {
             var scene = SceneManager.GetSceneByName(sceneName);
-            if (_navigator.Current is { } top && top.SceneObject.Scene == scene) _navigator.Pop();
+            // The AR screen and any question still over it: none may stay in the route once the scene is gone.
+            for (var guard = 0; guard < 8 && _navigator.Current is { } top && top.SceneObject.Scene == scene && _navigator.CanPop(); guard++)
+                _navigator.Pop();
             await SceneManager.UnloadScene(sceneName);
         }
         catch (Exception e)

@@ -211,6 +211,20 @@ public class ARSceneHostTests : ProjectFixture
     }
 
     [Fact]
+    public void Leaving_while_a_question_is_open_takes_every_AR_screen_out_of_the_route()
+    {
+        OpenForProduct("u1");
+        _navigator.PushOverlay(_navigator.GetScreen<ARRemoveProductScreen>(), null, new ARRemoveConfig(() => { }));
+
+        ARSceneController.Current.Manager.QuitARScene();
+        EngineRuntime.RunFrames(3);
+
+        Assert.Same(_page, _navigator.Current);
+        Assert.Equal([_page], _navigator.Route);
+        Assert.True(_page.IsDisplayed);
+    }
+
+    [Fact]
     public void The_removal_question_starts_from_cleared_buttons_each_time()
     {
         OpenForProduct("u1");
