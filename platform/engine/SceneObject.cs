@@ -32,6 +32,9 @@ public sealed class SceneObject : EngineObject
 
     public int Layer { get => _layer; set => _layer = Math.Clamp(value, 0, 31); }
 
+    /// <summary>Made at run time by a component elsewhere (a decal's geometry): copies of the tree leave it out.</summary>
+    public bool SkipWhenCloned { get; set; }
+
     public Scene Scene { get; private set; }
 
     public SceneObject Parent => Transform.Parent?.SceneObject;

@@ -56,7 +56,7 @@ internal static class SceneObjectCloner
             map[component] = clone;
             pairs.Add((component, clone));
         }
-        foreach (var child in source.Transform.Children.ToArray())
+        foreach (var child in source.Transform.Children.Where(c => !c.SceneObject.SkipWhenCloned).ToArray())
             CopyTree(child.SceneObject, copy, map, pairs, copies, isRoot: false);
         return copy;
     }

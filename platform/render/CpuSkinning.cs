@@ -18,29 +18,18 @@ public static class CpuSkinning
     public static void Deform(Mesh mesh, Vector3[] vertices, Vector3[] sourceNormals, Vector4[] sourceTangents, Matrix4x4[] jointWorld,
         Matrix4x4 toSpace, Vector3[] positions, Vector3[] normals, Vector4[] tangents)
     {
-        var indices = mesh.BoneIndices;
-        var weights = mesh.BoneWeights;
-        var bind = mesh.BindPoses ?? Array.Empty<Matrix4x4>();
-        var joints = new Matrix4x4[jointWorld.Length];
-        for (var j = 0; j < joints.Length; j++)
-            joints[j] = (j < bind.Length ? bind[j] : Matrix4x4.Identity) * jointWorld[j] * toSpace;
-        var hasSkin = indices != null && weights != null && indices.Length == vertices.Length && weights.Length == vertices.Length;
+        var joints = JointMatrices(mesh, jointWorld, toSpace);
         var withTangents = sourceTangents != null && tangents != null && sourceTangents.Length == vertices.Length;
         for (var v = 0; v < vertices.Length; v++)
         {
             var n = sourceNormals != null && v < sourceNormals.Length ? sourceNormals[v] : Vector3.UnitY;
-            var total = hasSkin ? weights[v].X + weights[v].Y + weights[v].Z + weights[v].W : 0f;
-            if (joints.Length == 0 || total <= 1e-6f)
+            if (VertexMatrix(mesh, joints, v) is not { } m)
             {
                 positions[v] = vertices[v];
                 normals[v] = n;
                 if (withTangents) tangents[v] = sourceTangents[v];
                 continue;
             }
-            var w = weights[v];
-            var i = indices[v];
-            var m = Weighted(joints, i.X, w.X) + Weighted(joints, i.Y, w.Y) + Weighted(joints, i.Z, w.Z) + Weighted(joints, i.W, w.W);
-            m *= 1f / total;
             positions[v] = Vector3.Transform(vertices[v], m);
             normals[v] = Turned(n, m);
             if (withTangents)
@@ -49,6 +38,31 @@ public static class CpuSkinning
                 tangents[v] = new Vector4(Turned(new Vector3(t.X, t.Y, t.Z), m), t.W);
             }
         }
+    }
+
+    /// <summary>Bind pose × joint's world matrix × <paramref name="toSpace"/>, per joint.</summary>
+    public static Matrix4x4[] JointMatrices(Mesh mesh, Matrix4x4[] jointWorld, Matrix4x4 toSpace)
+    {
+        var bind = mesh.BindPoses ?? Array.Empty<Matrix4x4>();
+        var joints = new Matrix4x4[jointWorld.Length];
+        for (var j = 0; j < joints.Length; j++)
+            joints[j] = (j < bind.Length ? bind[j] : Matrix4x4.Identity) * jointWorld[j] * toSpace;
+        return joints;
+    }
+
+    /// <summary>The weighted matrix that carries vertex <paramref name="v"/>; null when the vertex is not skinned.</summary>
+    public static Matrix4x4? VertexMatrix(Mesh mesh, Matrix4x4[] joints, int v)
+    {
+        var indices = mesh.BoneIndices;
+        var weights = mesh.BoneWeights;
+        if (indices == null || weights == null || v >= indices.Length || v >= weights.Length || indices.Length != weights.Length || joints.Length == 0)
+            return null;
+        var w = weights[v];
+        var total = w.X + w.Y + w.Z + w.W;
+        if (total <= 1e-6f) return null;
+        var i = indices[v];
+        var m = Weighted(joints, i.X, w.X) + Weighted(joints, i.Y, w.Y) + Weighted(joints, i.Z, w.Z) + Weighted(joints, i.W, w.W);
+        return m * (1f / total);
     }
 
     private static Vector3 Turned(Vector3 direction, Matrix4x4 m)

@@ -1,0 +1,44 @@
+using Orvane.Platform.Ui;
+
+namespace Orvane.Platform.Render;
+
+/// <summary>The material a decal is drawn with: lit like the fabric under it, blended over it, writing no depth.</summary>
+public static class DecalMaterial
+{
+    /// <summary>After the garments, before ordinary transparent objects.</summary>
+    public const int RENDER_QUEUE = Material.QUEUE_TRANSPARENT - 10;
+
+    public static Material Create(Texture2D image = null, string name = "Decal")
+    {
+        var material = new Material(Shader.Find(Shader.STANDARD_LIT)) { Name = name, Color = new Color(1, 1, 1, 1) };
+        material.SetFloat("_SrcBlend", 5);
+        material.SetFloat("_DstBlend", 10);
+        material.SetFloat("_ZWrite", 0);
+        // Cloth is seen from both sides; the decal follows whichever side its triangles show.
+        material.SetFloat("_Cull", 0);
+        material.SetFloat("_Glossiness", 0.3f);
+        material.RenderQueue = RENDER_QUEUE;
+        if (image != null) SetImage(material, image);
+        return material;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="image"/> in the material's base map, sampled with mipmaps and clamped at its
+    /// edges so a small logo does not shimmer and no edge bleeds onto the opposite one. The sampling
+    /// settings reach the GPU with the texture's first upload.
+    /// </summary>
+    public static void SetImage(Material material, Texture2D image)
+    {
+        PrepareTexture(image);
+        material.MainTexture = image;
+    }
+
+    public static void PrepareTexture(Texture2D image)
+    {
+        if (image == null) return;
+        image.WrapModeU = TextureWrapMode.Clamp;
+        image.WrapModeV = TextureWrapMode.Clamp;
+        if (image.MipChain) image.FilterMode = FilterMode.Trilinear;
+        image.AnisoLevel = Math.Max(image.AnisoLevel, 4);
+    }
+}
