@@ -105,6 +105,24 @@ internal static unsafe class GlfwActivity
         if (next != 0) ((delegate* unmanaged[Cdecl]<nint, int, nint, void>)next)(w, count, paths);
     }
 
+    /// <summary>Hands <paramref name="paths"/> to raylib as the system's drop would; false without a hooked window.</summary>
+    public static bool InjectDrop(IReadOnlyList<string> paths)
+    {
+        var next = _raylib.GetValueOrDefault("Drop");
+        if (_window == 0 || next == 0 || paths.Count == 0) return false;
+        var strings = paths.Select(p => Marshal.StringToCoTaskMemUTF8(p)).ToArray();
+        try
+        {
+            fixed (nint* list = strings) ((delegate* unmanaged[Cdecl]<nint, int, nint, void>)next)(_window, strings.Length, (nint)list);
+        }
+        finally
+        {
+            foreach (var s in strings) Marshal.FreeCoTaskMem(s);
+        }
+        Count++;
+        return true;
+    }
+
     private static void Forward(string kind, nint w, int value)
     {
         var next = Raylib(kind);

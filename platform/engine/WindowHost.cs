@@ -52,6 +52,7 @@ public static class WindowHost
         {
             onReady?.Invoke();
             Loop();
+            AppLifetime.ReportClosing();
             onClosing?.Invoke();
         }
         finally { Close(); }
@@ -89,6 +90,7 @@ public static class WindowHost
         _lastFrameStart = 0;
         FramesRun = FramesDrawn = 0;
         IsOpen = true;
+        AppLifetime.ResetWindowState();
         EngineRuntime.Initialize(headless: false);
         if (Orvane.Platform.Input.GlfwInputHook.TryInstall())
             EngineRuntime.MainThread.Wake = () => { if (_waiting) RaylibGlfw.PostEmptyEvent(); };
@@ -113,6 +115,8 @@ public static class WindowHost
         // What arrived so far is this frame's input; anything counted after it asks for another frame.
         _eventsSeen = GlfwActivity.Count;
         FramesRun++;
+        AppLifetime.ReportWindowState(Raylib.IsWindowFocused(), IsHidden);
+        Orvane.Platform.Input.FileDrop.Poll();
         if (IsHidden)
         {
             EngineRuntime.Loop.RunFrame(delta, render: false);
@@ -207,6 +211,7 @@ public static class WindowHost
     public static void Close()
     {
         if (!IsOpen) return;
+        AppLifetime.ReportClosing();
         try { OnClosing?.Invoke(); }
         catch (Exception e) { Orvane.Platform.Device.Log.Exception(e); }
         IsOpen = false;
