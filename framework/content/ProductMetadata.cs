@@ -23,4 +23,10 @@ public class ProductMetadata
 
     /// <summary>Free scalar properties, such as "gender" and "position".</summary>
     public Dictionary<string, object> CustomProps { get; set; } = new();
+
+    /// <summary>The printable areas per logo hook; absent from older files (and ignored by older readers).</summary>
+    public List<PrintArea> PrintAreas { get; set; } = new();
+
+    /// <summary>The print area of the logo hook named <paramref name="hook"/>, or null when the file names none.</summary>
+    public PrintArea PrintAreaFor(string hook) => PrintAreas?.FirstOrDefault(a => a != null && a.Hook == hook);
 }

@@ -52,7 +52,7 @@ public static class DemoCatalogue
             var garment = GarmentFactory.Build(product.Style);
             garments[i] = garment;
             var colours = GarmentLook.Colours(product.DefaultVariant);
-            output.Write(OutputLayout.Stored(OutputLayout.MetadataObject(org, product.Uid)), MetadataWriter.Write(product));
+            output.Write(OutputLayout.Stored(OutputLayout.MetadataObject(org, product.Uid)), MetadataWriter.Write(product, garment));
             output.Write(OutputLayout.Stored(OutputLayout.StaticModelObject(org, product.Uid)), GarmentScene.Write(garment, product.Uid, colours, animated: false));
             output.Write(OutputLayout.Stored(OutputLayout.AnimatedModelObject(org, product.Uid)), GarmentScene.Write(garment, product.Uid, colours, animated: true));
             var (min, max) = garment.Bounds();

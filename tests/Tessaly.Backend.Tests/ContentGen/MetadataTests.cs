@@ -64,4 +64,21 @@ public sealed class MetadataTests
         var samples = Category.ALL.Single(c => c.AdminOnly);
         Assert.All(products.Where(p => p.ExtraCategories.Contains(samples)), p => Assert.False(p.Enabled));
     }
+
+    [Fact]
+    public void PrintAreasAreOptionalAndReadersIgnoreWhatTheyDoNotKnowInThem()
+    {
+        var older = MetadataYaml.Read("productId: abc\nname: Polo\n");
+        Assert.Empty(older.PrintAreas);
+        Assert.Null(older.PrintAreaFor(LogoHook.FRONT));
+
+        var newer = MetadataYaml.Read("productId: abc\nprintAreas:\n- hook: logo_front\n  name: chest\n  width: 24\n  height: 22\n  inkColours: 4\n");
+        var area = newer.PrintAreaFor(LogoHook.FRONT);
+        Assert.Equal(("chest", 24f, 22f), (area.Name, area.Width, area.Height));
+
+        // What the generator writes is read back whole.
+        var product = _catalogue.Result.Products[0];
+        var written = MetadataYaml.Read(MetadataYaml.Write(MetadataWriter.Build(product)));
+        Assert.Equal(LogoHook.ALL, written.PrintAreas.Select(a => a.Hook));
+    }
 }

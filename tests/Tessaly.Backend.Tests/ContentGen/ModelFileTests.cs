@@ -100,6 +100,37 @@ public sealed class ModelFileTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(ProductIndices))]
+    public void TheMetadataGivesEachLogoHookItsPrintAreaInCentimetres(int index)
+    {
+        var product = _catalogue.Result.Products[index];
+        var metadata = MetadataYaml.Read(_catalogue.Text(OutputLayout.Stored(OutputLayout.MetadataObject(_catalogue.OrgId, product.Uid))));
+        var model = Read(OutputLayout.Stored(OutputLayout.StaticModelObject(_catalogue.OrgId, product.Uid)));
+        foreach (var hook in LogoHook.ALL)
+        {
+            var area = metadata.PrintAreaFor(hook);
+            Assert.NotNull(area);
+            Assert.False(string.IsNullOrWhiteSpace(area.Name));
+            // The hook node carries the same area in metres.
+            var extras = model.LogicalNodes.Single(n => n.Name == hook).Extras;
+            Assert.InRange(area.Width, (float)extras["width"].GetValue<double>() * 100 - 0.26f, (float)extras["width"].GetValue<double>() * 100 + 0.26f);
+            Assert.InRange(area.Height, (float)extras["height"].GetValue<double>() * 100 - 0.26f, (float)extras["height"].GetValue<double>() * 100 + 0.26f);
+            Assert.InRange(area.Width, 2f, 40f);
+        }
+        var (front, side) = (metadata.PrintAreaFor(LogoHook.FRONT).Name, metadata.PrintAreaFor(LogoHook.LEFT).Name);
+        var expected = product.Family.Kind switch
+        {
+            GarmentKind.Cap or GarmentKind.TruckerCap or GarmentKind.BucketHat or GarmentKind.Beanie => ("capFront", "capSide"),
+            GarmentKind.ToteBag or GarmentKind.Backpack => ("bagFront", "bagSide"),
+            GarmentKind.Bodywarmer => ("chest", "side"),
+            GarmentKind.Apron => ("bib", "hip"),
+            _ when product.Position is GarmentPosition.Top or GarmentPosition.Over => ("chest", "sleeve"),
+            _ => ("thigh", "leg"),
+        };
+        Assert.Equal(expected, (front, side));
+    }
+
     private ModelRoot Read(string relative)
     {
         using var stream = File.OpenRead(_catalogue.PathOf(relative));

@@ -1,12 +1,14 @@
 using OrvanePro.Core;
 using Tessaly.ContentGen.Catalogue;
+using Tessaly.ContentGen.Garments;
 
 namespace Tessaly.ContentGen.Writers;
 
 /// <summary>The product metadata file, through the content model's own YAML writer so the reader agrees with it.</summary>
 public static class MetadataWriter
 {
-    public static ProductMetadata Build(CatalogueProduct product)
+    /// <summary>The product's metadata; <paramref name="garment"/> (built from its style when not given) gives the print areas.</summary>
+    public static ProductMetadata Build(CatalogueProduct product, GarmentModel garment = null)
     {
         var family = product.Family;
         var metadata = new ProductMetadata
@@ -32,9 +34,10 @@ public static class MetadataWriter
         }
         metadata.CustomProps["gender"] = product.MannequinGender.ToString();
         metadata.CustomProps["position"] = product.Position.ToString();
+        metadata.PrintAreas = PrintAreas.For(family.Kind, garment ?? GarmentFactory.Build(product.Style));
         return metadata;
     }
 
-    public static byte[] Write(CatalogueProduct product) =>
-        new System.Text.UTF8Encoding(false).GetBytes(MetadataYaml.Write(Build(product)));
+    public static byte[] Write(CatalogueProduct product, GarmentModel garment = null) =>
+        new System.Text.UTF8Encoding(false).GetBytes(MetadataYaml.Write(Build(product, garment)));
 }
