@@ -121,7 +121,8 @@ public static class BagBuilder
 
         var mid = bottom.Y + HEIGHT * 0.55f;
         model.AddHook(LogoHook.FRONT, new Vector3(0, bottom.Y + 0.14f, pocketBottom.Z - 0.035f), -Vector3.UnitZ, 0.14f, 0.1f);
-        model.AddHook(LogoHook.BACK, new Vector3(0, body.ChestY - 0.05f, frontZ + 0.005f), Vector3.UnitZ, 0.05f, 0.08f);
+        // On the left shoulder strap where it crosses the chest (the strap is 1 cm thick), not in the air between the straps.
+        model.AddHook(LogoHook.BACK, new Vector3(0.125f, body.ChestY - 0.05f, frontZ + 0.007f), Vector3.UnitZ, 0.04f, 0.08f);
         model.AddHook(LogoHook.LEFT, new Vector3(HALF_WIDTH + 0.002f, mid, bottom.Z), Vector3.UnitX, 0.08f, 0.2f);
         model.AddHook(LogoHook.RIGHT, new Vector3(-HALF_WIDTH - 0.002f, mid, bottom.Z), -Vector3.UnitX, 0.08f, 0.2f);
     }
