@@ -173,6 +173,8 @@ public sealed class TessalyApp
         ScreenFactory.CreateTemplate<LegalsScreen>(Navigator, PAGE_SORT_ORDER, templates).TermsOfSaleUrl = Globals.CGS_URL;
         ScreenFactory.CreateTemplate<AboutScreen>(Navigator, PAGE_SORT_ORDER, templates);
         ScreenFactory.CreateTemplate<NoConnectionScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
+        // Above the logo library and its preview, which open it.
+        ScreenFactory.CreateTemplate<Tessaly.Customizer.Screens.ImageFilePickerScreen>(Navigator, OVERLAY_SORT_ORDER + 5, templates);
         ScreenFactory.CreateTemplate<WidgetGalleryScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
         BuildLogoLibrary(templates, messages);
 
