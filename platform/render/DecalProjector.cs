@@ -106,11 +106,14 @@ public sealed class DecalProjector : Component
         var box = new Bounds(Vector3.Zero, Vector3.One).Transformed(Transform.LocalToWorld);
         return root.SceneObject.GetComponentsInChildren<Renderer>()
             .Where(r => r.IsActiveAndEnabled && r.DrawnMesh != null && r.GetComponent<DecalPart>() == null)
-            .Where(r => Layers.Contains(ReceiverLayers, r.SceneObject.Layer))
+            .Where(r => Layers.Contains(ReceiverLayers, r.SceneObject.Layer) && IsSeen(r))
             // A skinned mesh's bounds may lag its pose, so it is always looked at.
             .Where(r => r is SkinnedMeshRenderer || r.Bounds.Intersects(box))
             .ToList();
     }
+
+    /// <summary>A surface nobody sees (a fully transparent hit-test hull) takes no decal: it would float in the air.</summary>
+    private static bool IsSeen(Renderer renderer) => renderer.SharedMaterials.Any(m => m.Alive() is { } material && material.Color.A > 0.01f);
 
     private bool Moved()
     {

@@ -95,11 +95,15 @@ public class DecalProjectorTests
     public void Only_surfaces_facing_the_projector_receive_it_even_when_the_box_reaches_through_the_garment()
     {
         var body = Receiver(TestMeshes.Cube(1f));
+        // An invisible hit-test hull round the garment, as models carry: no decal floats on it.
+        var hull = Receiver(TestMeshes.Cube(1.2f), body.SceneObject, "collision_mesh");
+        hull.SharedMaterial = new Material(Shader.Find(Shader.STANDARD_LIT)) { Color = new Orvane.Platform.Ui.Color(1, 1, 1, 0) };
         // Deep enough to reach the back panel as well.
         var projector = Projector(body.Transform, Vector3.Zero, new Vector2(0.4f, 0.4f), depth: 3f);
         EngineRuntime.Loop.RunFrame(0.02f);
 
         var mesh = OnlyMesh(projector);
+        Assert.Same(body, projector.Parts.Single().SceneObject.Parent.GetComponent<MeshRenderer>());
         Assert.All(mesh.Vertices, v => Assert.True(MathF.Abs(v.Z + 0.5f) < 0.01f, $"decal on a panel turned away: {v}"));
         Assert.True(MathF.Abs(Area(mesh, Matrix4x4.Identity) - 0.16f) < 1e-3f);
         // Lifted towards the projector so it never fights the fabric for depth.
