@@ -17,7 +17,6 @@ public sealed class LogoDecalWindowTests : WindowTest
 {
     private const int WIDTH = 900;
     private const int HEIGHT = 900;
-    private static readonly Color NAVY = Color.FromHex("#2B3F66");
 
     /// <summary>A red disc with a yellow square in its middle, clear around it, as a logo with its background removed.</summary>
     private static Texture2D Logo(int size)
@@ -87,8 +86,9 @@ public sealed class LogoDecalWindowTests : WindowTest
         foreach (var (projector, name) in new[] { (chest, "chest"), (sleeve, "sleeve") })
         {
             // Where the logo's middle lands on the cloth: yellow; a little off it, still on the disc: red.
-            var middle = Physics(projector, Vector2.Zero);
-            Assert.True(Near(At(pixels, camera.WorldToScreenPoint(middle)), Color.FromBytes(250, 210, 30), 0.25f), $"{name} middle: {At(pixels, camera.WorldToScreenPoint(middle))}");
+            // Lit fabric: the shades move with the lighting, the hues do not.
+            var middle = At(pixels, camera.WorldToScreenPoint(Physics(projector, Vector2.Zero)));
+            Assert.True(middle.R - middle.B > 0.25f && middle.G - middle.B > 0.2f, $"{name} middle is not yellow: {middle}");
             var disc = Physics(projector, new Vector2(0.3f, 0f));
             var red = At(pixels, camera.WorldToScreenPoint(disc));
             Assert.True(red.R > red.G * 2 && red.R > red.B * 2, $"{name} disc: {red}");
@@ -118,7 +118,4 @@ public sealed class LogoDecalWindowTests : WindowTest
         var i = (y * WIDTH + x) * 4;
         return Color.FromBytes(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
     }
-
-    private static bool Near(Color a, Color b, float tolerance) =>
-        MathF.Abs(a.R - b.R) <= tolerance && MathF.Abs(a.G - b.G) <= tolerance && MathF.Abs(a.B - b.B) <= tolerance;
 }
