@@ -4,7 +4,7 @@ using Tessaly.Customizer.Screens;
 namespace Tessaly.Customizer;
 
 /// <summary>Picks a picture with our own picker screen, pushed over whatever shows; completes with the path, or null when cancelled.</summary>
-public sealed class ScreenImagePicker
+public sealed class ScreenImagePicker : IImagePicker
 {
     private readonly Navigator _navigator;
 

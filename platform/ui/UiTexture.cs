@@ -91,14 +91,6 @@ public sealed class UiTexture
         return new UiTexture(null, bytes, width, height);
     }
 
-    /// <summary>A texture from RGBA bytes, row by row from the top (a decoded image), kept as they are.</summary>
-    public static UiTexture FromRgba(int width, int height, byte[] rgba)
-    {
-        if (width <= 0 || height <= 0 || rgba == null || rgba.Length != width * height * 4)
-            throw new ArgumentException("UiTexture: the pixels do not match the size.");
-        return new UiTexture(null, rgba, width, height);
-    }
-
     public void Unload()
     {
         if (_external != null) return;
