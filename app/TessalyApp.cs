@@ -176,7 +176,7 @@ public sealed class TessalyApp
         // Above the logo library and its preview, which open it.
         ScreenFactory.CreateTemplate<Tessaly.Customizer.Screens.ImageFilePickerScreen>(Navigator, OVERLAY_SORT_ORDER + 5, templates);
         ScreenFactory.CreateTemplate<WidgetGalleryScreen>(Navigator, OVERLAY_SORT_ORDER, templates);
-        ImagePicker = new Tessaly.Customizer.ScreenImagePicker(Navigator);
+        ImagePicker = new Tessaly.Customizer.Screens.ScreenImagePicker(Navigator);
         BuildLogoLibrary(templates, messages);
 
         SignedOutScreens.Attach(Navigator);

@@ -1,7 +1,6 @@
 using Orvane.Navigation;
-using Tessaly.Customizer.Screens;
 
-namespace Tessaly.Customizer;
+namespace Tessaly.Customizer.Screens;
 
 /// <summary>Picks a picture with our own picker screen, pushed over whatever shows; completes with the path, or null when cancelled.</summary>
 public sealed class ScreenImagePicker : IImagePicker
