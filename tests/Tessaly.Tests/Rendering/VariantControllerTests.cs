@@ -9,7 +9,11 @@ namespace Tessaly.Tests.Rendering;
 
 public sealed class VariantControllerTests : RenderingFixture
 {
-    private readonly SceneObject _model = new("Model");
+    private readonly SceneObject _model;
+
+    // Made here, after the fixture has started the engine: a field initializer runs before the base
+    // constructor and fails when this class happens to run first.
+    public VariantControllerTests() => _model = new SceneObject("Model");
 
     private Renderer Part(string name, Material material, SceneObject parent = null)
     {
