@@ -12,6 +12,7 @@ using Tessaly.Ar;
 using Tessaly.Ar.Screens;
 using Tessaly.Catalogue;
 using Tessaly.Customizer;
+using Tessaly.Customizer.Proof;
 using Tessaly.Customizer.Screens;
 using Tessaly.Projects;
 using Tessaly.Projects.Screens;
@@ -164,6 +165,7 @@ public sealed class TessalyApp
         var projectDetails = ScreenFactory.CreateTemplate<ProjectDetailsScreen>(Navigator, PAGE_SORT_ORDER, templates);
         projectDetails.Messages = messages;
         projectDetails.Ar = ar;
+        projectDetails.ProofSheets = new ProofSheetExporter(new ProofSheetBuilder(Provider.Of<ProductProvider>()));
         ScreenFactory.CreateTemplate<EditProjectScreen>(Navigator, PAGE_SORT_ORDER + 2, templates).Messages = messages;
         ScreenFactory.CreateTemplate<QuantitiesScreen>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;
         ScreenFactory.CreateTemplate<AddToProjectPanel>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;

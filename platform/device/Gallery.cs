@@ -46,16 +46,25 @@ public sealed class Gallery
     /// <summary>Saves 8-bit RGB pixels, top row first, into the album under that name (or the next free one).</summary>
     public GallerySaveResult SaveRgb(byte[] rgb, int width, int height, string album, string fileName)
     {
-        if (!SafeName.Validate(album, out var reason) || !SafeName.Validate(fileName, out reason))
-            return GallerySaveResult.Failure("Cannot save picture: " + reason);
         if (width <= 0 || height <= 0 || rgb == null || rgb.Length < width * height * 3)
             return GallerySaveResult.Failure("Cannot save picture: no image");
-        var extension = Path.GetExtension(fileName).ToLowerInvariant();
+        var extension = Path.GetExtension(fileName ?? "").ToLowerInvariant();
         if (extension is not (".jpg" or ".jpeg" or ".png"))
             return GallerySaveResult.Failure("Cannot save picture: unknown format '" + extension + "'");
+        return SaveFile(() => Encode(rgb, width, height, extension), album, fileName);
+    }
+
+    /// <summary>Saves a finished file (a document, an encoded picture) into the album under that name (or the next free one).</summary>
+    public GallerySaveResult SaveFile(byte[] bytes, string album, string fileName) =>
+        bytes == null ? GallerySaveResult.Failure("Cannot save file: nothing to save") : SaveFile(() => bytes, album, fileName);
+
+    private GallerySaveResult SaveFile(Func<byte[]> content, string album, string fileName)
+    {
+        if (!SafeName.Validate(album, out var reason) || !SafeName.Validate(fileName, out reason))
+            return GallerySaveResult.Failure("Cannot save picture: " + reason);
         try
         {
-            var bytes = Encode(rgb, width, height, extension);
+            var bytes = content();
             var folder = AlbumFolder(album);
             Directory.CreateDirectory(folder);
             var stem = Path.GetFileNameWithoutExtension(fileName);

@@ -31,6 +31,25 @@ public static class SystemOpener
         return Launch(normalised);
     }
 
+    /// <summary>
+    /// Shows one of the application's own folders (the album) in the file manager. Only an existing
+    /// directory is opened, and its path reaches the opener as one argument. <see cref="Handler"/>, when
+    /// set, receives it as a file: address.
+    /// </summary>
+    public static bool RevealFolder(string folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            Log.Warning("SystemOpener: no such folder to show");
+            return false;
+        }
+        var full = Path.GetFullPath(folder);
+        Log.Info("SystemOpener: showing the folder " + Path.GetFileName(full.TrimEnd(Path.DirectorySeparatorChar)));
+        var handler = Handler;
+        if (handler != null) return handler(new Uri(full).AbsoluteUri);
+        return Launch(full);
+    }
+
     internal static bool TryAccept(string address, out Uri uri)
     {
         uri = null;

@@ -24,6 +24,8 @@ public sealed class ProjectDetailsScreen : Screen
 {
     public const string COUNT_KEY = "projectdetails.count";
     public const string MAIL_FAILED_KEY = "projectdetails.toast.mailfailed";
+    public const string PROOF_SAVED_KEY = "projectdetails.toast.proofsaved";
+    public const string PROOF_FAILED_KEY = "projectdetails.toast.prooffailed";
     private const float HEADER_HEIGHT = 124f;
 
     private readonly List<ProductConfigurationItem> _items = new();
@@ -34,6 +36,7 @@ public sealed class ProjectDetailsScreen : Screen
     private Button _editButton;
     private Button _sendButton;
     private Button _arButton;
+    private Button _proofButton;
     private VerticalLayoutGroup _list;
     private SceneObject _empty;
     private ProjectProvider _listenedTo;
@@ -41,6 +44,9 @@ public sealed class ProjectDetailsScreen : Screen
 
     /// <summary>Opens the AR scene for the current project; the AR button does nothing while it is unset.</summary>
     public IProjectArLauncher Ar { get; set; }
+
+    /// <summary>Writes the project's proof sheet; the proof button is hidden while it is unset.</summary>
+    public IProofSheets ProofSheets { get; set; }
 
     public IReadOnlyList<ProductConfigurationItem> Items => _items;
 
@@ -57,6 +63,8 @@ public sealed class ProjectDetailsScreen : Screen
     public Button SendButton => _sendButton;
 
     public Button ArButton => _arButton;
+
+    public Button ProofButton => _proofButton;
 
     public bool IsEmptyStateShown => _empty.ActiveSelf;
 
@@ -91,12 +99,14 @@ public sealed class ProjectDetailsScreen : Screen
         _editButton = Widgets.LocalizedButton(buttons.SceneObject, "EditButton", "projectdetails.button.edit", ButtonStyle.Secondary);
         _sendButton = Widgets.LocalizedButton(buttons.SceneObject, "SendButton", "projectdetails.button.send", ButtonStyle.Secondary);
         _arButton = Widgets.LocalizedButton(buttons.SceneObject, "ArButton", "projectdetails.button.ar", ButtonStyle.Secondary);
+        _proofButton = Widgets.LocalizedButton(buttons.SceneObject, "ProofButton", "projectdetails.button.proof", ButtonStyle.Secondary);
         // Pushed, so that the categories' back arrow returns here.
         _addButton.OnClick.AddListener(() => Navigator.Push<CategoriesListScreen>());
         // Over the details, not instead of them: coming back must not rebuild the list.
         _editButton.OnClick.AddListener(() => Navigator.PushOverlay<EditProjectScreen>());
         _sendButton.OnClick.AddListener(Send);
         _arButton.OnClick.AddListener(OpenAr);
+        _proofButton.OnClick.AddListener(ExportProof);
 
         var listArea = Widgets.Child(body, "ListArea");
         RectTransform.Of(listArea).Stretch(0, HEADER_HEIGHT, 0, 0);
@@ -194,6 +204,8 @@ public sealed class ProjectDetailsScreen : Screen
         _empty.SetActive(count == 0);
         _arButton.Interactable = count > 0 && Ar is { IsAvailable: true };
         _sendButton.Interactable = project != null;
+        _proofButton.SceneObject.SetActive(ProofSheets != null);
+        _proofButton.Interactable = count > 0;
     }
 
     /// <summary>The text of "<paramref name="key"/>.one" for one, else of "<paramref name="key"/>.other", with the number.</summary>
@@ -222,6 +234,13 @@ public sealed class ProjectDetailsScreen : Screen
             return;
         }
         Analytics.Shared.LogProjectSummaryEmail();
+    }
+
+    private void ExportProof()
+    {
+        if (ProofSheets == null || Provider.Of<ProjectProvider>()?.CurrentProject is not { Products.Count: > 0 } project) return;
+        if (ProofSheets.Export(project) != null) Messages.Info(PROOF_SAVED_KEY);
+        else Messages.Error(PROOF_FAILED_KEY);
     }
 
     private void OpenAr()
