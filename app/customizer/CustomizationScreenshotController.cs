@@ -67,16 +67,15 @@ public sealed class CustomizationScreenshotController : Component
 
     /// <summary>
     /// The controller on a new object under <paramref name="parent"/>, with its rig and its camera
-    /// (orthographic, off until it shoots; looking back at the rig's centre from +Z so that the rig's
-    /// turns above give each side).
+    /// (orthographic, off until it shoots). Garments face +Z, so the camera stands at −Z looking along
+    /// +Z: unturned, the rig shows the back, and its turns above give each side.
     /// </summary>
     public static CustomizationScreenshotController Create(SceneObject parent, IScreenshotSubject manager, Toaster toaster)
     {
         var root = new SceneObject("Customization screenshots", parent);
         var rig = new SceneObject("Screenshot rig", root);
         var cameraObject = new SceneObject("Screenshot camera", rig);
-        cameraObject.Transform.LocalPosition = new Vector3(0, 0, CAMERA_DISTANCE);
-        cameraObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -CAMERA_DISTANCE);
         var camera = cameraObject.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.NearClipPlane = 0.01f;

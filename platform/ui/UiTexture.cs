@@ -124,6 +124,8 @@ public sealed class UiTexture
                 // Logos are drawn smaller than their files: mipmaps keep them smooth when minified.
                 Raylib.GenTextureMipmaps(ref _gpu);
                 Raylib.SetTextureFilter(_gpu, TextureFilter.Trilinear);
+                // A picture is drawn once, not tiled: repeating would blend its left edge into its right one.
+                Raylib.SetTextureWrap(_gpu, TextureWrap.Clamp);
             }
             else
             {
