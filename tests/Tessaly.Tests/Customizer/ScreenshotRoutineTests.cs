@@ -74,7 +74,7 @@ public sealed class ScreenshotRoutineTests : EngineFixture
 
         Assert.Empty(Shot());
         Assert.Equal(View.Left, _sides.Current);
-        Assert.Single(_toaster.Toasts);
+        Assert.Equal("0 pictures saved to the gallery", Assert.Single(_toaster.Toasts).MessageLabel.Content);
         Assert.Equal(1, _completed);
     }
 
