@@ -27,6 +27,7 @@ public sealed class ProjectDetailsScreen : Screen
     public const string PROOF_SAVED_KEY = "projectdetails.toast.proofsaved";
     public const string PROOF_FAILED_KEY = "projectdetails.toast.prooffailed";
     private const float HEADER_HEIGHT = 124f;
+    private const float PROOF_BUTTON_WIDTH = 150f;
 
     private readonly List<ProductConfigurationItem> _items = new();
     private Text _title;
@@ -81,7 +82,12 @@ public sealed class ProjectDetailsScreen : Screen
         base.Awake();
         var body = Widgets.PageBody(SceneObject, "projects.title", out var back, Theme.COLUMN_MAX_WIDTH + 160);
         back.OnClick.AddListener(GoBack);
-        _title = SceneObject.Transform.Children.Select(c => c.SceneObject).First(o => o.Name == "TopBar").GetComponentInChildren<Text>();
+        var topBar = SceneObject.Transform.Children.Select(c => c.SceneObject).First(o => o.Name == "TopBar");
+        _title = topBar.GetComponentInChildren<Text>();
+        // The proof sheet is for the print shop, not part of the daily row of actions: it sits in the bar.
+        _proofButton = Widgets.LocalizedButton(topBar, "ProofButton", "projectdetails.button.proof", ButtonStyle.Text, Theme.TOP_BAR_HEIGHT - Theme.Spacing.S);
+        RectTransform.Of(_proofButton.SceneObject).Place(Alignment.MiddleRight, new Vector2(PROOF_BUTTON_WIDTH, Theme.TOP_BAR_HEIGHT - Theme.Spacing.S), new Vector2(-Theme.Spacing.S, 0));
+        _title.RectTransform.Stretch(PROOF_BUTTON_WIDTH + Theme.Spacing.S, 0, PROOF_BUTTON_WIDTH + Theme.Spacing.S, 0);
         // The bar shows the project's own name, not a text of the locale file.
         if (_title.GetComponent<LocalizedText>() is { } binding) Destroy(binding);
 
@@ -99,7 +105,6 @@ public sealed class ProjectDetailsScreen : Screen
         _editButton = Widgets.LocalizedButton(buttons.SceneObject, "EditButton", "projectdetails.button.edit", ButtonStyle.Secondary);
         _sendButton = Widgets.LocalizedButton(buttons.SceneObject, "SendButton", "projectdetails.button.send", ButtonStyle.Secondary);
         _arButton = Widgets.LocalizedButton(buttons.SceneObject, "ArButton", "projectdetails.button.ar", ButtonStyle.Secondary);
-        _proofButton = Widgets.LocalizedButton(buttons.SceneObject, "ProofButton", "projectdetails.button.proof", ButtonStyle.Secondary);
         // Pushed, so that the categories' back arrow returns here.
         _addButton.OnClick.AddListener(() => Navigator.Push<CategoriesListScreen>());
         // Over the details, not instead of them: coming back must not rebuild the list.

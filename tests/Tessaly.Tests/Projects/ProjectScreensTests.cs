@@ -142,6 +142,46 @@ public sealed class ProjectScreensTests : CatalogueScreenFixture
         Assert.Equal("0 products", Details.CountText.Content);
     }
 
+    private sealed class RecordedProofs : IProofSheets
+    {
+        public List<Project> Exported { get; } = new();
+
+        public string Answer { get; set; } = "/pictures/Tessaly/PROOF.pdf";
+
+        public string Export(Project project)
+        {
+            Exported.Add(project);
+            return Answer;
+        }
+    }
+
+    [Fact]
+    public void The_proof_button_shows_when_sheets_can_be_made_and_exports_the_current_project_with_a_toast()
+    {
+        var proofs = new RecordedProofs();
+        var project = Create("Salon Lyon");
+        Projects.SetCurrentProject(project);
+        Navigator.PushNewRoute(Details);
+        Assert.False(Details.ProofButton.SceneObject.ActiveSelf);
+
+        Details.ProofSheets = proofs;
+        Navigator.PushNewRoute(List);
+        Navigator.PushNewRoute(Details);
+        Assert.True(Details.ProofButton.SceneObject.ActiveSelf);
+        Assert.False(Details.ProofButton.Interactable);
+
+        Projects.AddProduct(new ProductConfiguration(UID, "noir"));
+        Navigator.PushNewRoute(List);
+        Navigator.PushNewRoute(Details);
+        Details.ProofButton.OnClick.Invoke();
+        proofs.Answer = null;
+        Details.ProofButton.OnClick.Invoke();
+
+        Assert.Equal(new[] { project.ProjectId, project.ProjectId }, proofs.Exported.Select(p => p.ProjectId));
+        Assert.Contains(ProjectDetailsScreen.PROOF_SAVED_KEY, _messages.Infos);
+        Assert.Contains(ProjectDetailsScreen.PROOF_FAILED_KEY, _messages.Errors);
+    }
+
     [Fact]
     public void Renaming_updates_the_title_without_rebuilding_and_removing_rebuilds_once_after_several_displays()
     {
