@@ -22,9 +22,9 @@ public static class PrintSize
     public static bool IsLowResolution(int pixelWidth, int pixelHeight, float widthMetres, float heightMetres) =>
         Dpi(pixelWidth, Centimetres(widthMetres)) < MIN_DPI || Dpi(pixelHeight, Centimetres(heightMetres)) < MIN_DPI;
 
-    /// <summary>"12.5 × 8 cm" in the culture's number format.</summary>
+    /// <summary>"12.5 × 8 cm" ("12,5 × 8 cm" in French): the numbers as the language of the texts writes them.</summary>
     public static string FormatCentimetres(float widthMetres, float heightMetres, IFormatProvider culture = null) =>
-        string.Format(culture ?? System.Globalization.CultureInfo.CurrentCulture, "{0:0.#} × {1:0.#} cm", Centimetres(widthMetres), Centimetres(heightMetres));
+        string.Format(culture ?? Orvane.Localization.Localizator.Culture, "{0:0.#} × {1:0.#} cm", Centimetres(widthMetres), Centimetres(heightMetres));
 
     /// <summary>"1024 × 512 px".</summary>
     public static string FormatPixels(int width, int height) =>

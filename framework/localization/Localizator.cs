@@ -92,6 +92,21 @@ public sealed class Localizator : Asset
         ApplyStartupLocale();
     }
 
+    /// <summary>
+    /// The culture of the texts shown (numbers and dates written as the user reads them): the current
+    /// locale's, else the thread's when there is no locale or it names no culture.
+    /// </summary>
+    public static CultureInfo Culture
+    {
+        get
+        {
+            var code = DefaultInstance?.CurrentLocale;
+            if (string.IsNullOrEmpty(code)) return CultureInfo.CurrentCulture;
+            try { return CultureInfo.GetCultureInfo(code); }
+            catch (CultureNotFoundException) { return CultureInfo.CurrentCulture; }
+        }
+    }
+
     /// <summary>The text of <paramref name="key"/> from the default localizator; empty when there is none.</summary>
     public static string Tr(string key) => DefaultInstance?.GetLocalizedText(key) ?? "";
 

@@ -62,7 +62,7 @@ public static class ProofSheetWriter
         var body = new XFont(ProofFonts.FAMILY, 10, XFontStyleEx.Regular);
 
         gfx.DrawString(Localizator.Tr(TITLE_KEY) + " — " + sheet.ProjectName, title, new XSolidBrush(INK), new XPoint(MARGIN, MARGIN + 14));
-        var date = sheet.Date.ToString("d", CultureInfo.CurrentCulture);
+        var date = sheet.Date.ToString("d", Localizator.Culture);
         gfx.DrawString(date, body, new XSolidBrush(MUTED), new XRect(MARGIN, MARGIN, width - 2 * MARGIN, 18), XStringFormats.TopRight);
         gfx.DrawString(Format(CUSTOMER_KEY, sheet.CustomerName ?? ""), body, new XSolidBrush(MUTED), new XPoint(MARGIN, MARGIN + 34));
         if (content == null) return;
@@ -79,7 +79,7 @@ public static class ProofSheetWriter
         var quantities = content.Quantities.Where(q => q.Quantity > 0).ToList();
         var sizes = quantities.Count == 0
             ? Localizator.Tr(NO_QUANTITIES_KEY)
-            : Format(QUANTITIES_KEY, string.Join(" · ", quantities.Select(q => q.Size + " " + q.Quantity.ToString(CultureInfo.CurrentCulture))) + " (" + quantities.Sum(q => q.Quantity).ToString(CultureInfo.CurrentCulture) + ")");
+            : Format(QUANTITIES_KEY, string.Join(" · ", quantities.Select(q => q.Size + " " + q.Quantity.ToString(Localizator.Culture))) + " (" + quantities.Sum(q => q.Quantity).ToString(Localizator.Culture) + ")");
         gfx.DrawString(sizes, body, new XSolidBrush(INK), new XPoint(MARGIN, y));
         if (content.LowContrastColours.Count > 0)
         {
@@ -126,12 +126,12 @@ public static class ProofSheetWriter
         foreach (var logo in view.Logos)
         {
             number++;
-            var label = string.Format(CultureInfo.CurrentCulture, Localizator.Tr(LOGO_KEY), number);
-            var size = string.Format(CultureInfo.CurrentCulture, "{0} — {1:0.#} × {2:0.#} cm", label, logo.WidthCm, logo.HeightCm);
+            var label = string.Format(Localizator.Culture, Localizator.Tr(LOGO_KEY), number);
+            var size = string.Format(Localizator.Culture, "{0} — {1:0.#} × {2:0.#} cm", label, logo.WidthCm, logo.HeightCm);
             gfx.DrawString(size, body, new XSolidBrush(INK), new XPoint(cell.X + 10, y));
             y += 12;
             var area = logo.HasArea
-                ? string.Format(CultureInfo.CurrentCulture, Localizator.Tr(AREA_KEY), logo.AreaName, logo.AreaWidthCm, logo.AreaHeightCm)
+                ? string.Format(Localizator.Culture, Localizator.Tr(AREA_KEY), logo.AreaName, logo.AreaWidthCm, logo.AreaHeightCm)
                 : Localizator.Tr(NO_AREA_KEY);
             if (logo.ExceedsArea) area += " — " + Localizator.Tr(OUTSIDE_KEY);
             gfx.DrawString(area, body, new XSolidBrush(logo.ExceedsArea ? DANGER : MUTED), new XPoint(cell.X + 10, y));
@@ -191,7 +191,7 @@ public static class ProofSheetWriter
         _ => "",
     };
 
-    private static string Format(string key, string value) => string.Format(CultureInfo.CurrentCulture, Localizator.Tr(key), value);
+    private static string Format(string key, string value) => string.Format(Localizator.Culture, Localizator.Tr(key), value);
 
     private static XColor ToX(UiColor colour) =>
         XColor.FromArgb((int)Math.Round(colour.A * 255), (int)Math.Round(colour.R * 255), (int)Math.Round(colour.G * 255), (int)Math.Round(colour.B * 255));

@@ -108,7 +108,7 @@ public sealed class ImageLibraryItem : Component, IPointerDownHandler, IPointerU
         }
         _texture = UiTexture.FromRgba(image.Width, image.Height, image.Rgba);
         LibraryWidgets.Show(_image, _fitter, _texture);
-        _caption.Content = string.Format(System.Globalization.CultureInfo.CurrentCulture, Localizator.Tr(PIXELS_KEY), image.Width, image.Height);
+        _caption.Content = string.Format(Localizator.Culture, Localizator.Tr(PIXELS_KEY), image.Width, image.Height);
     }
 
     public void OnPointerDown(PointerEventData eventData)

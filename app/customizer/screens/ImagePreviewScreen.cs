@@ -106,7 +106,7 @@ public sealed class ImagePreviewScreen : Screen
         {
             _remover = new BackgroundRemover(texture, BackgroundRemover.DEFAULT_TOLERANCE);
             _picker.Texture = texture;
-            _size.Content = string.Format(CultureInfo.CurrentCulture, Localizator.Tr(ImageLibraryItem.PIXELS_KEY), texture.Width, texture.Height);
+            _size.Content = string.Format(Localizator.Culture, Localizator.Tr(ImageLibraryItem.PIXELS_KEY), texture.Width, texture.Height);
             ShowCurrent();
         }
         _background.Color = _background.Color.WithAlpha(LibraryWidgets.DIM_ALPHA);
