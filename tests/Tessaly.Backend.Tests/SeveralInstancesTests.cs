@@ -1,4 +1,6 @@
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
+using Tessaly.Backend.Storage;
 using Tessaly.Backend.Tests.Support;
 
 namespace Tessaly.Backend.Tests;
@@ -29,6 +31,19 @@ public class SeveralInstancesTests
         Assert.Equal(HttpStatusCode.OK, profile.StatusCode);
         Assert.Equal(HttpStatusCode.OK, refreshed.StatusCode);
         Assert.Equal(HttpStatusCode.Unauthorized, afterSignOut.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_generated_signing_key_is_kept_where_every_instance_finds_it()
+    {
+        await using var group = await InstanceGroup.StartAsync(1, OnPostgres, "127.0.0.46");
+        await using var connection = await group.Hosts[0].Services.GetRequiredService<DataStore>().OpenConnectionAsync();
+        var inDatabase = await connection.Command("SELECT value FROM meta WHERE key = 'token_signing_key'").ExecuteScalarAsync() is not null;
+        var inFile = File.Exists(Path.Combine(group.DataDir, "signing.key"));
+
+        // SQLite, today's single instance: the owner-only file beside the database; PostgreSQL: the database.
+        Assert.Equal((OnPostgres, !OnPostgres), (inDatabase, inFile));
+        Assert.Equal(!OnPostgres, File.Exists(Path.Combine(group.DataDir, "backend.db")));
     }
 
     [Fact]
