@@ -6,7 +6,7 @@ using Tessaly.ContentGen.Io;
 namespace Tessaly.Backend.Tests.Content;
 
 [Collection(SeededCatalogueCollection.NAME)]
-public sealed class ManifestRouteTests
+public class ManifestRouteTests
 {
     private readonly SeededCatalogueFixture _content;
 

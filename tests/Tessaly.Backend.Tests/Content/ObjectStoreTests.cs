@@ -8,7 +8,7 @@ using Tessaly.ContentGen.Io;
 namespace Tessaly.Backend.Tests.Content;
 
 [Collection(SeededCatalogueCollection.NAME)]
-public sealed class ObjectStoreTests
+public class ObjectStoreTests
 {
     private const string CALVORA = SeededCatalogueFixture.CALVORA;
     private const string BUCKET = SeededCatalogueFixture.CALVORA_BUCKET;

@@ -10,7 +10,7 @@ namespace Tessaly.Backend.Tests.Content;
 /// A backend seeded with the demo catalogue on its first start, a second organization with its own
 /// bucket and user, and an independent run of the generator to hold the served content against.
 /// </summary>
-public sealed class SeededCatalogueFixture : IAsyncLifetime
+public class SeededCatalogueFixture : IAsyncLifetime
 {
     public const string CALVORA = BackendOptions.DEFAULT_CALVORA_ORG_ID;
     public const string CALVORA_BUCKET = "calvora-tessaly.appspot.com";
@@ -19,7 +19,17 @@ public sealed class SeededCatalogueFixture : IAsyncLifetime
     public const string OTHER_EMAIL = "acheteur@acme.demo";
     public const string OTHER_OBJECT = OTHER_ORG + "/products/acme-1.metadata.yml";
 
-    public SeededBackend Backend { get; } = new();
+    public SeededCatalogueFixture()
+        : this(onPostgres: false)
+    {
+    }
+
+    protected SeededCatalogueFixture(bool onPostgres)
+    {
+        Backend = new SeededBackend(onPostgres);
+    }
+
+    public SeededBackend Backend { get; }
 
     public GeneratedCatalogueFixture Expected { get; private set; }
 
@@ -55,6 +65,12 @@ public sealed class SeededCatalogueFixture : IAsyncLifetime
 
     public sealed class SeededBackend : BackendFixture
     {
+        private readonly bool _onPostgres;
+
+        public SeededBackend(bool onPostgres) => _onPostgres = onPostgres;
+
+        protected override bool OnPostgres => _onPostgres;
+
         protected override void Configure(BackendOptions options) => options.SeedDemoCatalogue = true;
     }
 }

@@ -7,7 +7,7 @@ using Tessaly.ContentGen.Io;
 namespace Tessaly.Backend.Tests.Hardening;
 
 [Collection(SeededCatalogueCollection.NAME)]
-public sealed class AccessLevelContentTests
+public class AccessLevelContentTests
 {
     private const string CALVORA = SeededCatalogueFixture.CALVORA;
     private const string BUCKET = SeededCatalogueFixture.CALVORA_BUCKET;
