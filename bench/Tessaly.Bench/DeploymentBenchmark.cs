@@ -84,6 +84,8 @@ public static class DeploymentBenchmark
             }
             PostgresCluster.DropDatabase(database);
             TempFolder.TryDelete(dataDir);
+            // It holds the demo passwords.
+            File.Delete(SettingsPath(dataDir));
         }
     }
 
@@ -171,6 +173,8 @@ public static class DeploymentBenchmark
         return Convert.ToInt64(await command.ExecuteScalarAsync() ?? 0L);
     }
 
+    private static string SettingsPath(string dataDir) => dataDir + ".settings.json";
+
     /// <summary>Settings every instance shares; the demo passwords are in it, so it is readable by its owner only.</summary>
     private static string WriteSettings(string dataDir, string database, string password, string proxyUrl, int products)
     {
@@ -186,7 +190,7 @@ public static class DeploymentBenchmark
             ["DemoAccounts"] = demos,
             ["MinimumLogLevel"] = "Warning",
         };
-        var path = Path.Combine(Path.GetDirectoryName(dataDir)!, Path.GetFileName(dataDir) + ".settings.json");
+        var path = SettingsPath(dataDir);
         Tessaly.Backend.Common.AtomicFile.WriteAllText(path, JsonSerializer.Serialize(settings), ownerOnly: true);
         return path;
     }

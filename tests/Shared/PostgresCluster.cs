@@ -14,6 +14,10 @@ public static class PostgresCluster
     public const string SKIP_REASON = "postgres test: PostgreSQL is not installed (apt-get install postgresql)";
 
     private const string SUPERUSER = "postgres";
+    private const string DIR_PREFIX = "tessaly-pg-";
+
+    // A test host may be ended before its exit handler has removed the folder; its server is stopped by then.
+    private static readonly TimeSpan STALE_AFTER = TimeSpan.FromMinutes(30);
     private const string UNPRIVILEGED_USER = "nobody";
 
     private static readonly Lazy<string> Started = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -85,8 +89,9 @@ public static class PostgresCluster
         {
             throw new InvalidOperationException(SKIP_REASON);
         }
+        RemoveStaleClusters();
         // initdb makes the folder itself, owner-only: /tmp lets the unprivileged user create it.
-        var dataDir = Path.Combine(Path.GetTempPath(), "tessaly-pg-" + Guid.NewGuid().ToString("N")[..12]);
+        var dataDir = Path.Combine(Path.GetTempPath(), DIR_PREFIX + Guid.NewGuid().ToString("N")[..12]);
         Run("initdb", "-D", dataDir, "-U", SUPERUSER, "-E", "UTF8", "--locale=C", "--auth-local=trust", "--auth-host=reject", "--no-sync");
         _dataDir = dataDir;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
@@ -95,6 +100,25 @@ public static class PostgresCluster
             "-o", $"-k {dataDir} -c listen_addresses= -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=300",
             "start");
         return dataDir;
+    }
+
+    /// <summary>Folders of earlier runs whose server no longer runs (no postmaster.pid) and that are old enough not to be starting.</summary>
+    private static void RemoveStaleClusters()
+    {
+        foreach (var dir in Directory.GetDirectories(Path.GetTempPath(), DIR_PREFIX + "*"))
+        {
+            try
+            {
+                if (!File.Exists(Path.Combine(dir, "postmaster.pid")) && DateTime.UtcNow - Directory.GetLastWriteTimeUtc(dir) > STALE_AFTER)
+                {
+                    Directory.Delete(dir, recursive: true);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another user's folder, or one going away: left alone.
+            }
+        }
     }
 
     private static void Stop()
