@@ -229,7 +229,15 @@ public class ArJourneyWindowTests : WindowTest
         foreach (var text in new[] { screen.HelpStrip }.Concat(screen.SceneObject.GetComponentsInChildren<Orvane.Platform.Ui.Typography.Text>()))
             Assert.True(text.RectTransform.Rect.Width <= 540 && text.RectTransform.Rect.Min.X >= 0, text.SceneObject.Name + " leaves the window");
         Driver.PressKey(Key.Escape);
+        var quit = Shows<ARQuitScreen>("the quit question shows");
         ShootJourney("ar-phone-quit");
+        Driver.Step("leave", () =>
+        {
+            Driver.Click(quit.ConfirmButton.SceneObject);
+            Driver.Until("the product page shows again", () => App.Navigator.Current is ProductScreen p && p.IsInteractable, 10);
+        });
+        // The origin outlives the window: a test that left it set would mislead the next one.
+        Assert.Equal(Analytics.Origin.Unknown, NavigationContext.Instance.Origin);
         _ = permission;
     }
 
