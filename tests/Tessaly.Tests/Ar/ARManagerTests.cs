@@ -127,27 +127,33 @@ public class ARManagerTests : ProjectFixture
     public void An_unplaced_garment_goes_when_another_card_is_picked_a_placed_one_stays_with_its_gestures()
     {
         NavigationContext.Instance.Origin = Analytics.Origin.ProjectPage;
-        _ = _manager.OnCardSelectHandler(_a, true);
-        Finish(1);
-        Assert.DoesNotContain(Analytics.PRODUCT_AR_VIEW, EventNames);
-        var placed = new List<AR_ProductConfiguration>();
-        _manager.OnModelPlaced.AddListener(placed.Add);
-        _manager.Place();
-        Assert.True(_a.ObjectInScene);
-        Assert.Equal([_a], placed);
-        var view = Assert.Single(Events.PendingEvents, e => e.Name == Analytics.PRODUCT_AR_VIEW);
-        Assert.Contains(new KeyValuePair<string, string>("origin", "ProjectPage"), view.Parameters);
-        Assert.Equal(AR_Manager.HOLD_TIME, _a.Model.GetComponent<ARMovableObject>().HoldTime);
-        Assert.Equal(AR_Manager.MAX_TAP_TIME, _a.Model.GetComponent<AREditableObject>().MaxTime);
+        try
+        {
+            _ = _manager.OnCardSelectHandler(_a, true);
+            Finish(1);
+            Assert.DoesNotContain(Analytics.PRODUCT_AR_VIEW, EventNames);
+            var placed = new List<AR_ProductConfiguration>();
+            _manager.OnModelPlaced.AddListener(placed.Add);
+            _manager.Place();
+            Assert.True(_a.ObjectInScene);
+            Assert.Equal([_a], placed);
+            var view = Assert.Single(Events.PendingEvents, e => e.Name == Analytics.PRODUCT_AR_VIEW);
+            Assert.Contains(new KeyValuePair<string, string>("origin", "ProjectPage"), view.Parameters);
+            Assert.Equal(AR_Manager.HOLD_TIME, _a.Model.GetComponent<ARMovableObject>().HoldTime);
+            Assert.Equal(AR_Manager.MAX_TAP_TIME, _a.Model.GetComponent<AREditableObject>().MaxTime);
 
-        _ = _manager.OnCardSelectHandler(_b, true);
-        Finish(2);
-        Assert.True(_a.ObjectInScene);
-        _ = _manager.OnCardSelectHandler(_a, true);
-        EngineRuntime.RunFrames(2);
-        Assert.Null(_b.Model);
-        Assert.True(_a.ObjectInScene);
-        NavigationContext.Instance.Origin = Analytics.Origin.Unknown;
+            _ = _manager.OnCardSelectHandler(_b, true);
+            Finish(2);
+            Assert.True(_a.ObjectInScene);
+            _ = _manager.OnCardSelectHandler(_a, true);
+            EngineRuntime.RunFrames(2);
+            Assert.Null(_b.Model);
+            Assert.True(_a.ObjectInScene);
+        }
+        finally
+        {
+            NavigationContext.Instance.Origin = Analytics.Origin.Unknown;
+        }
     }
 
     [Fact]
@@ -194,6 +200,7 @@ public class ARManagerTests : ProjectFixture
         finally
         {
             Orvane.Platform.Ar.ARSession.Unregister(session);
+            NavigationContext.Instance.Origin = Analytics.Origin.Unknown;
         }
     }
 

@@ -53,6 +53,8 @@ public class ARSceneHostTests : ProjectFixture
     public override void Dispose()
     {
         PointerInput.Source = null;
+        // The origin is process-wide: a test that failed before leaving AR must not hand it to the next one.
+        NavigationContext.Instance.Origin = Analytics.Origin.Unknown;
         base.Dispose();
     }
 

@@ -104,6 +104,8 @@ public abstract class WindowTest : IDisposable
         // The app's analytics worker would go on retrying the stopped backend into later tests' logs.
         Orvane.Platform.Cloud.AnalyticsClient.DefaultInstance = null;
         AppInfo.DevelopmentBuildOverride = null;
+        // Where AR was opened from is process-wide; a journey that stopped inside AR must not hand it on.
+        Tessaly.Catalogue.NavigationContext.Instance.Origin = Tessaly.Catalogue.Analytics.Origin.Unknown;
         DataFolder.Configure(null);
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }

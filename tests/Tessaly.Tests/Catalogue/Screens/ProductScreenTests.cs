@@ -229,9 +229,17 @@ public class ProductScreenTests : CatalogueScreenFixture
         Open(new ProductConfiguration(UID));
         Assert.True(ProductScreen.ArButton.Interactable);
         ProductScreen.VariantBlock.SelectVariant("tricolore");
-        ProductScreen.ArButton.OnClick.Invoke();
-        Assert.Contains("ar tricolore", features.Calls);
-        Assert.Equal(Analytics.Origin.ProductPage, NavigationContext.Instance.Origin);
+        try
+        {
+            ProductScreen.ArButton.OnClick.Invoke();
+            Assert.Contains("ar tricolore", features.Calls);
+            Assert.Equal(Analytics.Origin.ProductPage, NavigationContext.Instance.Origin);
+        }
+        finally
+        {
+            // The origin is process-wide: leaving it set would mislead later tests.
+            NavigationContext.Instance.Origin = Analytics.Origin.Unknown;
+        }
     }
 
     [Fact]
@@ -243,10 +251,12 @@ public class ProductScreenTests : CatalogueScreenFixture
         Open(configuration);
 
         Assert.Equal((false, false), (ProductScreen.AddButton.Interactable, ProductScreen.ArButton.Interactable));
+        // The origin is process-wide; what matters is that the disabled buttons leave it as it was.
+        var origin = NavigationContext.Instance.Origin;
         ProductScreen.AddButton.OnClick.Invoke();
         ProductScreen.ArButton.OnClick.Invoke();
         Assert.Same(ProductScreen, Navigator.Current);
-        Assert.Equal(Analytics.Origin.Unknown, NavigationContext.Instance.Origin);
+        Assert.Equal(origin, NavigationContext.Instance.Origin);
     }
 
     [Fact]
