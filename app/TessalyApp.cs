@@ -62,6 +62,11 @@ public sealed class TessalyApp
     /// <summary>Where imported logos are picked; the library's import button does nothing without one.</summary>
     public IImagePicker ImagePicker { get; private set; }
 
+    /// <summary>Opens and closes the extra scenes (the customizer's, for tests to wait on).</summary>
+    public SceneSwitcher Scenes { get; private set; }
+
+    public CustomizerScene Customizer { get; private set; }
+
     /// <summary>Builds the main scene on an engine that has just been initialised.</summary>
     public static TessalyApp Build()
     {
@@ -125,7 +130,8 @@ public sealed class TessalyApp
         var ar = new SceneSwitcher(_projects, arScene);
         arScene.Switcher = ar;
         ArScene = arScene;
-        var catalogue = new CatalogueFeatures { ProjectContext = _projects, Projects = projectActions, Ar = ar };
+        BuildCustomizer(templates, toaster, ar);
+        var catalogue = new CatalogueFeatures { ProjectContext = _projects, Projects = projectActions, Ar = ar, Customizer = ar };
 
         var splash = ScreenFactory.CreateTemplate<SplashScreen>(Navigator, SPLASH_SORT_ORDER, templates);
         var intro = ScreenFactory.CreateTemplate<IntroScreen>(Navigator, PAGE_SORT_ORDER, templates);
@@ -190,6 +196,17 @@ public sealed class TessalyApp
 
         Bootstrap = new SceneObject("Bootstrap").AddComponent<Bootstrap>();
         Bootstrap.Configure(Navigator, splash.ScreenInfo);
+    }
+
+    /// <summary>The customizer: its scene and screen, opened by the scene switcher, and the logos shown on the viewers' models.</summary>
+    private void BuildCustomizer(SceneObject templates, Toaster toaster, SceneSwitcher switcher)
+    {
+        switcher.CustomizerNavigator = Navigator;
+        Customizer = new CustomizerScene(Navigator) { Close = switcher.CloseCustomizerScene };
+        var screen = ScreenFactory.CreateTemplate<CustomizerScreen>(Navigator, CustomizerScreen.SORT_ORDER, templates);
+        screen.Toaster = toaster;
+        new SceneObject("Customizer Visualizer").AddComponent<CustomizerVisualizer>();
+        Scenes = switcher;
     }
 
     /// <summary>The logo library over the customizer, under the pop-ups its screens ask with.</summary>

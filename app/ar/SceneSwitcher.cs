@@ -6,8 +6,9 @@ namespace Tessaly.Ar;
 /// <summary>
 /// Opens and closes the AR scene for the product page and the project screen, and gives back the project
 /// that was current before. Without a scene to open it reports itself unavailable, so no AR button is enabled.
+/// It also opens the customizer scene on a copy of the product page's model, and shows saved logos on models.
 /// </summary>
-public sealed class SceneSwitcher : IArLauncher, IProjectArLauncher
+public sealed partial class SceneSwitcher : IArLauncher, IProjectArLauncher
 {
     public const string AR_SCENE_NAME = "ARScene";
     public const string CUSTOMIZER_SCENE_NAME = "CustomizerScene";

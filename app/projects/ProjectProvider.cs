@@ -3,6 +3,7 @@ using Orvane.Core;
 using Orvane.Platform.Cloud;
 using Orvane.Platform.Device;
 using Tessaly.Catalogue;
+using Tessaly.Projects.Model;
 
 namespace Tessaly.Projects;
 
@@ -152,6 +153,23 @@ public sealed class ProjectProvider : ChangeNotifier, IRuntimeObject, IProjectCo
         stored.Quantities = quantities.Where(q => q.Value > 0).ToDictionary(q => q.Key, q => q.Value, StringComparer.Ordinal);
         if (!Save(project, () => stored.Quantities = before)) return false;
         if (!ReferenceEquals(stored, configuration)) configuration.Quantities = new Dictionary<string, int>(stored.Quantities, StringComparer.Ordinal);
+        OnProductUpdated?.Invoke(stored);
+        return true;
+    }
+
+    /// <summary>
+    /// Replaces the logos of a configuration of the current project and saves; false, with the
+    /// configuration left as it was, when it is not in the project or was not saved.
+    /// </summary>
+    public bool UpdateCustomizations(ProductConfiguration configuration, IReadOnlyList<CustomizationData> customizations)
+    {
+        if (CurrentProject is not { IsTemporary: false } project || configuration == null || customizations == null) return false;
+        var stored = project.Products.FirstOrDefault(c => c.ConfigurationGuid == configuration.ConfigurationGuid);
+        if (stored == null) return false;
+        var before = stored.Customizations;
+        stored.Customizations = customizations.Select(c => c.Clone()).ToList();
+        if (!Save(project, () => stored.Customizations = before)) return false;
+        if (!ReferenceEquals(stored, configuration)) configuration.Customizations = stored.Customizations.Select(c => c.Clone()).ToList();
         OnProductUpdated?.Invoke(stored);
         return true;
     }

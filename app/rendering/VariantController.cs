@@ -18,7 +18,8 @@ public sealed class VariantController : Component
     private readonly List<Renderer> _renderers = new();
     private readonly List<RendererGroup> _rendererGroups = new();
     // The tinted copies made here belong to the model; one per group is alive at a time.
-    private readonly Dictionary<string, Material> _appliedCopies = new(StringComparer.Ordinal);
+    // Not shared by copies: each copy of the model gets its own (see OnCloned).
+    private Dictionary<string, Material> _appliedCopies = new(StringComparer.Ordinal);
 
     public bool IsInit { get; private set; }
 
@@ -121,6 +122,30 @@ public sealed class VariantController : Component
 
         if (_appliedCopies.TryGetValue(group.Id, out var previous)) EngineObject.Destroy(previous);
         _appliedCopies[group.Id] = copy;
+    }
+
+    /// <summary>
+    /// A copy of the model (the customizer's) gets groups of its own renderers and its own copies of the
+    /// applied materials, so that recolouring or destroying the copy never touches the original's.
+    /// </summary>
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        if (original is not VariantController source) return;
+        // The cloner has pointed the renderer list at the copy's renderers, in the original's order.
+        var counterpart = new Dictionary<Renderer, Renderer>();
+        for (var i = 0; i < Math.Min(source._renderers.Count, _renderers.Count); i++) counterpart[source._renderers[i]] = _renderers[i];
+        _rendererGroups.Clear();
+        foreach (var group in source._rendererGroups)
+            _rendererGroups.Add(new RendererGroup(group.Id, group.Renderers.Select(r => counterpart.GetValueOrDefault(r)).Where(r => r != null)));
+        _appliedCopies = new Dictionary<string, Material>(StringComparer.Ordinal);
+        foreach (var (groupId, applied) in source._appliedCopies)
+        {
+            if (applied.Alive() == null || _rendererGroups.FirstOrDefault(g => g.Id == groupId) is not { } group) continue;
+            var copy = new Material(applied) { Name = applied.Name };
+            foreach (var renderer in group.Renderers) renderer.SharedMaterial = copy;
+            _appliedCopies[groupId] = copy;
+        }
     }
 
     public static string SanitizeGroupName(string text) => text?.Replace(INSTANCE_SUFFIX, "", StringComparison.Ordinal);

@@ -64,4 +64,9 @@ public static class Icons
     public const int VIEW_LIST = 0xe8ef;
     public const int WIFI_OFF = 0xe648;
     public const int UPDATE = 0xe923;
+    public const int OPEN_WITH = 0xe89f;
+    public const int ROTATE_RIGHT = 0xe41a;
+    public const int OPEN_IN_FULL = 0xf1ce;
+    public const int ADD_PHOTO_ALTERNATE = 0xe43e;
+    public const int UNDO = 0xe166;
 }

@@ -140,7 +140,7 @@ public sealed class ARSceneHost : IARSceneHost
             {
                 AskRemoval = config => _navigator.PushOverlay(remove, null, config),
                 CloseScene = () => Switcher?.CloseArScene(),
-                ProjectLogos = _customizer == null ? null : _customizer.RefreshCustomizations,
+                ProjectLogos = (_customizer ?? Switcher) is { } logos ? logos.RefreshCustomizations : null,
             };
         });
         permissionScreen.Manager = controller.Manager;

@@ -263,4 +263,30 @@ public sealed class VariantControllerTests : RenderingFixture
         Assert.False(second.IsAlive);
         Assert.True(Catalog.Get("ts").IsAlive);
     }
+
+    [Fact]
+    public void A_copy_of_the_model_recolours_and_goes_without_touching_the_originals_renderers_or_materials()
+    {
+        var front = Part("Front", MaterialNamed("Cotton"));
+        var sleeve = Part("Sleeve", MaterialNamed("Cotton"), front.SceneObject);
+        var controller = Controller();
+        controller.SetMaterial(controller.RendererGroups[0], MaterialNamed("Red"));
+        var applied = front.SharedMaterial;
+
+        var copy = EngineObject.Instantiate(_model);
+        var copied = copy.GetComponent<VariantController>();
+        var copyRenderers = copy.GetComponentsInChildren<Renderer>();
+        Assert.Equal(copyRenderers, copied.RendererGroups[0].Renderers);
+        Assert.All(copyRenderers, r => Assert.NotSame(applied, r.SharedMaterial));
+        Assert.Equal(applied.Name, copyRenderers[0].SharedMaterial.Name);
+
+        copied.SetMaterial(copied.RendererGroups[0], MaterialNamed("Blue"));
+        Assert.Same(applied, front.SharedMaterial);
+        Assert.Same(applied, sleeve.SharedMaterial);
+
+        EngineObject.DestroyImmediate(copy);
+        EngineRuntime.RunFrames(1);
+        Assert.True(applied.IsAlive);
+        Assert.Same(applied, front.SharedMaterial);
+    }
 }
