@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
+using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui.Events;
 
 namespace Tessaly.Customizer;
@@ -24,11 +25,18 @@ public sealed class CustomizerKeyboard : Component
     protected override void Update()
     {
         if (Manager == null || !IsEnabled()) return;
-        if (EventSystem.Current?.Selected != null) return;
+        var events = EventSystem.Current;
+        // A text field keeps its keys; a focused button does not stop the customizer's.
+        if (events?.Selected?.GetComponent<InputField>() != null) return;
         var controller = Manager.ModelController;
         if (Input.GetKeyDown(Key.PageDown) || Input.GetKeyDown(Key.RightBracket)) controller?.NextView();
         else if (Input.GetKeyDown(Key.PageUp) || Input.GetKeyDown(Key.LeftBracket)) controller?.PreviousView();
-        if (Input.GetKeyDown(Key.Tab)) CycleSelection(Input.ShiftHeld ? -1 : 1);
+        if (Input.GetKeyDown(Key.Tab))
+        {
+            // Tab walks the logos here, not the buttons.
+            events?.SetSelected(null);
+            CycleSelection(Input.ShiftHeld ? -1 : 1);
+        }
         if (Input.ControlHeld && Input.GetKeyDown(Key.Z))
         {
             Manager.History.Undo();

@@ -9,8 +9,8 @@ namespace Tessaly.Customizer;
 /// </summary>
 public static class CustomizerLayers
 {
-    public const int CUSTOMIZATION = 11;
-    public const int BONE_HOOK = 12;
+    public const int CUSTOMIZATION = 14;
+    public const int BONE_HOOK = 11;
     public const int GARMENT = 13;
 
     /// <summary>The names of the garment parts a logo may stick to.</summary>

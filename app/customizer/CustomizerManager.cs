@@ -334,6 +334,21 @@ public sealed partial class CustomizerManager : Component
 
     protected override void FixedUpdate() => Attach(ActiveCustomization);
 
+    /// <summary>The print area (width, height in cm) of a garment part by its name; none when the product declares none.</summary>
+    public Func<string, Vector2?> PrintAreaOf { get; set; } = _ => null;
+
+    /// <summary>The print area of the part the logo is attached to, or none.</summary>
+    public Vector2? AreaOf(Customization logo) => logo?.Transform.Parent is { } parent ? PrintAreaOf?.Invoke(parent.Name) : null;
+
+    protected override void LateUpdate()
+    {
+        foreach (var logo in _customizations)
+        {
+            if (logo.Alive() == null) continue;
+            logo.IsOutOfArea = AreaOf(logo) is { } area && !PrintAreaCheck.IsInside(logo.Data(), area.X, area.Y);
+        }
+    }
+
     /// <summary>Sticks the logo to the attachment collider behind it, just in front of the surface; without one it comes loose.</summary>
     public void Attach(Customization logo)
     {

@@ -33,6 +33,7 @@ public sealed class LogoFrame : Component
     private RectTransform _scaleRect;
     private RectTransform _deleteRect;
     private RectTransform _labelRect;
+    private Image _area;
     private HandleScaler _handleScaler;
     private BorderScaler _borderScaler;
     private CanvasScaler _canvasScaler;
@@ -73,6 +74,15 @@ public sealed class LogoFrame : Component
         RectTransform.Of(SceneObject).Stretch();
         var target = _logo.Transform;
         var projector = _logo.Projector;
+
+        // The print area of the part the logo is on, shown while a handle is held.
+        _area = Widgets.Panel(SceneObject, "PrintArea", Theme.Palette.Primary.WithAlpha(0.08f), 4f);
+        _area.OutlineColor = Theme.Palette.Primary.WithAlpha(0.7f);
+        _area.OutlineWidth = 1.5f;
+        _area.RaycastTarget = false;
+        _area.RectTransform.AnchorMin = _area.RectTransform.AnchorMax = Vector2.Zero;
+        _area.RectTransform.Pivot = Vector2.Zero;
+        _area.SceneObject.SetActive(false);
 
         _frame = RectTransform.Of(Widgets.Child(SceneObject, "Frame"));
         _border = _frame.SceneObject.AddComponent<Image>();
@@ -189,6 +199,37 @@ public sealed class LogoFrame : Component
         var reach = size.Length() / 2f + handle / 2f + Theme.Spacing.XS;
         _labelRect.SizeDelta = new Vector2(150f, 24f);
         _labelRect.AnchoredPosition = position + new Vector2(0f, reach);
+        LayoutArea();
+    }
+
+    /// <summary>Whether a handle is held: the print area shows meanwhile.</summary>
+    public bool IsEditing => MoveHandle.IsDragging || RotateHandle.IsTurning || ScaleHandle.IsDragging;
+
+    public bool ShowsArea => _area.SceneObject.ActiveSelf;
+
+    private void LayoutArea()
+    {
+        var hook = _logo.Transform.Parent;
+        var area = _logo.Manager?.AreaOf(_logo);
+        if (!IsEditing || hook == null || area is not { } cm)
+        {
+            _area.SceneObject.SetActive(false);
+            return;
+        }
+        var half = cm / PrintSize.CM_PER_METRE / 2f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in new[] { new Vector3(-half.X, -half.Y, 0), new Vector3(half.X, -half.Y, 0), new Vector3(half.X, half.Y, 0), new Vector3(-half.X, half.Y, 0) })
+        {
+            var screen = _camera.WorldToScreenPoint(hook.TransformPoint(corner));
+            var point = new Vector2(screen.X, screen.Y) / UiScreen.ScaleFactor;
+            min = Vector2.Min(min, point);
+            max = Vector2.Max(max, point);
+        }
+        _area.SceneObject.SetActive(true);
+        _area.RectTransform.AnchoredPosition = min;
+        _area.RectTransform.SizeDelta = max - min;
+        _area.OutlineColor = (_logo.IsOutOfArea ? Theme.Palette.Danger : Theme.Palette.Primary).WithAlpha(0.8f);
     }
 
     private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset, float side)

@@ -8,7 +8,7 @@ using Orvane.Platform.Ui.Layout;
 namespace Tessaly.Customizer;
 
 /// <summary>Drags the logo in the plane facing the camera; one pointer owns the handle at a time.</summary>
-public sealed class MoveHandle : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class MoveHandle : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler
 {
     private Transform _target;
     private RectTransform _draggingPlane;
@@ -50,4 +50,11 @@ public sealed class MoveHandle : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     public bool IsDragging => _activePointerId != -1;
+
+    // The handle covers the logo's middle: a click on it without a drag is a click on the logo.
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Dragging || _target?.SceneObject.GetComponent<Customization>() is not { } logo) return;
+        EventManager<CustomizationClicked>.Invoke(new CustomizationClicked(logo));
+    }
 }

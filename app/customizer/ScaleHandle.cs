@@ -39,8 +39,11 @@ public sealed class ScaleHandle : Component, IBeginDragHandler, IDragHandler, IE
 
     public SafeAction OnGestureStarted { get; private set; } = new();
 
+    public bool IsDragging { get; private set; }
+
     public void OnBeginDrag(PointerEventData eventData)
     {
+        IsDragging = true;
         OnGestureStarted.Invoke();
         _previousDistance = Distance(eventData);
     }
@@ -52,7 +55,11 @@ public sealed class ScaleHandle : Component, IBeginDragHandler, IDragHandler, IE
         _previousDistance = d;
     }
 
-    public void OnEndDrag(PointerEventData eventData) => _previousDistance = 0f;
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        _previousDistance = 0f;
+        IsDragging = false;
+    }
 
     /// <summary>Grows the width by <paramref name="change"/> and the height in proportion; false (nothing changed) when out of range.</summary>
     public bool ApplyChange(float change)

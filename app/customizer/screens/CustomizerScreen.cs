@@ -116,10 +116,15 @@ public sealed class CustomizerScreen : Screen
         _screenshotsButton.OnClick.AddListener(() => _ = TakeScreenshotsAsync());
     }
 
+    // Round light buttons with a dark glyph: they read over the light 3D background and over a garment.
     private Button Corner(string name, int codepoint, Alignment at, Vector2 offset)
     {
-        var button = Widgets.IconButton(SceneObject, name, codepoint, Theme.Palette.TextOnDark);
-        RectTransform.Of(button.SceneObject).Place(at, new Vector2(BUTTON_SIZE, BUTTON_SIZE), offset);
+        var background = Widgets.Panel(SceneObject, name, Theme.Palette.Surface, BUTTON_SIZE / 2f);
+        background.RaycastTarget = true;
+        Widgets.AddShadow(background, 10, 2, 0.18f);
+        var button = background.SceneObject.AddComponent<Button>(b => b.TargetGraphic = background);
+        Widgets.Glyph(background.SceneObject, "Icon", codepoint, 26f, Theme.Palette.TextPrimary).RectTransform.Stretch(11, 11, 11, 11);
+        background.RectTransform.Place(at, new Vector2(BUTTON_SIZE, BUTTON_SIZE), offset);
         return button;
     }
 

@@ -86,7 +86,7 @@ public abstract class CustomizerFixture : ProjectFixture
         Complete(Switcher.CustomizerOpening);
         Manager = EngineRuntime.FindObjectOfType<CustomizerManager>();
         Assert.NotNull(Manager);
-        Assert.True(EngineRuntime.RunFramesUntil(() => Navigator.Current is CustomizerScreen), "the customizer screen never showed");
+        Assert.True(EngineRuntime.RunFramesUntil(() => Navigator.Current is CustomizerScreen { IsInteractable: true }), "the customizer screen never showed");
         EngineRuntime.RunFrames(2);
     }
 
