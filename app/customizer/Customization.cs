@@ -147,10 +147,8 @@ public sealed class Customization : Component, IPointerDownHandler, IPointerUpHa
         ReleaseImage();
         _texture = texture;
         ImagePixels = (texture.Width, texture.Height);
-        var source = _baseMaterial.Alive() ?? LogoFiles.DefaultMaterial();
-        _material = new Material(source) { Name = imageName };
-        _material.MainTexture = texture;
-        LogoSurface.Show(projector?.SceneObject, _material);
+        _material = LogoSurface.MaterialFor(_baseMaterial, imageName, texture);
+        LogoSurface.Show(projector?.SceneObject, _material, _manager?.ModelRoot?.Transform);
         var fitted = FitAspect(requested, texture.Width, texture.Height);
         if (projector != null) projector.LocalScale = new Vector3(fitted.X, fitted.Y, projector.LocalScale.Z);
         return true;

@@ -1,4 +1,5 @@
 using Orvane.Platform.Engine;
+using Tessaly.Rendering;
 
 namespace Tessaly.Customizer;
 
@@ -10,15 +11,14 @@ namespace Tessaly.Customizer;
 public static class CustomizerLayers
 {
     public const int CUSTOMIZATION = 14;
-    public const int BONE_HOOK = 11;
     public const int GARMENT = 13;
-
-    /// <summary>The names of the garment parts a logo may stick to.</summary>
-    public static readonly IReadOnlyList<string> HOOK_NAMES = ["logo_front", "logo_back", "logo_left", "logo_right"];
 
     public static int CustomizationMask => Layers.Mask(CUSTOMIZATION);
 
-    public static int BoneHookMask => Layers.Mask(BONE_HOOK);
+    /// <summary>The garment's attachment colliders are on the logo hooks' own layer.</summary>
+    public static int BoneHook => LogoHooks.Layer;
 
-    public static int CameraMask => Layers.Mask(CUSTOMIZATION, BONE_HOOK, GARMENT);
+    public static int BoneHookMask => LogoHooks.Mask;
+
+    public static int CameraMask => Layers.Mask(CUSTOMIZATION, GARMENT) | LogoHooks.Mask;
 }

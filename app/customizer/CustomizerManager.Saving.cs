@@ -39,8 +39,8 @@ public sealed partial class CustomizerManager
         SaveCustomizations();
     }
 
-    /// <summary>Called by the application's pause and close events.</summary>
-    public void OnApplicationPause() => SaveOnPause();
+    // Focus lost, minimised or closing: a desktop user who closes the window loses nothing.
+    private void Paused(PauseReason reason) => SaveOnPause();
 
     private static bool SaveIntoCurrentProject(ProductConfiguration configuration, IReadOnlyList<CustomizationData> data) =>
         Provider.Of<ProjectProvider>() is { } projects && projects.UpdateCustomizations(configuration, data);

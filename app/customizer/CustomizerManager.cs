@@ -13,6 +13,7 @@ using Orvane.Ui;
 using Tessaly.Catalogue;
 using Tessaly.Projects;
 using Tessaly.Projects.Model;
+using Tessaly.Rendering;
 using Tessaly.Sync;
 
 namespace Tessaly.Customizer;
@@ -22,7 +23,7 @@ namespace Tessaly.Customizer;
 /// its sides, which one is selected, how the selected one sticks to the garment's attachment
 /// colliders, deleting, and saving the attached logos into the product configuration.
 /// </summary>
-public sealed partial class CustomizerManager : Component
+public sealed partial class CustomizerManager : Component, IScreenshotSubject
 {
     public const int MIN_PER_VIEW = 1;
     public const int MAX_PER_VIEW = 10;
@@ -96,6 +97,10 @@ public sealed partial class CustomizerManager : Component
 
     public View CurrentView => ModelController?.CurrentView ?? View.Front;
 
+    public IEnumerable<View> LogoViews => _customizations.Where(c => c.Alive() != null).Select(c => c.View);
+
+    public void SetViewImmediate(View view) => ModelController?.SetViewImmediate(view);
+
     /// <summary>Saves the project; the composition root can replace it (tests, another store).</summary>
     public Func<ProductConfiguration, IReadOnlyList<CustomizationData>, bool> SaveProject { get; set; } = SaveIntoCurrentProject;
 
@@ -105,6 +110,7 @@ public sealed partial class CustomizerManager : Component
         EventManager<CustomizationClicked>.AddListener(Clicked);
         EventManager<LibraryImageDeletedEvent>.AddListener(LibraryImageDeleted);
         AppLifetime.OnQuitRequested += SaveOnPause;
+        AppLifetime.OnPause += Paused;
     }
 
     protected override void OnDestroy()
@@ -113,6 +119,7 @@ public sealed partial class CustomizerManager : Component
         EventManager<CustomizationClicked>.RemoveListener(Clicked);
         EventManager<LibraryImageDeletedEvent>.RemoveListener(LibraryImageDeleted);
         AppLifetime.OnQuitRequested -= SaveOnPause;
+        AppLifetime.OnPause -= Paused;
     }
 
     public void Init(SceneObject modelRoot, ProductConfiguration configuration)
@@ -120,10 +127,13 @@ public sealed partial class CustomizerManager : Component
         _modelRoot = modelRoot;
         _productModel = FindProductModel(modelRoot);
         PrepareLayers(modelRoot);
+        // The ray lands on the fabric of the side each hook faces.
+        if (modelRoot != null) LogoHooks.Attach(modelRoot);
         var collider = FitCollider(_productModel);
         _cameraFocus?.Init(collider);
         ModelController?.Init(modelRoot);
         _productConfiguration = configuration;
+        PrintAreaOf = PrintAreasOf(configuration);
         ScreenshotsInit?.Invoke(collider);
         LoadSaved(configuration?.Customizations ?? new List<CustomizationData>());
         // The scene has started by the time it is handed its garment: the screen comes with it.
@@ -155,7 +165,7 @@ public sealed partial class CustomizerManager : Component
     {
         if (root == null) return;
         foreach (var obj in root.SelfAndDescendants())
-            obj.Layer = CustomizerLayers.HOOK_NAMES.Contains(obj.Name) ? CustomizerLayers.BONE_HOOK : CustomizerLayers.GARMENT;
+            obj.Layer = LogoHooks.NAMES.Contains(obj.Name) ? CustomizerLayers.BoneHook : CustomizerLayers.GARMENT;
     }
 
     /// <summary>A box collider on the product model fitted to its renderers' combined bounds.</summary>
@@ -336,6 +346,14 @@ public sealed partial class CustomizerManager : Component
 
     /// <summary>The print area (width, height in cm) of a garment part by its name; none when the product declares none.</summary>
     public Func<string, Vector2?> PrintAreaOf { get; set; } = _ => null;
+
+    private static Func<string, Vector2?> PrintAreasOf(ProductConfiguration configuration)
+    {
+        if (configuration == null || Provider.Of<ProductProvider>() is not { } products || !products.TryGetProduct(configuration.ProductId, out var product))
+            return _ => null;
+        var metadata = product.Metadata;
+        return hook => metadata?.PrintAreaFor(hook) is { Width: > 0, Height: > 0 } area ? new Vector2(area.Width, area.Height) : null;
+    }
 
     /// <summary>The print area of the part the logo is attached to, or none.</summary>
     public Vector2? AreaOf(Customization logo) => logo?.Transform.Parent is { } parent ? PrintAreaOf?.Invoke(parent.Name) : null;

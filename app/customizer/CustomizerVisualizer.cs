@@ -74,8 +74,8 @@ public sealed class CustomizerVisualizer : Component
         decal.Transform.LocalPosition = data.LocalPosition;
         decal.Transform.LocalRotation = data.LocalRotation;
         decal.Transform.LocalScale = data.LocalScale;
-        var material = new Material(_material.Alive() ?? LogoFiles.DefaultMaterial()) { Name = data.ImageName, MainTexture = texture };
-        LogoSurface.Show(decal, material);
+        var material = LogoSurface.MaterialFor(_material, data.ImageName, texture);
+        LogoSurface.Show(decal, material, model.Transform);
         if (!_customizationsCache.TryGetValue(model, out var decals)) _customizationsCache[model] = decals = new List<Decal>();
         decals.Add(new Decal(decal, material, texture));
         return decal;

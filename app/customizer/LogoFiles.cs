@@ -17,8 +17,4 @@ public static class LogoFiles
         texture.AnisoLevel = 4;
         return texture;
     }
-
-    /// <summary>The material logos are drawn with when the scene gives none.</summary>
-    public static Material DefaultMaterial() =>
-        new(Shader.Find(Shader.UNLIT)) { Name = "Logo", RenderQueue = Material.QUEUE_TRANSPARENT };
 }

@@ -1,24 +1,26 @@
-using System.Numerics;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Render;
 
 namespace Tessaly.Customizer;
 
-/// <summary>Puts a logo's material on its projector: what draws the image on the garment.</summary>
+/// <summary>Puts a logo's image on the garment: a decal projected from the object's box onto the surfaces under a root.</summary>
 public static class LogoSurface
 {
-    public const string SURFACE_NAME = "Surface";
-
-    public static void Show(SceneObject projector, Material material)
+    public static DecalProjector Show(SceneObject projector, Material material, Transform receivers)
     {
-        if (projector == null) return;
-        var surface = projector.Transform.Children.FirstOrDefault(c => c.Name == SURFACE_NAME)?.SceneObject;
-        if (surface == null)
-        {
-            surface = new SceneObject(SURFACE_NAME, projector) { Layer = projector.Layer };
-            surface.AddComponent<MeshFilter>().SharedMesh = BoxMesh.Create(new Vector3(1f, 1f, 0.001f), "LogoSurface");
-            surface.AddComponent<MeshRenderer>().CastShadows = false;
-        }
-        surface.GetComponent<MeshRenderer>().SharedMaterial = material;
+        if (projector == null) return null;
+        var decal = projector.GetComponent<DecalProjector>() ?? projector.AddComponent<DecalProjector>();
+        decal.ReceiverRoot = receivers;
+        decal.Material = material;
+        return decal;
+    }
+
+    /// <summary>A copy of <paramref name="source"/> (the plain decal material when absent) named after the image, showing it.</summary>
+    public static Material MaterialFor(Material source, string imageName, Texture2D image)
+    {
+        var material = source.Alive() is { } template ? new Material(template) : DecalMaterial.Create(null, imageName);
+        material.Name = imageName;
+        DecalMaterial.SetImage(material, image);
+        return material;
     }
 }

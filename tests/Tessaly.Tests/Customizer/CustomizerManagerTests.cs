@@ -165,15 +165,39 @@ public sealed class CustomizerManagerTests : CustomizerFixture
         Assert.All(Manager.Customizations, c => Assert.False(c.IsActive));
     }
 
+    // The window's state as the window host reports it each frame.
+    private static void ReportWindow(bool focused, bool hidden) =>
+        typeof(AppLifetime).GetMethod("ReportWindowState", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!
+            .Invoke(null, [focused, hidden]);
+
+    private static void ReportClosing() =>
+        typeof(AppLifetime).GetMethod("ReportClosing", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, null);
+
+    private int StoredLogos() => ProjectSaveSystem.LoadProject(USER, Projects.GetManifest(Project)).Products.Single().Customizations.Count;
+
     [Fact]
-    public void Closing_the_application_while_customizing_stores_the_attached_logos_with_a_log_line()
+    public void Losing_the_focus_being_minimised_or_closing_the_window_stores_the_attached_logos_with_a_log_line()
     {
         Open();
+        ReportWindow(focused: true, hidden: false);
         AddAttached();
-        AppLifetime.Quit();
+        ReportWindow(focused: false, hidden: false);
         Assert.True(WasLogged(LogLevel.Info, CustomizerManager.PAUSE_LOG));
-        var stored = ProjectSaveSystem.LoadProject(USER, Projects.GetManifest(Project)).Products.Single();
-        Assert.Single(stored.Customizations);
+        Assert.Equal(1, StoredLogos());
+
+        ReportWindow(focused: true, hidden: false);
+        AddAttached(at: new Vector2(0.1f, 0.6f));
+        ReportWindow(focused: true, hidden: true);
+        Assert.Equal(2, StoredLogos());
+
+        ReportWindow(focused: true, hidden: false);
+        AddAttached(at: new Vector2(-0.1f, 0.6f));
+        ReportClosing();
+        Assert.Equal(3, StoredLogos());
+
+        AddAttached(at: new Vector2(-0.1f, 0.4f));
+        AppLifetime.Quit();
+        Assert.Equal(4, StoredLogos());
     }
 
     [Fact]

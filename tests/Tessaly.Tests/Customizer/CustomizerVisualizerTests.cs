@@ -71,7 +71,7 @@ public sealed class CustomizerVisualizerTests : EngineFixture
     {
         var image = Image();
         var first = _visualizer.AddCustomization(_model, Logo(image));
-        var material = first.GetComponentInChildren<Renderer>().SharedMaterial;
+        var material = first.GetComponent<DecalProjector>().Material;
         var texture = material.MainTexture;
 
         _visualizer.RefreshCustomizations(_model, [Logo(image), Logo(image)]);
@@ -82,7 +82,7 @@ public sealed class CustomizerVisualizerTests : EngineFixture
         var shown = _visualizer.DecalsOf(_model);
         Assert.Equal(2, shown.Count);
 
-        var materials = shown.Select(d => d.GetComponentInChildren<Renderer>().SharedMaterial).ToList();
+        var materials = shown.Select(d => d.GetComponent<DecalProjector>().Material).ToList();
         _visualizer.RemoveCustomizations(_model);
         EngineRuntime.RunFrames(1);
         Assert.All(shown, d => Assert.Null(d.Alive()));
@@ -94,7 +94,7 @@ public sealed class CustomizerVisualizerTests : EngineFixture
     public void A_model_destroyed_with_its_decals_gives_its_materials_and_textures_back_too()
     {
         var decal = _visualizer.AddCustomization(_model, Logo(Image()));
-        var material = decal.GetComponentInChildren<Renderer>().SharedMaterial;
+        var material = decal.GetComponent<DecalProjector>().Material;
         EngineObject.Destroy(_model);
         EngineRuntime.RunFrames(2);
         Assert.False(material.IsAlive);
