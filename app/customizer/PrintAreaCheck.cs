@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrvanePro.Core;
 using Tessaly.Projects.Model;
 
 namespace Tessaly.Customizer;
@@ -35,4 +36,11 @@ public static class PrintAreaCheck
 
     public static bool IsInside(CustomizationData data, float widthCm, float heightCm) =>
         data != null && IsInside(data.LocalPosition, data.LocalRotation, data.LocalScale, widthCm, heightCm);
+
+    /// <summary>Whether a saved logo leaves the print area the product declares for its part (none declared: never).</summary>
+    public static bool IsOutside(ProductMetadata metadata, CustomizationData data) =>
+        data != null && metadata?.PrintAreaFor(data.Parent) is { Width: > 0, Height: > 0 } area && !IsInside(data, area.Width, area.Height);
+
+    public static bool AnyOutside(ProductMetadata metadata, IEnumerable<CustomizationData> logos) =>
+        logos?.Any(l => IsOutside(metadata, l)) == true;
 }

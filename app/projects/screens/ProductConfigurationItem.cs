@@ -14,6 +14,7 @@ using OrvanePro.Core;
 using Tessaly.Accounts;
 using Tessaly.Catalogue.Screens;
 using Tessaly.Catalogue;
+using Tessaly.Customizer;
 
 namespace Tessaly.Projects.Screens;
 
@@ -37,6 +38,7 @@ public sealed class ProductConfigurationItem : Component, IPointerEnterHandler, 
     private SceneObject _ribbon;
     private SceneObject _colourNotice;
     private Icon _customizationIcon;
+    private Icon _outOfAreaFlag;
     private Button _button;
     private Button _deleteButton;
     private Button _quantitiesButton;
@@ -60,6 +62,9 @@ public sealed class ProductConfigurationItem : Component, IPointerEnterHandler, 
     public bool ShowsUnavailableColour => _colourNotice.ActiveSelf;
 
     public bool ShowsCustomizationIcon => _customizationIcon.SceneObject.ActiveSelf;
+
+    /// <summary>A logo of this configuration leaves the print area of its part.</summary>
+    public bool ShowsOutOfAreaFlag => _outOfAreaFlag.SceneObject.ActiveSelf;
 
     public bool ShowsSkeleton => _skeleton.ActiveSelf;
 
@@ -118,6 +123,8 @@ public sealed class ProductConfigurationItem : Component, IPointerEnterHandler, 
         _colourNotice = Badge(cardObject, "UnavailableColourNotice", "configuration.colourunavailable", Theme.Palette.Accent, new Vector2(TEXT_LEFT, 78));
         _customizationIcon = Widgets.Glyph(cardObject, "CustomizationIcon", Icons.PALETTE, 20f, Theme.Palette.Accent);
         _customizationIcon.RectTransform.Place(Alignment.TopLeft, new Vector2(24, 24), new Vector2(Theme.Spacing.M + PICTURE_SIZE - 20, Theme.Spacing.S + 4));
+        _outOfAreaFlag = Widgets.Glyph(cardObject, "OutOfAreaFlag", Icons.WARNING, 20f, Theme.Palette.Danger);
+        _outOfAreaFlag.RectTransform.Place(Alignment.TopLeft, new Vector2(24, 24), new Vector2(Theme.Spacing.M + PICTURE_SIZE - 20, Theme.Spacing.S + 30));
 
         _button = cardObject.AddComponent<Button>();
         _button.TargetGraphic = card;
@@ -150,6 +157,7 @@ public sealed class ProductConfigurationItem : Component, IPointerEnterHandler, 
         _colourNotice.SetActive(false);
         _skeleton.SetActive(false);
         _customizationIcon.SceneObject.SetActive(configuration.HasCustomizations);
+        _outOfAreaFlag.SceneObject.SetActive(false);
         _picture.ShowDefault();
         Opens = false;
         _quantitiesButton.SceneObject.SetActive(false);
@@ -160,6 +168,7 @@ public sealed class ProductConfigurationItem : Component, IPointerEnterHandler, 
             _ribbon.SetActive(true);
             return;
         }
+        _outOfAreaFlag.SceneObject.SetActive(PrintAreaCheck.AnyOutside(product.Metadata, configuration.Customizations));
         var record = product.ProductInfo;
         _name.Content = string.IsNullOrEmpty(record?.ShortName) ? product.Name : record.ShortName;
         _reference.Content = record?.Ref ?? "";

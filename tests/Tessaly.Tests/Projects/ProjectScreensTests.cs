@@ -232,6 +232,30 @@ public sealed class ProjectScreensTests : CatalogueScreenFixture
     }
 
     [Fact]
+    public void A_row_whose_logo_leaves_the_print_area_of_its_part_is_flagged()
+    {
+        Assert.True(Registry.TryGetProduct(UID, out var product));
+        product.Metadata.PrintAreas.Add(new OrvanePro.Core.PrintArea { Hook = "logo_front", Name = "chest", Width = 20, Height = 20 });
+        Tessaly.Projects.Model.CustomizationData Logo(float x, string parent = "logo_front") => new()
+        {
+            Id = "l" + x,
+            Parent = parent,
+            ImageName = "logo",
+            LocalPosition = new System.Numerics.Vector3(x, 0, 0.05f),
+            LocalScale = new System.Numerics.Vector3(0.1f, 0.1f, 0.3f),
+        };
+        Projects.SetCurrentProject(Create("Logos"));
+        Projects.AddProduct(new ProductConfiguration(UID, "noir") { Customizations = { Logo(0f) } });
+        Projects.AddProduct(new ProductConfiguration(UID, "noir") { Customizations = { Logo(0f), Logo(0.08f) } });
+        // A part without a declared area is never flagged.
+        Projects.AddProduct(new ProductConfiguration(UID, "noir") { Customizations = { Logo(0.5f, "logo_back") } });
+        Navigator.PushNewRoute(Details);
+
+        Assert.Equal(new[] { false, true, false }, Details.Items.Select(i => i.ShowsOutOfAreaFlag));
+        Assert.All(Details.Items, i => Assert.True(i.ShowsCustomizationIcon));
+    }
+
+    [Fact]
     public void The_quantity_grid_lists_the_colours_sizes_with_their_stock_warns_above_it_and_saves_the_quantities()
     {
         File.WriteAllText(Stocks.STOCK_FILE_PATH, "Reference;EAN;Taille;Couleur;StockDepot;StockTransit\n" +
