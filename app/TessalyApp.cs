@@ -202,7 +202,11 @@ public sealed class TessalyApp
     private void BuildCustomizer(SceneObject templates, Toaster toaster, SceneSwitcher switcher)
     {
         switcher.CustomizerNavigator = Navigator;
-        Customizer = new CustomizerScene(Navigator) { Close = switcher.CloseCustomizerScene };
+        Customizer = new CustomizerScene(Navigator, toaster)
+        {
+            Close = switcher.CloseCustomizerScene,
+            OpenLibrary = navigator => navigator.Push<ImageLibraryScreen>(MoveIn.Top),
+        };
         var screen = ScreenFactory.CreateTemplate<CustomizerScreen>(Navigator, CustomizerScreen.SORT_ORDER, templates);
         screen.Toaster = toaster;
         new SceneObject("Customizer Visualizer").AddComponent<CustomizerVisualizer>();

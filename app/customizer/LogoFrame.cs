@@ -85,8 +85,11 @@ public sealed class LogoFrame : Component
         _area.SceneObject.SetActive(false);
 
         _frame = RectTransform.Of(Widgets.Child(SceneObject, "Frame"));
-        _border = _frame.SceneObject.AddComponent<Image>();
-        _border.Color = Color.Clear;
+        // The outline turns with the logo; the handles stay upright and are placed where the turned corners are,
+        // so that each is hit where it is drawn.
+        _border = Widgets.Panel(_frame.SceneObject, "Border", Color.Clear);
+        _border.RectTransform.Stretch();
+        _border.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         _border.OutlineColor = Theme.Palette.Accent;
         _border.RaycastTarget = false;
         _canvasScaler = _frame.SceneObject.AddComponent<CanvasScaler>(s => s.Target = projector);
@@ -183,13 +186,15 @@ public sealed class LogoFrame : Component
         _frame.Pivot = new Vector2(0.5f, 0.5f);
         _frame.AnchoredPosition = position;
         _frame.SizeDelta = size;
-        _frame.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 0f, -CameraPlane.RollDegrees(_camera, _logo.Transform.Rotation)));
+        var roll = CameraPlane.RollDegrees(_camera, _logo.Transform.Rotation);
+        _border.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 0f, roll));
         _border.OutlineWidth = MathF.Max(_borderScaler.Width * ppu, MIN_BORDER_PIXELS);
 
-        Place(_moveRect, new Vector2(0.5f, 0.5f), Vector2.Zero, handle);
-        Place(_rotateRect, new Vector2(0.5f, 0f), new Vector2(0f, -handle), handle);
-        Place(_scaleRect, new Vector2(1f, 1f), Vector2.Zero, handle);
-        Place(_deleteRect, new Vector2(0f, 0f), Vector2.Zero, handle);
+        var half = size / 2f;
+        Place(_moveRect, Vector2.Zero, roll, handle);
+        Place(_rotateRect, new Vector2(0f, -half.Y - handle), roll, handle);
+        Place(_scaleRect, new Vector2(half.X, half.Y), roll, handle);
+        Place(_deleteRect, new Vector2(-half.X, -half.Y), roll, handle);
 
         var printed = _logo.PrintedSize;
         SizeLabel.Content = PrintSize.FormatCentimetres(printed.X, printed.Y);
@@ -232,10 +237,22 @@ public sealed class LogoFrame : Component
         _area.OutlineColor = (_logo.IsOutOfArea ? Theme.Palette.Danger : Theme.Palette.Primary).WithAlpha(0.8f);
     }
 
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 offset, float side)
+    /// <summary>
+    /// Puts a handle at <paramref name="offset"/> from the frame's centre (logical pixels, y down) as it is
+    /// once turned <paramref name="rollDegrees"/> counter-clockwise as seen.
+    /// </summary>
+    private static void Place(RectTransform rect, Vector2 offset, float rollDegrees, float side)
     {
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = offset;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = Turned(offset, rollDegrees);
         rect.SizeDelta = new Vector2(side, side);
+    }
+
+    /// <summary>An offset on the y-down screen turned counter-clockwise as seen.</summary>
+    public static Vector2 Turned(Vector2 offset, float degrees)
+    {
+        var r = degrees * MathUtil.DEG_TO_RAD;
+        var (sin, cos) = MathF.SinCos(r);
+        return new Vector2(offset.X * cos + offset.Y * sin, -offset.X * sin + offset.Y * cos);
     }
 }

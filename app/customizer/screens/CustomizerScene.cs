@@ -4,6 +4,7 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Physics;
 using Orvane.Platform.Render;
 using Orvane.Platform.Ui;
+using Orvane.Toasts;
 using Tessaly.Ar;
 
 namespace Tessaly.Customizer.Screens;
@@ -24,15 +25,20 @@ public sealed class CustomizerScene
     public static readonly Color BACKGROUND = new(0.93f, 0.92f, 0.90f, 1f);
 
     private readonly Navigator _navigator;
+    private readonly Toaster _toaster;
 
-    public CustomizerScene(Navigator navigator)
+    public CustomizerScene(Navigator navigator, Toaster toaster = null)
     {
         _navigator = navigator;
+        _toaster = toaster;
         SceneManager.RegisterBuilder(SceneSwitcher.CUSTOMIZER_SCENE_NAME, Build);
     }
 
     /// <summary>Leaves the scene; set by whoever opens it.</summary>
     public Action Close { get; set; }
+
+    /// <summary>Opens the logo library over the customizer screen (the screen's copy does not keep the template's delegates).</summary>
+    public Action<Navigator> OpenLibrary { get; set; }
 
     private void Build(Scene scene)
     {
@@ -72,11 +78,17 @@ public sealed class CustomizerScene
             m.CameraFocus = focus;
             m.ProjectorTemplate = template;
         });
+        var shots = CustomizationScreenshotController.Create(managerObject, manager, _toaster);
+        // Only the garment and its logos: the product page's model stays in the main scene on its own layer.
+        shots.ScreenshotsMask = CustomizerLayers.CameraMask;
+        manager.ScreenshotsInit = shots.Init;
         var screen = _navigator.GetScreen<CustomizerScreen>();
         if (screen != null)
         {
             screen.Manager = manager;
             screen.CloseScene = Close;
+            screen.TakeScreenshots = s => Shoot(shots, s);
+            screen.OpenLibrary = OpenLibrary;
             manager.Screen = screen;
         }
         managerObject.AddComponent<CustomizerKeyboard>(k =>
@@ -84,6 +96,14 @@ public sealed class CustomizerScene
             k.Manager = manager;
             k.IsEnabled = () => screen != null && _navigator.Current == screen && screen.IsInteractable;
         });
+    }
+
+    /// <summary>The pictures of every side that carries a logo, done when the routine has finished, whatever happened in it.</summary>
+    private static Task Shoot(CustomizationScreenshotController shots, CustomizerScreen screen)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        shots.StartRoutine(shots.TakeScreenshots(screen.ProjectName, screen.ProductName, screen.VariantName, null, () => done.TrySetResult()));
+        return done.Task;
     }
 
     private static SceneObject BuildTemplate()

@@ -4,6 +4,7 @@ using Orvane.Localization;
 using Orvane.Navigation;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
+using Orvane.Platform.Input;
 using Orvane.Platform.Ui;
 using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui.Layout;
@@ -107,7 +108,8 @@ public sealed class CustomizerScreen : Screen
         _nextViewButton.OnClick.AddListener(() => _manager?.ModelController?.NextView());
 
         var actions = Widgets.Row(SceneObject, "Actions", Theme.Spacing.S);
-        RectTransform.Of(actions.SceneObject).Place(Alignment.BottomCenter, new Vector2(360, Theme.BUTTON_HEIGHT), new Vector2(0, -Theme.Spacing.L));
+        // Top right, clear of the toasts at the bottom.
+        RectTransform.Of(actions.SceneObject).Place(Alignment.TopRight, new Vector2(340, BUTTON_SIZE), new Vector2(-Theme.Spacing.M, Theme.Spacing.M));
         actions.ControlChildWidth = actions.ChildForceExpandWidth = true;
         actions.ControlChildHeight = actions.ChildForceExpandHeight = true;
         _addButton = Widgets.LocalizedButton(actions.SceneObject, "AddButton", ADD_KEY, ButtonStyle.Primary);
@@ -142,6 +144,38 @@ public sealed class CustomizerScreen : Screen
         _manager.OnCustomizationAdded.RemoveListener(RefreshAddButtonFor);
         _manager.OnCustomizationDeleted.RemoveListener(RefreshAddButtonFor);
     }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        FileDrop.OnFilesDropped += FilesDropped;
+    }
+
+    protected override void OnDisable()
+    {
+        FileDrop.OnFilesDropped -= FilesDropped;
+        base.OnDisable();
+    }
+
+    /// <summary>
+    /// A picture dropped on the window while the customizer or its library is in front opens in the
+    /// library's preview, where it is prepared and saved like an imported one.
+    /// </summary>
+    private void FilesDropped(IReadOnlyList<string> paths)
+    {
+        var path = paths?.FirstOrDefault(IsPicture);
+        if (path == null || _manager == null) return;
+        if (Navigator?.Current is not ImageLibraryScreen library)
+        {
+            if (Navigator?.Current != this || !_addButton.Interactable) return;
+            AddLogo();
+            library = Navigator.Current as ImageLibraryScreen;
+        }
+        library?.OpenPreview(path);
+    }
+
+    private static bool IsPicture(string path) =>
+        Path.GetExtension(path ?? "").ToLowerInvariant() is ".png" or ".jpg" or ".jpeg";
 
     public override void OnPush(object arguments)
     {

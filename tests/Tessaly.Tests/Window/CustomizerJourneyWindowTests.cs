@@ -10,6 +10,7 @@ using Tessaly.Customizer.Screens;
 using Tessaly.Host;
 using Tessaly.Projects;
 using Tessaly.Projects.Model;
+using Tessaly.Projects.Screens;
 using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Window;
@@ -18,9 +19,11 @@ namespace Tessaly.Tests.Window;
 public class CustomizerJourneyWindowTests : WindowTest
 {
     [WindowFact]
-    public void From_the_product_page_logos_go_on_the_front_and_the_back_and_come_back_on_the_page()
+    public void A_logo_is_dropped_cleaned_placed_on_both_sides_shot_and_found_on_the_page_in_AR_and_in_the_project()
     {
         SignIn("interne@calvora.demo");
+        var album = Directory.CreateTempSubdirectory("tessaly-album-").FullName;
+        Orvane.Platform.Device.Gallery.ChooseFolder(Orvane.Platform.Device.Preferences.Default, album);
         var projects = Provider.Of<ProjectProvider>();
         var page = OpenProductInProject(projects);
 
@@ -33,51 +36,131 @@ public class CustomizerJourneyWindowTests : WindowTest
         Assert.Equal(View.Front, manager.CurrentView);
         ShootJourney("customizer-front-empty");
 
-        var logo = Driver.Step("a logo from the library on the front", () =>
+        var library = Driver.Step("the library opens, empty", () =>
         {
-            var added = manager.AddCustomization(Logo(400, 240));
-            Driver.RunFrames(10);
-            return added;
+            Driver.Click(screen.AddButton.SceneObject);
+            return Shows<ImageLibraryScreen>("the library shows");
         });
-        Assert.NotNull(logo.Transform.Parent);
+        Assert.True(library.IsEmptyStateShown);
+        ShootJourney("customizer-library-empty");
+
+        var preview = Driver.Step("drop a PNG with a white background on the window", () =>
+        {
+            FileDrop.Inject([WhiteBackedPng()]);
+            return Driver.Until("the preview shows", () => App.Navigator.Current is ImagePreviewScreen p && p.IsInteractable ? p : null);
+        });
+        Assert.False(preview.Remover.IsBackgroundRemoved);
+        Driver.Step("one click on the white removes it, undo brings it back, a second click removes it again", () =>
+        {
+            ClickNearCorner(preview.Image.SceneObject);
+            Driver.Until("the background is gone", () => preview.Remover.IsBackgroundRemoved);
+            ShootJourney("customizer-preview-removed");
+            Driver.Click(preview.UndoButton.SceneObject);
+            Driver.Until("the background is back", () => !preview.Remover.IsBackgroundRemoved);
+            ClickNearCorner(preview.Image.SceneObject);
+            Driver.Until("the background is gone again", () => preview.Remover.IsBackgroundRemoved);
+        });
+        Driver.Step("save it into the library", () =>
+        {
+            Driver.Click(preview.SaveButton.SceneObject);
+            Driver.Until("the preview closes", () => App.Navigator.Current == library && library.IsInteractable);
+            Driver.Until("the library lists it", () => library.Items.Any(i => i.FileInfo?.Name == preview.Saved?.Name));
+        });
+        Assert.Single(LogoLibrary.List());
+        var saved = preview.Saved;
+        ShootJourney("customizer-library-one");
+        Driver.Step("(the library's list is read again)", () =>
+        {
+        });
+
+        var logo = Driver.Step("place it on the front", () =>
+        {
+            Driver.Click(library.Items.First(i => i.FileInfo?.Name == saved.Name).SceneObject);
+            Shows(screen, "the customizer shows again");
+            Driver.Until("the logo sticks to the garment", () => manager.ActiveCustomization?.Transform.Parent != null);
+            return manager.ActiveCustomization;
+        });
         ShootJourney("customizer-front-logo");
 
-        Driver.Step("nudge it up and right with the arrows, Shift for a larger step", () =>
+        Driver.Step("move it with the handle and the arrow keys", () =>
         {
             var before = logo.Transform.Position;
-            Driver.PressKey(Key.Up);
-            Driver.Input.KeyDown(Key.LeftShift);
-            Driver.PressKey(Key.Right);
-            Driver.Input.KeyUp(Key.LeftShift);
+            var handle = Centre(logo.Frame.MoveHandle.SceneObject);
+            Driver.Drag(handle, handle + new Vector2(0, -40), 12);
             Driver.RunFrames(4);
-            Assert.NotEqual(before, logo.Transform.Position);
+            Assert.True(Vector3.Dot(logo.Transform.Position - before, manager.Camera.Transform.Up) > 0.01f);
+            var moved = logo.Transform.Position;
+            Driver.PressKey(Key.Left);
+            Driver.RunFrames(2);
+            Assert.True(Vector3.Dot(logo.Transform.Position - moved, manager.Camera.Transform.Right) < 0f);
         });
-        Driver.Step("zoom in with the wheel", () =>
+        Driver.Step("turn it with the turn handle", () =>
+        {
+            var centre = Centre(logo.Frame.MoveHandle.SceneObject);
+            var handle = Centre(logo.Frame.RotateHandle.SceneObject);
+            var reach = Vector2.Distance(centre, handle);
+            var target = centre + new Vector2(reach * 0.7f, -reach * 0.7f);
+            Driver.Drag(handle, target, 12);
+            Driver.RunFrames(4);
+            // Turned clockwise as seen, and the frame with it: its turn handle ends under the pointer.
+            Assert.InRange(CameraPlane.RollDegrees(manager.Camera, logo.Transform.Rotation), -70f, -20f);
+            Assert.True(Vector2.Distance(Centre(logo.Frame.RotateHandle.SceneObject), target) < reach * 0.3f, "the frame did not turn with the logo");
+        });
+        Driver.Step("resize it with the corner handle; the frame shows centimetres", () =>
+        {
+            var width = logo.Projector.LocalScale.X;
+            var handle = Centre(logo.Frame.ScaleHandle.SceneObject);
+            var centre = Centre(logo.Frame.MoveHandle.SceneObject);
+            Driver.Drag(handle, handle + Vector2.Normalize(handle - centre) * 50f, 12);
+            Driver.RunFrames(4);
+            Assert.True(logo.Projector.LocalScale.X > width);
+            Assert.EndsWith("cm", logo.Frame.SizeLabel.Content);
+        });
+        ShootJourney("customizer-front-edited");
+        Driver.Step("zoom in with the wheel: the frame keeps its handles' size", () =>
         {
             var size = manager.Camera.OrthographicSize;
-            Driver.Input.MoveTo(new Vector2(640, 400));
+            var handle = logo.Frame.MoveHandle.GetComponent<Orvane.Platform.Ui.Layout.RectTransform>().Rect.Width;
+            Driver.Input.MoveTo(new Vector2(200, 600));
             Driver.Input.Scroll(new Vector2(0, 3));
-            Driver.RunFrames(4);
+            Driver.RunFrames(6);
             Assert.True(manager.Camera.OrthographicSize < size);
+            Assert.Equal(handle, logo.Frame.MoveHandle.GetComponent<Orvane.Platform.Ui.Layout.RectTransform>().Rect.Width, 1);
         });
         ShootJourney("customizer-front-zoomed");
 
-        Driver.Step("turn to the back with Page Down twice", () =>
+        Driver.Step("turn to the back with the next-view button, twice", () =>
         {
-            Driver.PressKey(Key.PageDown);
-            Driver.Until("the turn ends", () => !manager.ModelController.IsTurning);
-            Driver.PressKey(Key.PageDown);
-            Driver.Until("the turn ends", () => !manager.ModelController.IsTurning);
+            for (var i = 0; i < 2; i++)
+            {
+                Driver.Click(screen.NextViewButton.SceneObject);
+                Driver.Until("the turn ends", () => !manager.ModelController.IsTurning);
+            }
         });
         Assert.Equal(View.Back, manager.CurrentView);
+        Assert.Equal("DOS", screen.ViewLabel.Content);
         var back = Driver.Step("a second logo on the back", () =>
         {
-            var added = manager.AddCustomization(Logo(300, 300));
-            Driver.RunFrames(10);
-            return added;
+            Driver.Click(screen.AddButton.SceneObject);
+            Shows<ImageLibraryScreen>("the library shows");
+            Driver.Click(library.Items.First(i => i.FileInfo?.Name == saved.Name).SceneObject);
+            Shows(screen, "the customizer shows again");
+            Driver.Until("the logo sticks to the back", () => manager.ActiveCustomization is { View: View.Back } c && c.Transform.Parent != null);
+            return manager.ActiveCustomization;
         });
-        Assert.NotNull(back.Transform.Parent);
+        Assert.Equal("logo_back", back.Transform.Parent.Name);
         ShootJourney("customizer-back-logo");
+
+        Driver.Step("screenshots: one picture per side with a logo", () =>
+        {
+            Driver.Click(screen.ScreenshotsButton.SceneObject);
+            Driver.Until("the pictures are taken", () => screen.IsInteractable && Directory.Exists(Path.Combine(album, "Tessaly")) && Directory.GetFiles(Path.Combine(album, "Tessaly"), "*.jpg").Length == 2, 30);
+        });
+        foreach (var picture in Directory.GetFiles(Path.Combine(album, "Tessaly"), "*.jpg"))
+        {
+            var info = StbImageSharp.ImageInfo.FromStream(File.OpenRead(picture));
+            Assert.Equal((1200, 1600), (info.Value.Width, info.Value.Height));
+        }
 
         Driver.Step("back saves and gives the page back with both logos", () =>
         {
@@ -89,11 +172,51 @@ public class CustomizerJourneyWindowTests : WindowTest
         Assert.Equal(2, page.Configuration.Customizations.Count);
         Assert.Equal(2, CustomizerVisualizer.Instance.DecalsOf(page.Model).Count);
         ShootJourney("customizer-product-page");
+
+        Driver.Step("the project row shows the logos mark", () =>
+        {
+            var details = App.Navigator.GetScreen<ProjectDetailsScreen>();
+            App.Navigator.Push(details);
+            Driver.Until("the project shows its product", () => App.Navigator.Current == details && details.IsInteractable && details.Items.Count == 1);
+            Assert.True(details.Items[0].ShowsCustomizationIcon);
+            ShootJourney("customizer-project-row");
+        });
     }
 
-    private static FileInfo Logo(int width, int height)
+    /// <summary>A navy ring and a red bar on white, as a customer's file would come.</summary>
+    private static string WhiteBackedPng()
     {
-        // A navy ring on white with a red bar: orientation shows at a glance.
+        const int width = 400, height = 240;
+        var rgba = Pixels(width, height, white: true);
+        var path = Path.Combine(Directory.CreateTempSubdirectory("tessaly-drop-").FullName, "logo-client.png");
+        using var stream = File.Create(path);
+        new StbImageWriteSharp.ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        return path;
+    }
+
+    private Vector2 Centre(Orvane.Platform.Engine.SceneObject element)
+    {
+        var rect = Orvane.Platform.Ui.Layout.RectTransform.RectOf(element);
+        return (rect.Min + rect.Size / 2f) * Orvane.Platform.Ui.UiScreen.ScaleFactor;
+    }
+
+    private void ClickNearCorner(Orvane.Platform.Engine.SceneObject image)
+    {
+        var rect = Orvane.Platform.Ui.Layout.RectTransform.RectOf(image);
+        var point = (rect.Min + new Vector2(6, 6)) * Orvane.Platform.Ui.UiScreen.ScaleFactor;
+        Driver.Input.MoveTo(point);
+        Driver.RunFrames(1);
+        Driver.Input.Press();
+        Driver.RunFrames(1);
+        Driver.Input.Release();
+        Driver.RunFrames(3);
+    }
+
+    private static FileInfo Logo(int width, int height) => LogoLibrary.Save(Pixels(width, height, white: false), width, height);
+
+    private static byte[] Pixels(int width, int height, bool white)
+    {
+        // A red bar on top shows the orientation at a glance.
         var rgba = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
@@ -103,10 +226,12 @@ public class CustomizerJourneyWindowTests : WindowTest
                 var dy = y - height / 2f;
                 var r = MathF.Sqrt(dx * dx + dy * dy);
                 var ring = r < height * 0.45f && r > height * 0.3f;
-                var bar = y < height * 0.15f;
-                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = bar ? ((byte)200, (byte)30, (byte)30, (byte)255) : ring ? ((byte)20, (byte)40, (byte)110, (byte)255) : ((byte)0, (byte)0, (byte)0, (byte)0);
+                var bar = y < height * 0.15f && x > width * 0.1f && x < width * 0.9f;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = bar ? ((byte)200, (byte)30, (byte)30, (byte)255)
+                    : ring ? ((byte)20, (byte)40, (byte)110, (byte)255)
+                    : white ? ((byte)255, (byte)255, (byte)255, (byte)255) : ((byte)0, (byte)0, (byte)0, (byte)0);
             }
-        return LogoLibrary.Save(rgba, width, height);
+        return rgba;
     }
 
     private ProductScreen OpenProductInProject(ProjectProvider projects) => Driver.Step("open a product of a project", () =>
