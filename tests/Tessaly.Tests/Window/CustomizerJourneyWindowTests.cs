@@ -3,6 +3,7 @@ using Orvane.Core;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
 using Tessaly.Ar;
+using Tessaly.Ar.Screens;
 using Tessaly.Catalogue;
 using Tessaly.Catalogue.Screens;
 using Tessaly.Customizer;
@@ -172,6 +173,25 @@ public class CustomizerJourneyWindowTests : WindowTest
         Assert.Equal(2, page.Configuration.Customizations.Count);
         Assert.Equal(2, CustomizerVisualizer.Instance.DecalsOf(page.Model).Count);
         ShootJourney("customizer-product-page");
+
+        Driver.Step("AR shows the garment with both logos", () =>
+        {
+            App.ArScene.PermissionSource = () => true;
+            Driver.Click(page.ArButton.SceneObject);
+            var ar = Shows<ARScreen>("the AR screen shows", 10);
+            var controller = ARSceneController.Current;
+            Driver.Until("the floor is found", () => !ar.IsWaitingForSurfaces, 10);
+            var config = controller.Manager.Configurations[0];
+            _ = controller.Manager.OnCardSelectHandler(config, true);
+            Driver.Until("the garment follows the screen centre", () => config.Model.Alive() != null && !controller.Manager.IsLoadingModel, 30);
+            Driver.RunFrames(20);
+            Assert.Equal(2, CustomizerVisualizer.Instance.DecalsOf(config.Model).Count);
+            ShootJourney("customizer-ar");
+            Driver.PressKey(Key.Escape);
+            var quit = Shows<ARQuitScreen>("the quit question shows");
+            Driver.Click(quit.ConfirmButton.SceneObject);
+            Driver.Until("the product page shows again", () => App.Navigator.Current is ProductScreen p && p.IsInteractable, 10);
+        });
 
         Driver.Step("the project row shows the logos mark", () =>
         {
