@@ -28,6 +28,8 @@ public class CustomizerJourneyWindowTests : WindowTest
         var projects = Provider.Of<ProjectProvider>();
         var page = OpenProductInProject(projects);
 
+        var viewerModel = page.Model;
+        var viewerMaterials = viewerModel.GetComponentsInChildren<Orvane.Platform.Render.Renderer>().Select(r => r.SharedMaterial).ToList();
         var screen = Driver.Step("customize", () =>
         {
             Driver.Click(page.CustomizerButton.SceneObject);
@@ -171,6 +173,12 @@ public class CustomizerJourneyWindowTests : WindowTest
             Driver.RunFrames(20);
         });
         Assert.Equal(2, page.Configuration.Customizations.Count);
+        // The page's own model came through untouched: same object, same materials, all alive.
+        Assert.Same(viewerModel, page.Model);
+        var materialsNow = viewerModel.GetComponentsInChildren<Orvane.Platform.Render.Renderer>()
+            .Where(r => r.GetComponent<Orvane.Platform.Render.DecalPart>() == null).Select(r => r.SharedMaterial).ToList();
+        Assert.Equal(viewerMaterials, materialsNow);
+        Assert.All(materialsNow, m => Assert.True(m == null || m.IsAlive));
         Assert.Equal(2, CustomizerVisualizer.Instance.DecalsOf(page.Model).Count);
         ShootJourney("customizer-product-page");
 
