@@ -60,6 +60,9 @@ public sealed class Customization : Component, IPointerDownHandler, IPointerUpHa
 
     public bool IsLowResolution => PrintSize.IsLowResolution(ImagePixels.Width, ImagePixels.Height, PrintedSize.X, PrintedSize.Y);
 
+    /// <summary>The relative luminances of the image's visible pixels (a sample), for the contrast check.</summary>
+    public IReadOnlyList<double> VisibleLuminances { get; private set; } = Array.Empty<double>();
+
     /// <summary>Set by the manager while the logo is outside the print area of its side.</summary>
     public bool IsOutOfArea { get; set; }
 
@@ -146,12 +149,26 @@ public sealed class Customization : Component, IPointerDownHandler, IPointerUpHa
         }
         ReleaseImage();
         _texture = texture;
+        VisibleLuminances = LuminancesOf(path);
         ImagePixels = (texture.Width, texture.Height);
         _material = LogoSurface.MaterialFor(_baseMaterial, imageName, texture);
         LogoSurface.Show(projector?.SceneObject, _material, _manager?.ModelRoot?.Transform);
         var fitted = FitAspect(requested, texture.Width, texture.Height);
         if (projector != null) projector.LocalScale = new Vector3(fitted.X, fitted.Y, projector.LocalScale.Z);
         return true;
+    }
+
+    // Read once from the file: the texture on the GPU keeps no pixels.
+    private static double[] LuminancesOf(string path)
+    {
+        try
+        {
+            return Texture2D.DecodeImage(File.ReadAllBytes(path)) is { } image ? ContrastCheck.VisibleLuminances(image.Rgba) : Array.Empty<double>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Array.Empty<double>();
+        }
     }
 
     protected override void Start()

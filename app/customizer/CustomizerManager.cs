@@ -134,6 +134,7 @@ public sealed partial class CustomizerManager : Component, IScreenshotSubject
         ModelController?.Init(modelRoot);
         _productConfiguration = configuration;
         PrintAreaOf = PrintAreasOf(configuration);
+        _variantColours = VariantColoursOf(configuration);
         ScreenshotsInit?.Invoke(collider);
         LoadSaved(configuration?.Customizations ?? new List<CustomizationData>());
         // The scene has started by the time it is handed its garment: the screen comes with it.
@@ -346,6 +347,17 @@ public sealed partial class CustomizerManager : Component, IScreenshotSubject
 
     /// <summary>The print area (width, height in cm) of a garment part by its name; none when the product declares none.</summary>
     public Func<string, Vector2?> PrintAreaOf { get; set; } = _ => null;
+
+    private IReadOnlyList<(string Name, Orvane.Platform.Ui.Color Colour)> _variantColours = [];
+
+    /// <summary>The product's colours on which the logo would be hard to see (contrast under 3:1), lowest first.</summary>
+    public IReadOnlyList<(string Name, double Ratio)> HardToSee(Customization logo) =>
+        logo == null ? [] : ContrastCheck.HardToSee(logo.VisibleLuminances, _variantColours);
+
+    private static IReadOnlyList<(string, Orvane.Platform.Ui.Color)> VariantColoursOf(ProductConfiguration configuration) =>
+        configuration != null && Provider.Of<ProductProvider>() is { } products && products.TryGetProduct(configuration.ProductId, out var product)
+            ? ContrastCheck.VariantColours(product.Metadata?.Variants)
+            : [];
 
     private static Func<string, Vector2?> PrintAreasOf(ProductConfiguration configuration)
     {

@@ -26,6 +26,7 @@ public sealed class CustomizerScreen : Screen
 {
     public const string SAVE_TOAST_KEY = "customizer.toast.save";
     public const string MISSING_TOAST_KEY = "customizer.logo.missing";
+    public const string CONTRAST_KEY = "customizer.logo.contrast";
     public const string ADD_KEY = "customizer.button.add";
     public const string SCREENSHOTS_KEY = "customizer.button.screenshots";
     public const float BUTTON_SIZE = 48f;
@@ -39,6 +40,8 @@ public sealed class CustomizerScreen : Screen
     private Button _nextViewButton;
     private Button _previousViewButton;
     private Text _viewLabel;
+    private Text _contrastNotice;
+    private Customization _contrastShownFor;
     private CustomizerManager _manager;
 
     public CustomizerManager Manager
@@ -87,6 +90,9 @@ public sealed class CustomizerScreen : Screen
 
     public Text ViewLabel => _viewLabel;
 
+    /// <summary>Names the colours of the product on which the selected logo would be hard to see; hidden when there are none.</summary>
+    public Text ContrastNotice => _contrastNotice;
+
     public override bool CanGoBack => true;
 
     protected override void Awake()
@@ -106,6 +112,14 @@ public sealed class CustomizerScreen : Screen
         _previousViewButton.OnClick.AddListener(() => _manager?.ModelController?.PreviousView());
         _nextViewButton = Corner("NextViewButton", Icons.CHEVRON_RIGHT, Alignment.MiddleRight, new Vector2(-Theme.Spacing.M, 0));
         _nextViewButton.OnClick.AddListener(() => _manager?.ModelController?.NextView());
+
+        var notice = Widgets.Panel(SceneObject, "ContrastNotice", Theme.Palette.Surface.WithAlpha(0.92f), Theme.Radius.MEDIUM);
+        notice.RaycastTarget = false;
+        notice.RectTransform.Place(Alignment.TopRight, new Vector2(340, 44), new Vector2(-Theme.Spacing.M, Theme.Spacing.M + BUTTON_SIZE + Theme.Spacing.S));
+        _contrastNotice = Widgets.Label(notice.SceneObject, "Text", "", Theme.Type.CAPTION, Theme.Palette.Danger);
+        _contrastNotice.RectTransform.Stretch(Theme.Spacing.M, 0, Theme.Spacing.M, 0);
+        _contrastNotice.VerticalAlignment = VerticalAlign.Middle;
+        notice.SceneObject.SetActive(false);
 
         var actions = Widgets.Row(SceneObject, "Actions", Theme.Spacing.S);
         // Top right, clear of the toasts at the bottom.
@@ -211,6 +225,17 @@ public sealed class CustomizerScreen : Screen
         _manager?.SaveCustomizations();
         if (CloseScene != null) CloseScene();
         else Navigator?.Pop();
+    }
+
+    protected override void Update() => ShowContrast(_manager?.ActiveCustomization);
+
+    private void ShowContrast(Customization logo)
+    {
+        if (logo == _contrastShownFor) return;
+        _contrastShownFor = logo;
+        var hard = _manager?.HardToSee(logo) ?? [];
+        _contrastNotice.Content = hard.Count == 0 ? "" : string.Format(Localizator.Tr(CONTRAST_KEY), string.Join(", ", hard.Select(h => h.Name)));
+        _contrastNotice.SceneObject.Parent.SetActive(hard.Count > 0);
     }
 
     private void StoreNames(ProductConfiguration configuration)

@@ -232,4 +232,24 @@ public sealed class CustomizerManagerTests : CustomizerFixture
         Assert.Equal(logo.ImageName, logo.Data().ImageName);
         Assert.Equal(22, logo.Id.Length);
     }
+
+    [Fact]
+    public void The_screen_names_the_colours_on_which_the_selected_logo_would_be_hard_to_see()
+    {
+        Assert.True(Registry.TryGetProduct("u1", out var product));
+        product.Metadata.Variants[0].DotColor = "#1B2A4A";   // Noir: a dark navy
+        product.Metadata.Variants[1].DotColor = "#FFFFFF";   // Blanc
+        var navy = new byte[64 * 64 * 4];
+        for (var i = 0; i < navy.Length; i += 4) (navy[i], navy[i + 1], navy[i + 2], navy[i + 3]) = (20, 35, 80, 255);
+        Open();
+        var logo = AddAttached(LogoLibrary.Save(navy, 64, 64));
+        EngineRuntime.RunFrames(2);
+
+        Assert.Equal(new[] { "Noir" }, Manager.HardToSee(logo).Select(h => h.Name));
+        Assert.Equal("Hard to see on: Noir", Screen.ContrastNotice.Content);
+        Assert.True(Screen.ContrastNotice.SceneObject.Parent.ActiveInHierarchy);
+        Manager.DeactivateAllCustomizations();
+        EngineRuntime.RunFrames(2);
+        Assert.False(Screen.ContrastNotice.SceneObject.Parent.ActiveSelf);
+    }
 }
