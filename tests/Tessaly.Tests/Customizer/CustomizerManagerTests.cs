@@ -170,6 +170,10 @@ public sealed class CustomizerManagerTests : CustomizerFixture
         typeof(AppLifetime).GetMethod("ReportWindowState", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!
             .Invoke(null, [focused, hidden]);
 
+    // The window host says once per window that it closes; a new window starts afresh.
+    private static void ResetWindow() =>
+        typeof(AppLifetime).GetMethod("ResetWindowState", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, null);
+
     private static void ReportClosing() =>
         typeof(AppLifetime).GetMethod("ReportClosing", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.Invoke(null, null);
 
@@ -178,6 +182,7 @@ public sealed class CustomizerManagerTests : CustomizerFixture
     [Fact]
     public void Losing_the_focus_being_minimised_or_closing_the_window_stores_the_attached_logos_with_a_log_line()
     {
+        ResetWindow();
         Open();
         ReportWindow(focused: true, hidden: false);
         AddAttached();
@@ -198,6 +203,7 @@ public sealed class CustomizerManagerTests : CustomizerFixture
         AddAttached(at: new Vector2(-0.1f, 0.4f));
         AppLifetime.Quit();
         Assert.Equal(4, StoredLogos());
+        ResetWindow();
     }
 
     [Fact]

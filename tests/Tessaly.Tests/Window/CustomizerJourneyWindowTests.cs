@@ -199,7 +199,9 @@ public class CustomizerJourneyWindowTests : WindowTest
             var quit = Shows<ARQuitScreen>("the quit question shows");
             Driver.Click(quit.ConfirmButton.SceneObject);
             Driver.Until("the product page shows again", () => App.Navigator.Current is ProductScreen p && p.IsInteractable, 10);
+            Driver.Until("the AR scene is gone", () => !App.ArScene.IsLoaded(SceneSwitcher.AR_SCENE_NAME));
         });
+        Assert.Equal(Analytics.Origin.Unknown, NavigationContext.Instance.Origin);
 
         Driver.Step("the project row shows the logos mark", () =>
         {
