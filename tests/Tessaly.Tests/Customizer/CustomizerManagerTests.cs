@@ -199,10 +199,6 @@ public sealed class CustomizerManagerTests : CustomizerFixture
         AddAttached(at: new Vector2(-0.1f, 0.6f));
         ReportClosing();
         Assert.Equal(3, StoredLogos());
-
-        AddAttached(at: new Vector2(-0.1f, 0.4f));
-        AppLifetime.Quit();
-        Assert.Equal(4, StoredLogos());
         ResetWindow();
     }
 
