@@ -5,7 +5,9 @@ namespace Tessaly.Bench;
 /// <summary>
 /// Simulated clients downloading the whole seeded catalogue from the backend (signed address, then
 /// bytes), against the same bytes served by a plain static-file Kestrel app, both on loopback in this
-/// process and measured in the same run, so the ratio does not depend on the machine.
+/// process and measured in the same run, so the ratio does not depend on the machine. Two more sides
+/// split the backend's work: serving addresses signed before the round (the bytes alone, against the
+/// static files) and the address requests alone (no bytes).
 /// </summary>
 public static class BackendBenchmark
 {
@@ -34,21 +36,36 @@ public static class BackendBenchmark
             await RoundAsync("warm-up", 1, tokens, names, options.Batch, viaBaseline, false, catalogueBytes, deadline.Token);
             await RoundAsync("warm-up", 1, tokens, names, options.Batch, viaBackend, true, catalogueBytes, deadline.Token);
 
-            var baselineRounds = new List<RoundResult>();
-            var backendRounds = new List<RoundResult>();
+            var presigned = await PlainTransfer.AddressesAsync(backend, names, deadline.Token);
+            Func<CatalogueClient, string, Task<string>> viaPresigned = (_, name) => Task.FromResult(presigned[name]);
+            await RoundAsync("warm-up", 1, tokens, names, options.Batch, viaPresigned, false, catalogueBytes, deadline.Token);
+
+            var sides = new (string Name, Func<Task<RoundResult>> Run)[]
+            {
+                ("static", () => RoundAsync("static", options.Clients, tokens, names, options.Batch, viaBaseline, false, catalogueBytes, deadline.Token)),
+                ("backend", () => RoundAsync("backend", options.Clients, tokens, names, options.Batch, viaBackend, true, catalogueBytes, deadline.Token)),
+                ("signed", () => RoundAsync("signed", options.Clients, tokens, names, options.Batch, viaPresigned, false, catalogueBytes, deadline.Token)),
+                ("address", () => AddressRoundAsync(backend, options.Clients, tokens, names, options.Batch, deadline.Token)),
+            };
+            var rounds = sides.ToDictionary(side => side.Name, _ => new List<RoundResult>());
             for (var round = 0; round < options.Rounds && !deadline.IsCancellationRequested; round++)
             {
-                // Alternating which goes first keeps a slow start or a warm cache from favouring one side.
-                var order = round % 2 == 0 ? new[] { false, true } : new[] { true, false };
-                foreach (var signed in order)
+                // Rotating which goes first keeps a slow start or a warm cache from favouring one side.
+                foreach (var (name, run) in sides.Skip(round % sides.Length).Concat(sides.Take(round % sides.Length)))
                 {
-                    var result = signed
-                        ? await RoundAsync("backend", options.Clients, tokens, names, options.Batch, viaBackend, true, catalogueBytes, deadline.Token)
-                        : await RoundAsync("static", options.Clients, tokens, names, options.Batch, viaBaseline, false, catalogueBytes, deadline.Token);
-                    (signed ? backendRounds : baselineRounds).Add(result);
-                    output.WriteLine($"  round {round + 1} {result.Server,-8} {result.Elapsed.TotalSeconds,6:0.00} s  {result.MegabytesPerSecond,8:0.0} MiB/s  {result.ObjectsPerSecond,8:0} objects/s  {result.Requests / result.Elapsed.TotalSeconds,8:0} requests/s{(result.Complete ? "" : "  (cut short by the time cap)")}");
+                    var result = await run();
+                    rounds[name].Add(result);
+                    output.WriteLine($"  round {round + 1} {result.Server,-8} {result.Elapsed.TotalSeconds,6:0.00} s  {result.MegabytesPerSecond,8:0.0} MiB/s  {result.ObjectsPerSecond,8:0} objects/s  {result.Requests / result.Elapsed.TotalSeconds,8:0} requests/s{(result.Complete ? "" : "  (cut short by the time cap)")}  {MachineLoad.Describe()}");
                 }
             }
+            var baselineRounds = rounds["static"];
+            var backendRounds = rounds["backend"];
+            if (rounds["signed"].Count > 0 && baselineRounds.Count > 0)
+                output.WriteLine($"Serving already-signed addresses: {Statistics.Median(rounds["signed"].Select(r => r.MegabytesPerSecond)):0.0} MiB/s, "
+                                 + $"ratio to static files {Statistics.Median(rounds["signed"].Select(r => r.MegabytesPerSecond)) / Statistics.Median(baselineRounds.Select(r => r.MegabytesPerSecond)):0.00} by bytes");
+            if (rounds["address"].Count > 0)
+                output.WriteLine($"Address requests alone: {Statistics.Median(rounds["address"].Select(r => r.Requests / r.Elapsed.TotalSeconds)):0} requests/s "
+                                 + $"({options.Clients} clients x {options.Batch} in flight)");
             Report(output, baselineRounds, backendRounds);
             return 0;
         }
@@ -87,6 +104,34 @@ public static class BackendBenchmark
             watch.Stop();
             var complete = results.All(r => r.Objects == names.Count && r.Bytes == catalogueBytes);
             return new RoundResult(server, watch.Elapsed, results.Sum(r => r.Bytes), results.Sum(r => r.Objects), results.Sum(r => r.Requests), complete);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    /// <summary>Each client asks for every object's address, <paramref name="batch"/> at a time, and downloads nothing.</summary>
+    private static async Task<RoundResult> AddressRoundAsync(DemoBackend backend, int clientCount, IReadOnlyList<string> tokens, IReadOnlyList<string> names,
+        int batch, CancellationToken stop)
+    {
+        var clients = Enumerable.Range(0, clientCount).Select(i => new CatalogueClient(batch, tokens[i % tokens.Count])).ToList();
+        try
+        {
+            var watch = Stopwatch.StartNew();
+            var counts = await Task.WhenAll(clients.Select(client => Task.Run(async () =>
+            {
+                var done = 0L;
+                foreach (var chunk in names.Chunk(batch))
+                {
+                    if (stop.IsCancellationRequested) break;
+                    await Task.WhenAll(chunk.Select(n => client.SignedAddressAsync(backend.BaseUrl, backend.Bucket, n, stop)));
+                    done += chunk.Length;
+                }
+                return done;
+            })));
+            watch.Stop();
+            return new RoundResult("address", watch.Elapsed, 0, counts.Sum(), counts.Sum(), counts.All(c => c == names.Count));
         }
         finally
         {
