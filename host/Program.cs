@@ -52,28 +52,44 @@ public static class Program
         Log.AddSink(fileLog);
         Log.Info("Tessaly " + AppInfo.Version + " starting; data folder " + DataFolder.Path);
         using var signals = ShutdownSignals.Install(WindowHost.RequestExit, SHUTDOWN_BOUND);
+        if (!string.IsNullOrWhiteSpace(settings.BackendUrl)) settings.PointAt(settings.BackendUrl);
+        // The local backend starts while the window opens; the application waits for it before it is built.
+        var backendStart = settings.UsesEmbeddedBackend && string.IsNullOrWhiteSpace(settings.BackendUrl)
+            ? Task.Run(() => EmbeddedBackend.StartAsync(settings))
+            : Task.CompletedTask;
         try
         {
-            if (!string.IsNullOrWhiteSpace(settings.BackendUrl)) settings.PointAt(settings.BackendUrl);
-            else if (settings.UsesEmbeddedBackend) EmbeddedBackend.StartAsync(settings).GetAwaiter().GetResult();
+            return RunGuarded(() => RunWindow(backendStart));
+        }
+        finally
+        {
+            ExitDeadline.Arm(SHUTDOWN_BOUND);
+            // A window that never opened leaves the start running: it is given the stop's bound to finish, then stopped.
+            WaitQuietly(backendStart, BACKEND_STOP_BOUND);
+            EmbeddedBackend.Stop(BACKEND_STOP_BOUND);
+        }
+    }
+
+    private static void WaitQuietly(Task task, TimeSpan bound)
+    {
+        try { task.Wait(bound); }
+        catch (AggregateException) { /* a failed start was logged when the application waited for it */ }
+    }
+
+    private static void AwaitBackend(Task backendStart)
+    {
+        try
+        {
+            backendStart.GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
             // Without a backend the app still opens: signed-in users work from the cache, others see the sign-in errors.
             Log.Error("Program: the local backend could not start: " + e.Message);
         }
-        try
-        {
-            return RunGuarded(RunWindow);
-        }
-        finally
-        {
-            ExitDeadline.Arm(SHUTDOWN_BOUND);
-            EmbeddedBackend.Stop(BACKEND_STOP_BOUND);
-        }
     }
 
-    private static int RunWindow()
+    private static int RunWindow(Task backendStart)
     {
         var preferences = Preferences.Default;
         var options = new WindowOptions
@@ -86,6 +102,7 @@ public static class Program
         };
         WindowHost.Run(options, () =>
         {
+            AwaitBackend(backendStart);
             // Before the app exists, so no synchronisation can fetch a thumbnail being replaced.
             DemoThumbnailUpload.RunOnce(EmbeddedBackend.Host);
             TessalyApp.Build();
