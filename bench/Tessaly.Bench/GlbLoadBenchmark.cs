@@ -10,10 +10,10 @@ using SharpGLTF.Schema2;
 namespace Tessaly.Bench;
 
 /// <summary>
-/// GLB load into scene objects with CPU meshes vs. raylib's own LoadModel on the same file, on
-/// a ~50,000-vertex garment and a 500,000-vertex one. raylib also uploads to the GPU; our side
-/// stops at the CPU meshes (the renderer uploads on first draw and has no public upload step).
-/// Run under xvfb-run: raylib needs a GL context.
+/// GLB load into scene objects with their meshes uploaded to the GPU, as the first draw does, vs.
+/// raylib's own LoadModel (which uploads too) on the same file: a ~50,000-vertex garment with and
+/// without tangents (the catalogue's files carry them) and a 500,000-vertex one. Both sides free
+/// what they made inside the timing. Run under xvfb-run: both need a GL context.
 /// </summary>
 public static class GlbLoadBenchmark
 {
@@ -36,8 +36,9 @@ public static class GlbLoadBenchmark
         {
             var files = new[]
             {
-                (Label: "garment 50k", Path: Write(folder, "garment-50k.glb", 250, 200)),
-                (Label: "garment 500k", Path: Write(folder, "garment-500k.glb", 1000, 500)),
+                (Label: "garment 50k", Path: Write(folder, "garment-50k.glb", 250, 200, tangents: false)),
+                (Label: "50k+tangents", Path: Write(folder, "garment-50k-tangents.glb", 250, 200, tangents: true)),
+                (Label: "garment 500k", Path: Write(folder, "garment-500k.glb", 1000, 500, tangents: false)),
             };
             EngineRuntime.Initialize(headless: true);
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -46,10 +47,11 @@ public static class GlbLoadBenchmark
             var haveGl = Raylib.IsWindowReady();
             if (!haveGl) output.WriteLine("raylib could not open a window (run under xvfb-run); only our load is timed");
 
-            output.WriteLine($"GLB load, median of {rounds} rounds (ours: file → scene objects with CPU meshes, no GPU upload; raylib: LoadModel incl. GPU upload)");
+            output.WriteLine($"GLB load, median of {rounds} rounds (ours: file → scene objects with meshes uploaded{(haveGl ? "" : " — NOT uploaded: no GL context")}; "
+                             + $"raylib: LoadModel incl. GPU upload)   {MachineLoad.Describe()}");
             foreach (var (label, path) in files)
             {
-                var (ours, oursBest) = Measure(rounds, () => LoadOurs(path), out var ourVertices);
+                var (ours, oursBest) = Measure(rounds, () => LoadOurs(path, haveGl), out var ourVertices);
                 var line = $"{label,-14} {new FileInfo(path).Length / 1024,7} KiB  ours {ours,7:F2} ms (best {oursBest:F2}, {ourVertices} vertices)";
                 if (haveGl)
                 {
@@ -61,6 +63,7 @@ public static class GlbLoadBenchmark
                     if (wide > 0)
                         line += $"  — raylib narrows indices to 16 bits: {wide} indices past {RAYLIB_MAX_VERTICES} come out wrong";
                 }
+                if (!path.Contains("tangents")) line += "  — ours derives the missing tangents, raylib does not";
                 output.WriteLine(line);
             }
             if (haveGl) Raylib.CloseWindow();
@@ -94,11 +97,14 @@ public static class GlbLoadBenchmark
         return wide;
     }
 
-    private static int LoadOurs(string path)
+    private static int LoadOurs(string path, bool upload)
     {
         var result = GlbLoader.LoadFile(path);
         if (!result.Ok) throw new InvalidOperationException(GlbLoader.LOAD_FAILED + path + ": " + result.Error);
         var vertices = result.Root.GetComponentsInChildren<MeshFilter>().Sum(f => f.SharedMesh.VertexCount);
+        // What the first draw does for a mesh: its GL copy, in the current context.
+        if (upload)
+            foreach (var filter in result.Root.GetComponentsInChildren<MeshFilter>()) GpuMesh.Upload(filter.SharedMesh, window: 1, dynamic: false).Release();
         foreach (var filter in result.Root.GetComponentsInChildren<MeshFilter>()) EngineObject.DestroyImmediate(filter.SharedMesh);
         EngineObject.DestroyImmediate(result.Root);
         return vertices;
@@ -119,7 +125,7 @@ public static class GlbLoadBenchmark
     }
 
     /// <summary>A garment-like tube (a torso with a flare) of <paramref name="segments"/> × <paramref name="rings"/> vertices.</summary>
-    private static string Write(string folder, string name, int segments, int rings)
+    private static string Write(string folder, string name, int segments, int rings, bool tangents)
     {
         var count = segments * rings;
         var positions = new Vector3[count];
@@ -156,6 +162,12 @@ public static class GlbLoadBenchmark
         primitive.SetVertexAccessor("POSITION", Accessor(model, positions, DimensionType.VEC3, BufferMode.ARRAY_BUFFER));
         primitive.SetVertexAccessor("NORMAL", Accessor(model, normals, DimensionType.VEC3, BufferMode.ARRAY_BUFFER));
         primitive.SetVertexAccessor("TEXCOORD_0", Accessor(model, uv, DimensionType.VEC2, BufferMode.ARRAY_BUFFER));
+        if (tangents)
+        {
+            // Around the tube, as the UVs run; the catalogue's files carry theirs.
+            var tangent = normals.Select(n => new Vector4(-n.Z, 0, n.X, 1)).ToArray();
+            primitive.SetVertexAccessor("TANGENT", Accessor(model, tangent, DimensionType.VEC4, BufferMode.ARRAY_BUFFER));
+        }
         var indexView = model.UseBufferView(MemoryMarshal.AsBytes(indices.AsSpan()).ToArray(), 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
         var indexAccessor = model.CreateAccessor();
         indexAccessor.SetIndexData(indexView, 0, indices.Length, IndexEncodingType.UNSIGNED_INT);

@@ -28,7 +28,7 @@ internal sealed unsafe class GpuMesh
     {
         var gpu = new GpuMesh(window, mesh.Version);
         var streams = new VertexStreams(mesh);
-        foreach (var part in MeshSplitter.Split(mesh)) gpu._parts.Add(UploadPart(part, streams, dynamic));
+        foreach (var part in PartsOf(mesh)) gpu._parts.Add(UploadPart(part, streams, dynamic));
         if (dynamic) gpu.Streams = streams;
         return gpu;
     }
@@ -39,6 +39,8 @@ internal sealed unsafe class GpuMesh
         {
             if (p.SubMesh != subMesh) continue;
             if (!Rl.Rlgl.EnableVertexArray(p.Vao)) continue;
+            // Without a colour stream the shader reads the attribute's current value, which is context state.
+            if (!p.HasColors) SetWhiteColor();
             Rl.Rlgl.DrawVertexArrayElements(0, p.IndexCount, null);
         }
         Rl.Rlgl.DisableVertexArray();
@@ -74,6 +76,36 @@ internal sealed unsafe class GpuMesh
         _parts.Clear();
     }
 
+    private static readonly float[] WHITE = [1f, 1f, 1f, 1f];
+
+    private static void SetWhiteColor()
+    {
+        fixed (float* white = WHITE) Rl.Rlgl.SetVertexAttributeDefault((int)COLOR, white, (int)Rl.ShaderAttributeDataType.Vec4, 4);
+    }
+
+    /// <summary>
+    /// A mesh of one sub-mesh that 16-bit indices can address goes up as it is, without renumbering
+    /// or copies of its streams; anything else is cut by <see cref="MeshSplitter"/>.
+    /// </summary>
+    private static List<MeshPart> PartsOf(Mesh mesh)
+    {
+        if (mesh.SubMeshCount != 1 || mesh.VertexCount > MeshSplitter.MAX_PART_VERTICES) return MeshSplitter.Split(mesh);
+        var run = mesh.GetSubMesh(0);
+        var indices = mesh.Indices;
+        var start = Math.Clamp(run.IndexStart, 0, indices.Length);
+        var end = Math.Clamp(run.IndexStart + run.IndexCount, start, indices.Length);
+        end -= (end - start) % 3;
+        var narrow = new ushort[end - start];
+        var vertexCount = (uint)mesh.VertexCount;
+        for (var i = start; i < end; i++)
+        {
+            // A triangle pointing outside the vertex list is dropped by the splitter; leave that to it.
+            if ((uint)indices[i] >= vertexCount) return MeshSplitter.Split(mesh);
+            narrow[i - start] = (ushort)indices[i];
+        }
+        return narrow.Length == 0 ? new List<MeshPart>() : [new MeshPart(0, null, narrow)];
+    }
+
     private static Part UploadPart(MeshPart part, VertexStreams s, bool dynamic)
     {
         var vao = Rl.Rlgl.LoadVertexArray();
@@ -81,15 +113,16 @@ internal sealed unsafe class GpuMesh
         var positionVbo = Attribute(POSITION, 3, Gather(s.Positions, part.SourceVertices), dynamic);
         var uvVbo = Attribute(TEXCOORD, 2, Gather(s.Uv, part.SourceVertices), false);
         var normalVbo = Attribute(NORMAL, 3, Gather(s.Normals, part.SourceVertices), dynamic);
-        var colorVbo = Attribute(COLOR, 4, Gather(s.Colors, part.SourceVertices), false);
+        var colorVbo = s.Colors != null ? Attribute(COLOR, 4, Gather(s.Colors, part.SourceVertices), false) : 0;
         var tangentVbo = Attribute(TANGENT, 4, Gather(s.Tangents, part.SourceVertices), dynamic);
         var uv2Vbo = s.Uv2 != null ? Attribute(TEXCOORD2, 2, Gather(s.Uv2, part.SourceVertices), false) : 0;
         uint ebo;
         fixed (ushort* ip = part.Indices) ebo = Rl.Rlgl.LoadVertexBufferElement(ip, part.Indices.Length * sizeof(ushort), false);
         Rl.Rlgl.DisableVertexArray();
-        var buffers = new List<uint> { positionVbo, uvVbo, normalVbo, colorVbo, tangentVbo, ebo };
+        var buffers = new List<uint> { positionVbo, uvVbo, normalVbo, tangentVbo, ebo };
+        if (colorVbo != 0) buffers.Add(colorVbo);
         if (uv2Vbo != 0) buffers.Add(uv2Vbo);
-        return new Part(part.SubMesh, vao, part.Indices.Length, part.SourceVertices, positionVbo, normalVbo, tangentVbo, buffers.ToArray());
+        return new Part(part.SubMesh, vao, part.Indices.Length, part.SourceVertices, positionVbo, normalVbo, tangentVbo, colorVbo != 0, buffers.ToArray());
     }
 
     private static uint Attribute<T>(uint location, int components, T[] data, bool dynamic) where T : unmanaged
@@ -103,10 +136,12 @@ internal sealed unsafe class GpuMesh
 
     private static T[] Gather<T>(T[] values, int[] sources)
     {
+        if (sources == null) return values;
         var result = new T[sources.Length];
         for (var i = 0; i < sources.Length; i++) result[i] = values[sources[i]];
         return result;
     }
 
-    private sealed record Part(int SubMesh, uint Vao, int IndexCount, int[] Sources, uint PositionVbo, uint NormalVbo, uint TangentVbo, uint[] Buffers);
+    private sealed record Part(int SubMesh, uint Vao, int IndexCount, int[] Sources, uint PositionVbo, uint NormalVbo, uint TangentVbo, bool HasColors,
+        uint[] Buffers);
 }

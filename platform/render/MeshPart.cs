@@ -15,7 +15,7 @@ public sealed class MeshPart
 
     public int SubMesh { get; }
 
-    /// <summary>Entry i is the mesh vertex that this part calls i.</summary>
+    /// <summary>Entry i is the mesh vertex that this part calls i; null when the part uses the mesh's own numbering.</summary>
     public int[] SourceVertices { get; }
 
     public ushort[] Indices { get; }

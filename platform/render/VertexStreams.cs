@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Orvane.Platform.Render;
 
 /// <summary>
-/// A mesh's vertex attributes with defaults filled in for what it lacks (up normals, zero UVs,
-/// white colours) and tangents derived from the UVs when it has none.
+/// A mesh's vertex attributes with defaults filled in for what it lacks (up normals, zero UVs) and
+/// tangents derived from the UVs when it has none; a mesh without colours has no colour stream.
 /// </summary>
 internal sealed class VertexStreams
 {
@@ -15,7 +15,7 @@ internal sealed class VertexStreams
         Normals = Fit(mesh.Normals, n, Vector3.UnitY);
         Uv = Fit(mesh.Uv, n, Vector2.Zero);
         Uv2 = mesh.Uv2 != null ? Fit(mesh.Uv2, n, Vector2.Zero) : null;
-        Colors = Fit(mesh.Colors, n, Vector4.One);
+        Colors = mesh.Colors is { Length: > 0 } ? Fit(mesh.Colors, n, Vector4.One) : null;
         Tangents = mesh.Tangents is { } t && t.Length == n ? t : DeriveTangents(mesh, Normals, Uv);
     }
 
@@ -28,6 +28,7 @@ internal sealed class VertexStreams
     /// <summary>Null when the mesh has no second set: the stream is then left out and reads as zero.</summary>
     public Vector2[] Uv2 { get; }
 
+    /// <summary>Null when the mesh has none: the stream is then left out and reads as white.</summary>
     public Vector4[] Colors { get; }
 
     public Vector4[] Tangents { get; }
