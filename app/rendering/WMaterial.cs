@@ -1,10 +1,12 @@
+using System.Text.Json.Serialization;
 using Orvane.Platform.Ui;
 
 namespace Tessaly.Rendering;
 
 /// <summary>
 /// One texture-set file: a fabric finish with its shading numbers and up to four images as Base64.
-/// The property order is the order the keys are written in.
+/// The property order is the order the keys are written in; the sheen keys come last and only
+/// when set, so files without them stay as they were and older readers skip them.
 /// </summary>
 public sealed class WMaterial
 {
@@ -42,6 +44,14 @@ public sealed class WMaterial
 
     /// <summary>Cull setting: 0 both faces drawn, 1 front faces culled, 2 back faces culled.</summary>
     public float RenderFace { get; set; }
+
+    /// <summary>Optional fabric sheen colour, "#" and hexadecimal digits as for the base colour; absent: no sheen.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string SheenColor { get; set; }
+
+    /// <summary>Optional sheen roughness, 0 (a tight rim, velvet) to 1 (a broad haze, fleece); absent: 0.5.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public float? SheenRoughness { get; set; }
 
     public void SetColor(Color color) => BaseColor = HexColor.ToHex(color);
 

@@ -18,6 +18,10 @@ public static class WMaterialPacker
     public const string OCCLUSION_TEXTURE_NAME = "Occlusion";
     public const string NORMAL_MAP_KEYWORD = "_NORMALMAP";
     public const string METALLIC_GLOSS_KEYWORD = "_METALLICSPECGLOSSMAP";
+    public const string SHEEN_KEYWORD = "_SHEEN";
+    public const string SHEEN_COLOR = "_SheenColor";
+    public const string SHEEN_ROUGHNESS = "_SheenRoughness";
+    public const float DEFAULT_SHEEN_ROUGHNESS = 0.5f;
 
     private static readonly JsonSerializerOptions COMPACT = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions INDENTED = CreateOptions(indented: true);
@@ -110,8 +114,21 @@ public static class WMaterialPacker
             occlusion.Name = OCCLUSION_TEXTURE_NAME;
             material.SetTexture("_OcclusionMap", occlusion);
         }
+        ApplySheen(material, source);
         return material;
     }
+
+    /// <summary>The sheen layer when the set names a colour; the material keeps it in linear light, as the shader reads it.</summary>
+    private static void ApplySheen(Material material, WMaterial source)
+    {
+        if (string.IsNullOrEmpty(source.SheenColor)) return;
+        var c = HexCodeToColorOrWhite(source.SheenColor);
+        material.SetColor(SHEEN_COLOR, new Color(SrgbToLinear(c.R), SrgbToLinear(c.G), SrgbToLinear(c.B), 1f));
+        material.SetFloat(SHEEN_ROUGHNESS, Math.Clamp(source.SheenRoughness ?? DEFAULT_SHEEN_ROUGHNESS, 0f, 1f));
+        material.EnableKeyword(SHEEN_KEYWORD);
+    }
+
+    private static float SrgbToLinear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
 
     /// <summary>"#" then RGB, RGBA, RRGGBB or RRGGBBAA; anything else logs a warning and gives opaque white.</summary>
     public static Color HexCodeToColorOrWhite(string text)

@@ -10,11 +10,12 @@ public static class GltfExtensions
     public const string MESH_QUANTIZATION = "KHR_mesh_quantization";
     public const string EMISSIVE_STRENGTH = "KHR_materials_emissive_strength";
     public const string VARIANTS = "KHR_materials_variants";
+    public const string SHEEN = "KHR_materials_sheen";
 
     /// <summary>Required extensions we honour; anything else required makes the file unreadable for us.</summary>
     public static readonly IReadOnlySet<string> SUPPORTED = new HashSet<string>(StringComparer.Ordinal)
     {
-        UNLIT, TEXTURE_TRANSFORM, MESH_QUANTIZATION, EMISSIVE_STRENGTH, VARIANTS,
+        UNLIT, TEXTURE_TRANSFORM, MESH_QUANTIZATION, EMISSIVE_STRENGTH, VARIANTS, SHEEN,
     };
 
     /// <summary>Extensions whose content is shown; the content of any other one a file uses is left out (and said so).</summary>

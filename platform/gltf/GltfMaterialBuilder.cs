@@ -23,6 +23,11 @@ internal sealed class GltfMaterialBuilder
     public const string EMISSION_MAP = "_EmissionMap";
     public const string EMISSION_COLOR = "_EmissionColor";
     public const string EMISSION_KEYWORD = MaterialBinder.EMISSION_KEYWORD;
+    public const string SHEEN_KEYWORD = MaterialBinder.SHEEN_KEYWORD;
+    public const string SHEEN_COLOR = MaterialBinder.SHEEN_COLOR;
+    public const string SHEEN_ROUGHNESS = MaterialBinder.SHEEN_ROUGHNESS;
+    public const string SHEEN_COLOR_MAP = MaterialBinder.SHEEN_COLOR_MAP;
+    public const string SHEEN_ROUGHNESS_MAP = MaterialBinder.SHEEN_ROUGHNESS_MAP;
     public const string CUTOFF = "_Cutoff";
     public const string CULL = "_Cull";
     public const string SRC_BLEND = "_SrcBlend";
@@ -122,6 +127,7 @@ internal sealed class GltfMaterialBuilder
             material.SetFloat(OCCLUSION_STRENGTH, GltfJson.Float(occlusion, "strength", 1f));
 
         ApplyEmission(material, source);
+        ApplySheen(material, source);
         ApplyAlpha(material, GltfJson.String(source, "alphaMode"), GltfJson.Float(source, "alphaCutoff", 0.5f));
         material.SetFloat(CULL, GltfJson.Bool(source, "doubleSided", false) ? CULL_OFF : CULL_BACK);
         return material;
@@ -157,6 +163,20 @@ internal sealed class GltfMaterialBuilder
             GltfJson.Float(transform, "rotation", 0f),
             offset != null ? new Vector2(offset[0], offset[1]) : Vector2.Zero,
             GltfJson.Int(transform, "texCoord", set));
+    }
+
+    /// <summary>The fabric sheen layer: its linear colour and roughness, each times its optional map (colour sRGB, roughness in alpha).</summary>
+    private void ApplySheen(Material material, JsonElement source)
+    {
+        if (!GltfJson.TryGet(source, "extensions", out var extensions) || !GltfJson.TryGet(extensions, GltfExtensions.SHEEN, out var sheen)) return;
+        // The factor defaults to black, which no map can brighten: no sheen.
+        var color = GltfJson.Floats(sheen, "sheenColorFactor", 3, null);
+        if (color == null || (color[0] <= 0 && color[1] <= 0 && color[2] <= 0)) return;
+        if (GltfJson.TryGet(sheen, "sheenColorTexture", out var colorMap)) SetTexture(material, SHEEN_COLOR_MAP, colorMap, linear: false);
+        material.SetColor(SHEEN_COLOR, new Color(color[0], color[1], color[2], 1f));
+        material.SetFloat(SHEEN_ROUGHNESS, GltfJson.Float(sheen, "sheenRoughnessFactor", 0f));
+        if (GltfJson.TryGet(sheen, "sheenRoughnessTexture", out var roughnessMap)) SetTexture(material, SHEEN_ROUGHNESS_MAP, roughnessMap, linear: true);
+        material.EnableKeyword(SHEEN_KEYWORD);
     }
 
     /// <summary>The emissive factor times its strength, kept linear (it may exceed 1), and the emissive map.</summary>

@@ -19,6 +19,15 @@ internal static class MaterialBinder
     /// <summary>Perceptual roughness of the sheen, 0 to 1.</summary>
     public const string SHEEN_ROUGHNESS = "_SheenRoughness";
 
+    /// <summary>Sheen colour map (sRGB), multiplying the colour.</summary>
+    public const string SHEEN_COLOR_MAP = "_SheenColorMap";
+
+    /// <summary>Sheen roughness map, its alpha multiplying the roughness.</summary>
+    public const string SHEEN_ROUGHNESS_MAP = "_SheenRoughnessMap";
+
+    public const int SHEEN_COLOR_UNIT = 10;
+    public const int SHEEN_ROUGHNESS_UNIT = 11;
+
     /// <summary>The environment's maps sit after the material's own, out of their way.</summary>
     public const int ENVIRONMENT_UNIT = 12;
 
@@ -73,6 +82,11 @@ internal static class MaterialBinder
         var metalGlossId = p == GpuCache.Lit ? GpuId(metalGloss) : 0;
         var occlusionId = p == GpuCache.Lit ? GpuId(occlusion) : 0;
         var emissionId = p == GpuCache.Lit ? GpuId(emissionMap) : 0;
+        var sheens = m.IsKeywordEnabled(SHEEN_KEYWORD);
+        var sheenColorMap = sheens ? m.GetTexture(SHEEN_COLOR_MAP) : null;
+        var sheenColorId = p == GpuCache.Lit ? GpuId(sheenColorMap) : 0;
+        var sheenRoughnessId = p == GpuCache.Lit && sheens ? GpuId(m.GetTexture(SHEEN_ROUGHNESS_MAP)) : 0;
+        var environment = p == GpuCache.Lit ? GpuCache.Environment : null;
         var white = GpuCache.White;
         var flatNormal = p == GpuCache.Lit ? GpuCache.FlatNormal : 0;
 
@@ -101,11 +115,12 @@ internal static class MaterialBinder
         var emission = emits ? m.GetColor("_EmissionColor") : new Ui.Color(0, 0, 0, 1);
         p.SetVector("u_emission", new Vector3(emission.R, emission.G, emission.B));
 
-        var sheen = m.IsKeywordEnabled(SHEEN_KEYWORD) ? m.GetColor(SHEEN_COLOR) : new Ui.Color(0, 0, 0, 1);
+        var sheen = sheens ? m.GetColor(SHEEN_COLOR) : new Ui.Color(0, 0, 0, 1);
         p.SetVector("u_sheenColor", new Vector3(sheen.R, sheen.G, sheen.B));
         p.SetFloat("u_sheenRoughness", Math.Clamp(Number(m, SHEEN_ROUGHNESS, 0.5f), 0f, 1f));
+        p.SetTexture(SHEEN_COLOR_MAP, SHEEN_COLOR_UNIT, sheenColorId != 0 ? sheenColorId : white);
+        p.SetTexture(SHEEN_ROUGHNESS_MAP, SHEEN_ROUGHNESS_UNIT, sheenRoughnessId != 0 ? sheenRoughnessId : white);
 
-        var environment = GpuCache.Environment;
         p.SetTexture("_EnvSpecular", ENVIRONMENT_UNIT, environment.Specular?.Id ?? white);
         p.SetTexture("_EnvIrradiance", ENVIRONMENT_UNIT + 1, environment.Irradiance?.Id ?? white);
         p.SetTexture("_BrdfLut", ENVIRONMENT_UNIT + 2, environment.Lookup?.Id ?? white);

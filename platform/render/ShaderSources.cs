@@ -143,6 +143,9 @@ uniform float u_roughnessLevels;
 uniform float u_exposure;
 uniform vec3 u_sheenColor;
 uniform float u_sheenRoughness;
+uniform sampler2D _SheenColorMap;
+uniform sampler2D _SheenRoughnessMap;
+uniform int u_sheenColorSrgb;
 
 const float PI = 3.14159265;
 
@@ -223,9 +226,13 @@ void main()
     vec3 matte = diffuse * (1.0 - singleScatter - multiScatter);
     vec3 color = (singleScatter * reflected + (multiScatter + matte) * irradiance) * occlusion;
     // Fibre sheen over the cloth, which loses what the sheen already sent back.
-    float sheen = texture(_BrdfLut, vec2(nv, u_sheenRoughness)).b;
-    float sheenStrength = max(u_sheenColor.r, max(u_sheenColor.g, u_sheenColor.b));
-    color = color * max(1.0 - sheenStrength * sheen, 0.0) + u_sheenColor * sheen * irradiance * occlusion;
+    vec3 sheenColor = texture(_SheenColorMap, baseUv()).rgb;
+    if (u_sheenColorSrgb == 1) sheenColor = srgbToLinear(sheenColor);
+    sheenColor *= u_sheenColor;
+    float sheenRoughness = u_sheenRoughness * texture(_SheenRoughnessMap, baseUv()).a;
+    float sheen = texture(_BrdfLut, vec2(nv, sheenRoughness)).b;
+    float sheenStrength = max(sheenColor.r, max(sheenColor.g, sheenColor.b));
+    color = color * max(1.0 - sheenStrength * sheen, 0.0) + sheenColor * sheen * irradiance * occlusion;
     vec3 emitted = texture(_EmissionMap, mapUv(u_emissionUvSet, u_emissionUvU, u_emissionUvV)).rgb;
     if (u_emissionSrgb == 1) emitted = srgbToLinear(emitted);
     color += emitted * u_emission;

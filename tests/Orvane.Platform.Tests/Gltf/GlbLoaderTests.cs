@@ -414,6 +414,43 @@ public class GlbLoaderTests
     }
 
     [Fact]
+    public void Sheen_takes_its_linear_colour_roughness_and_maps_and_a_black_sheen_is_none()
+    {
+        var rows = new (string Extension, bool Sheen, float Red, float Roughness, bool Maps)[]
+        {
+            ("{\"sheenColorFactor\":[0.5,0.25,0],\"sheenRoughnessFactor\":0.3,\"sheenColorTexture\":{\"index\":TEX},\"sheenRoughnessTexture\":{\"index\":TEX}}", true, 0.5f, 0.3f, true),
+            ("{\"sheenColorFactor\":[1,1,1]}", true, 1f, 0f, false),
+            ("{\"sheenRoughnessFactor\":0.5,\"sheenColorTexture\":{\"index\":TEX}}", false, 0f, 0f, false),
+        };
+        foreach (var (extension, sheen, red, roughness, maps) in rows)
+        {
+            var glb = GlbSurgery.EditJson(GlbFixtures.Textured(), json =>
+            {
+                var cloth = json["materials"]![0]!;
+                var texture = (int)cloth["pbrMetallicRoughness"]!["baseColorTexture"]!["index"]!;
+                cloth["extensions"] = System.Text.Json.Nodes.JsonNode.Parse("{\"KHR_materials_sheen\":" + extension.Replace("TEX", texture.ToString()) + "}");
+                json["extensionsRequired"] = new System.Text.Json.Nodes.JsonArray("KHR_materials_sheen");
+                json["extensionsUsed"] = new System.Text.Json.Nodes.JsonArray("KHR_materials_sheen");
+            });
+            var parent = new SceneObject("model");
+            var result = GlbLoader.Load(glb, parent);
+            Assert.True(result.Ok, result.Error);
+
+            var material = parent.GetComponentsInChildren<MeshRenderer>()[0].SharedMaterial;
+            Assert.Equal(sheen, material.IsKeywordEnabled(MaterialBinder.SHEEN_KEYWORD));
+            if (!sheen) continue;
+            Assert.Equal(red, material.GetColor(MaterialBinder.SHEEN_COLOR).R);
+            Assert.Equal(roughness, material.GetFloat(MaterialBinder.SHEEN_ROUGHNESS));
+            Assert.Equal(maps, material.GetTexture(MaterialBinder.SHEEN_COLOR_MAP) != null);
+            if (maps)
+            {
+                Assert.False(material.GetTexture(MaterialBinder.SHEEN_COLOR_MAP).Linear);
+                Assert.True(material.GetTexture(MaterialBinder.SHEEN_ROUGHNESS_MAP).Linear);
+            }
+        }
+    }
+
+    [Fact]
     public void Textures_keep_their_colour_space_and_the_metallic_map_is_repacked()
     {
         var parent = new SceneObject("model");

@@ -53,7 +53,22 @@ public class StudioLightWindowTests
         Assert.True(bright.ClippedShare < 0.5f, $"{bright.ClippedShare:P0} of the sphere clipped");
     }
 
-    private Disc RenderSphere(string color, float metallic, float smoothness, string name, float exposure = 1f)
+    [WindowFact]
+    public void A_velvet_sheen_brightens_the_silhouette_and_leaves_the_face_on_centre_almost_as_it_was()
+    {
+        var plain = RenderSphere("#3A0F1E", 0f, 0.1f, "velvet-without-sheen");
+        var velvet = RenderSphere("#3A0F1E", 0f, 0.1f, "velvet", m =>
+        {
+            m.EnableKeyword(MaterialBinder.SHEEN_KEYWORD);
+            m.SetColor(MaterialBinder.SHEEN_COLOR, new Color(0.9f, 0.6f, 0.7f));
+            m.SetFloat(MaterialBinder.SHEEN_ROUGHNESS, 0.35f);
+        });
+        _output.WriteLine($"rim {plain.Rim:0.000} without sheen, {velvet.Rim:0.000} with; centre {plain.Centre:0.000} and {velvet.Centre:0.000}");
+        Assert.True(velvet.Rim > plain.Rim + 0.1f, "no sheen at the silhouette");
+        Assert.True(MathF.Abs(velvet.Centre - plain.Centre) < 0.04f, "the sheen floods the whole face");
+    }
+
+    private Disc RenderSphere(string color, float metallic, float smoothness, string name, Action<Material> dress = null, float exposure = 1f)
     {
         using var scene = new GpuScene(_window, SIZE, SIZE);
         scene.Camera.BackgroundColor = Color.FromHex("#808080");
@@ -63,6 +78,7 @@ public class StudioLightWindowTests
         var material = GpuScene.Lit(Color.FromHex(color));
         material.SetFloat("_Metallic", metallic);
         material.SetFloat("_Glossiness", smoothness);
+        dress?.Invoke(material);
         scene.Add(TestMeshes.Sphere(0.9f), material, Vector3.Zero);
         var pixels = scene.Render();
         scene.Target.SavePng(Path.Combine(RepositoryPaths.Root, "artifacts", "screenshots", $"studio-{name}.png"));
@@ -71,14 +87,19 @@ public class StudioLightWindowTests
         var edge = scene.Camera.WorldToScreenPoint(new Vector3(0.9f, 0, 0));
         var radius = (edge.X - centre.X) * 0.92f;
         var lumas = new List<float>();
+        var rim = new List<float>();
         for (var y = 0; y < SIZE; y++)
             for (var x = 0; x < SIZE; x++)
-                if (MathF.Pow(x - centre.X, 2) + MathF.Pow(y - centre.Y, 2) < radius * radius) lumas.Add(Luma(pixels.At(x, y)));
+            {
+                var r = MathF.Sqrt(MathF.Pow(x - centre.X, 2) + MathF.Pow(y - centre.Y, 2));
+                if (r < radius) lumas.Add(Luma(pixels.At(x, y)));
+                if (r > radius * 0.9f && r < radius) rim.Add(Luma(pixels.At(x, y)));
+            }
         var middle = pixels.At((int)centre.X, (int)centre.Y);
-        return new Disc(middle, Luma(middle), lumas.Average(), lumas.Min(), lumas.Max(), lumas.Count(l => l > 0.99f) / (float)lumas.Count);
+        return new Disc(middle, Luma(middle), lumas.Average(), lumas.Min(), lumas.Max(), lumas.Count(l => l > 0.99f) / (float)lumas.Count, rim.Average());
     }
 
     private static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
-    internal sealed record Disc(Color CentreColor, float Centre, float Mean, float Min, float Max, float ClippedShare);
+    internal sealed record Disc(Color CentreColor, float Centre, float Mean, float Min, float Max, float ClippedShare, float Rim);
 }

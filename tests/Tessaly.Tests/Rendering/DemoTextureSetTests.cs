@@ -38,4 +38,16 @@ public sealed class DemoTextureSetTests : RenderingFixture
         }
         Assert.DoesNotContain(Logged, e => e.Level >= LogLevel.Warning);
     }
+
+    [Fact]
+    public void Brushed_and_knitted_demo_sets_carry_a_sheen_and_the_smooth_ones_none()
+    {
+        var sheened = new[] { "ts-molleton", "ts-molleton-chine", "ts-maille" };
+        foreach (var definition in Fabric.TEXTURE_SETS)
+        {
+            var set = WMaterialPacker.Unpack(TextureSetWriter.Write(definition, FabricMaps.Build(definition, 1)));
+            var material = WMaterialPacker.ConvertToMaterial(set, Lit);
+            Assert.True(sheened.Contains(definition.Uid) == material.IsKeywordEnabled("_SHEEN"), definition.Uid);
+        }
+    }
 }

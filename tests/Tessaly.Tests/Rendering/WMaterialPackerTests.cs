@@ -81,6 +81,34 @@ public sealed class WMaterialPackerTests : RenderingFixture
     }
 
     [Fact]
+    public void The_optional_sheen_keys_come_last_only_when_set_and_turn_into_a_linear_sheen_layer()
+    {
+        var rows = new (string Json, bool Sheen, float Linear, float Roughness)[]
+        {
+            ("{\"Id\":\"plain\"}", false, 0f, 0f),
+            ("{\"Id\":\"velvet\",\"SheenColor\":\"#808080FF\",\"SheenRoughness\":0.3}", true, 0.2159f, 0.3f),
+            ("{\"Id\":\"fleece\",\"SheenColor\":\"#FFFFFF\"}", true, 1f, 0.5f),
+            ("{\"Id\":\"rough\",\"SheenColor\":\"#FFFFFF\",\"SheenRoughness\":4}", true, 1f, 1f),
+        };
+        foreach (var (json, sheen, linear, roughness) in rows)
+        {
+            var set = WMaterialPacker.Unpack(Encoding.UTF8.GetBytes(json));
+            using var written = JsonDocument.Parse(WMaterialPacker.Pack(set));
+            var keys = written.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+            // Only the sheen keys the file had are written back, after all the others.
+            var given = new[] { "SheenColor", "SheenRoughness" }.Where(k => json.Contains('"' + k + '"'));
+            Assert.Equal(KEY_ORDER.Concat(given), keys);
+
+            var material = WMaterialPacker.ConvertToMaterial(set, Lit);
+            Assert.Equal(sheen, material.IsKeywordEnabled("_SHEEN"));
+            if (!sheen) continue;
+            var color = material.GetColor("_SheenColor");
+            Assert.Equal((linear, linear, linear), (MathF.Round(color.R, 4), MathF.Round(color.G, 4), MathF.Round(color.B, 4)));
+            Assert.Equal(roughness, material.GetFloat("_SheenRoughness"));
+        }
+    }
+
+    [Fact]
     public void A_file_with_only_an_id_gives_an_opaque_white_double_sided_material_without_maps()
     {
         var material = WMaterialPacker.ConvertToMaterial(WMaterialPacker.Unpack(Encoding.UTF8.GetBytes("{\"Id\":\"only\"}")), Lit);

@@ -32,6 +32,10 @@ public sealed record Fabric(string TextureSet, string HeatherSet, Localized Comp
     public const string MESH = "ts-filet";
     public const string DENIM = "ts-denim";
 
+    // Neutral grey so the haze stays right whatever colour a variant gives the cloth.
+    private static readonly Rgb BRUSHED_SHEEN = Rgb.FromHex("8A8A8A");
+    private static readonly Rgb KNIT_SHEEN = Rgb.FromHex("7A7A7A");
+
     /// <summary>Every texture set of the catalogue, in manifest order.</summary>
     public static readonly IReadOnlyList<TextureSetDefinition> TEXTURE_SETS =
     [
@@ -40,14 +44,14 @@ public sealed record Fabric(string TextureSet, string HeatherSet, Localized Comp
         new("ts-jersey-chine", "Jersey chiné", FabricPattern.HeatherJersey, 256, Rgb.FromHex("B1B3B7"), Rgb.FromHex("5F6166"), 10f),
         new("ts-bord-cote", "Bord-côte 1x1", FabricPattern.Rib, 256, Rgb.FromHex("F2F2F0"), Rgb.FromHex("E0E0DE"), 12f),
         new("ts-pique", "Piqué coton 210 g", FabricPattern.Pique, 256, Rgb.FromHex("F3F3F1"), Rgb.FromHex("E2E2E0"), 12f),
-        new("ts-molleton", "Molleton gratté 300 g", FabricPattern.Fleece, 256, Rgb.FromHex("F1F1EF"), Rgb.FromHex("DEDEDC"), 8f),
-        new("ts-molleton-chine", "Molleton chiné", FabricPattern.HeatherJersey, 256, Rgb.FromHex("A9ABAF"), Rgb.FromHex("66686D"), 8f),
+        new("ts-molleton", "Molleton gratté 300 g", FabricPattern.Fleece, 256, Rgb.FromHex("F1F1EF"), Rgb.FromHex("DEDEDC"), 8f) { SheenColor = BRUSHED_SHEEN, SheenRoughness = 0.8f },
+        new("ts-molleton-chine", "Molleton chiné", FabricPattern.HeatherJersey, 256, Rgb.FromHex("A9ABAF"), Rgb.FromHex("66686D"), 8f) { SheenColor = BRUSHED_SHEEN, SheenRoughness = 0.8f },
         new("ts-softshell", "Softshell 3 couches", FabricPattern.Softshell, 256, Rgb.FromHex("EFEFEF"), Rgb.FromHex("DADADA"), 6f, 0.6f, Glossiness: 0.4f),
         new("ts-ripstop", "Ripstop polyamide", FabricPattern.Ripstop, 256, Rgb.FromHex("F0F0F0"), Rgb.FromHex("DCDCDC"), 8f, 0.8f, Glossiness: 0.5f),
         new("ts-serge", "Sergé polycoton 245 g", FabricPattern.Twill, 256, Rgb.FromHex("F0F0EE"), Rgb.FromHex("DCDCDA"), 8f),
         new("ts-denim", "Denim 12 oz", FabricPattern.Denim, 512, Rgb.FromHex("2B4572"), Rgb.FromHex("D9DCE0"), 5f),
         new("ts-toile", "Toile de coton 280 g", FabricPattern.Canvas, 512, Rgb.FromHex("F1ECDF"), Rgb.FromHex("DDD6C6"), 6f),
-        new("ts-maille", "Maille côtelée", FabricPattern.ChunkyKnit, 256, Rgb.FromHex("F2F2F0"), Rgb.FromHex("DDDDDB"), 4f, 1.2f),
+        new("ts-maille", "Maille côtelée", FabricPattern.ChunkyKnit, 256, Rgb.FromHex("F2F2F0"), Rgb.FromHex("DDDDDB"), 4f, 1.2f) { SheenColor = KNIT_SHEEN, SheenRoughness = 0.65f },
         new("ts-filet", "Filet polyester", FabricPattern.Mesh, 256, Rgb.FromHex("F2F2F2"), Rgb.FromHex("E0E0E0"), 10f, RenderType: RenderType.Cutout),
         new("ts-sangle", "Sangle polyester", FabricPattern.Webbing, 256, Rgb.FromHex("EFEFEF"), Rgb.FromHex("D8D8D8"), 12f),
         new("ts-metal", "Métal brossé", FabricPattern.BrushedMetal, 256, Rgb.FromHex("C9CCD1"), Rgb.FromHex("9EA2A8"), 20f, 0.3f, 0.9f, 0.65f),

@@ -42,6 +42,12 @@ public static class TextureSetWriter
             w.WriteString("OcclusionMap", Convert.ToBase64String(occlusionMap));
             // Garments are open shells (necklines, hems), so both faces are drawn.
             w.WriteNumber("RenderFace", 0);
+            // Optional keys, last: readers that do not know them skip them.
+            if (definition.SheenColor is { } sheen)
+            {
+                w.WriteString("SheenColor", "#" + sheen.ToHex() + "FF");
+                JsonText.WriteNumber(w, "SheenRoughness", definition.SheenRoughness);
+            }
             w.WriteEndObject();
         });
     }
