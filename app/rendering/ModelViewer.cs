@@ -16,6 +16,9 @@ public sealed class ModelViewer : Component
 {
     public const string MODEL_PARENT_NAME = "ModelParent";
 
+    /// <summary>Share of the seen half-width and half-height a newly shown model may take: the rest is margin.</summary>
+    public const float FRAME_FILL = 0.75f;
+
     private bool _naturalScrolling;
     private SceneObject _cubeSizeRef;
     private SceneObject _modelViewerContent;
@@ -29,6 +32,7 @@ public sealed class ModelViewer : Component
     private SceneObject _modelParent;
     private RenderTexture _renderTexture;
     private SceneObject _currentModelObject;
+    private Vector3 _framedExtents;
 
     /// <summary>Pan speed per unit of depth.</summary>
     public float PanSensitivityFactor { get; set; } = 0.001f;
@@ -64,6 +68,9 @@ public sealed class ModelViewer : Component
 
     public SceneObject ModelParent => _modelParent.Alive();
 
+    /// <summary>Width over height of the part of the picture the user sees (the screen crops it); null: all of it.</summary>
+    public float? VisibleAspect { get; set; }
+
     /// <summary>Connects the scene parts the viewer works on (see <see cref="ModelViewerRig"/>).</summary>
     public void Configure(SceneObject cubeSizeRef, SceneObject modelViewerContent, RenderTexture renderTexture)
     {
@@ -77,13 +84,19 @@ public sealed class ModelViewer : Component
     {
         var content = ModelViewerContent;
         if (content == null || model.Alive() == null) return;
-        if (model != CurrentModelObject) Frame(model, content);
+        var framed = model != CurrentModelObject;
+        if (framed) Frame(model, content);
 
         content.Transform.Position = new Vector3(0f, 0f, baseZoom);
         content.Transform.Rotation = Quaternion.Identity;
         if (CubeSizeRef is { } cube) cube.Transform.Position = content.Transform.Position;
         content.Transform.LocalEulerAngles = new Vector3(baseRotation.X, 0f, 0f);
-        if (ModelParent is { } pivot) pivot.Transform.LocalEulerAngles = new Vector3(0f, baseRotation.Y, 0f);
+        if (ModelParent is { } pivot)
+        {
+            pivot.Transform.LocalEulerAngles = new Vector3(0f, baseRotation.Y, 0f);
+            // Fitting the cube alone lets a turned model run past the edges of a cropped picture.
+            if (framed) pivot.Transform.LocalScale = new Vector3(MathF.Min(pivot.Transform.LocalScale.X, ViewFitScale(pivot)));
+        }
     }
 
     public void RotateContent(Vector2 delta)
@@ -158,6 +171,7 @@ public sealed class ModelViewer : Component
         _modelParent = pivot;
 
         var bounds = BoundsUnrotated(model);
+        _framedExtents = bounds.Extents;
         pivot.Transform.Position = bounds.Center;
         model.Transform.SetParent(pivot.Transform, keepWorldPosition: true);
         // The camera draws only the content's layer.
@@ -179,6 +193,41 @@ public sealed class ModelViewer : Component
         var bounds = model.GetComponentsInChildren<Renderer>().ToArray().ComputeBounds();
         model.Transform.Rotation = rotation;
         return bounds;
+    }
+
+    /// <summary>
+    /// The largest scale at which the model's box, as the pivot now turns it, stays inside
+    /// <see cref="FRAME_FILL"/> of what the camera shows of the picture; no limit without a camera.
+    /// </summary>
+    private float ViewFitScale(SceneObject pivot)
+    {
+        var camera = GetComponent<Camera>();
+        if (camera == null || camera.Orthographic) return float.PositiveInfinity;
+        var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var pictureAspect = camera.Aspect;
+        var seenAspect = VisibleAspect is float a && a > 0 ? a : pictureAspect;
+        var (kx, ky) = seenAspect < pictureAspect
+            ? (tan * seenAspect, tan)
+            : (tan * pictureAspect, tan * pictureAspect / seenAspect);
+        kx *= FRAME_FILL;
+        ky *= FRAME_FILL;
+
+        var scale = pivot.Transform.LocalScale;
+        pivot.Transform.LocalScale = Vector3.One;
+        var toCamera = pivot.Transform.LocalToWorld * camera.Transform.WorldToLocal;
+        pivot.Transform.LocalScale = scale;
+        var centre = Vector3.Transform(Vector3.Zero, toCamera);
+        if (centre.Z <= 0) return float.PositiveInfinity;
+        var fit = float.PositiveInfinity;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1) * _framedExtents;
+            var d = Vector3.Transform(corner, toCamera) - centre;
+            // |centre.x + s·d.x| ≤ k·(centre.z + s·d.z), with the centre on the axis as set up.
+            if (MathF.Abs(d.X) - kx * d.Z > 1e-6f) fit = MathF.Min(fit, kx * centre.Z / (MathF.Abs(d.X) - kx * d.Z));
+            if (MathF.Abs(d.Y) - ky * d.Z > 1e-6f) fit = MathF.Min(fit, ky * centre.Z / (MathF.Abs(d.Y) - ky * d.Z));
+        }
+        return fit;
     }
 
     private float FitScale(Vector3 modelSize)

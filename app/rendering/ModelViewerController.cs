@@ -3,6 +3,7 @@ using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
 using Orvane.Platform.Ui.Events;
+using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 
 namespace Tessaly.Rendering;
@@ -50,7 +51,12 @@ public sealed class ModelViewerController : Component, IBeginDragHandler, IDragH
             Log.Error("Model for viewer is null");
             return;
         }
-        Viewer.Alive()?.Setup(model, BaseRotation, BaseZoom);
+        if (Viewer.Alive() is not { } viewer) return;
+        // The picture covers the frame round this element, which crops it: frame what is seen.
+        var frame = SceneObject.Transform.Parent?.SceneObject;
+        var seen = frame != null ? RectTransform.RectOf(frame) : default;
+        viewer.VisibleAspect = seen.Width > 0 && seen.Height > 0 ? seen.Width / seen.Height : null;
+        viewer.Setup(model, BaseRotation, BaseZoom);
     }
 
     public void SetPan(bool value) => isPanEnabled = value;

@@ -7,8 +7,11 @@ namespace Tessaly.Rendering;
 /// <summary>Combined bounds of a model's renderers.</summary>
 public static class RendererArrayExtension
 {
-    /// <summary>The union of the renderers' world bounds; none (or only absent ones) gives an empty box at the origin.</summary>
-    public static Bounds ComputeBounds(this Renderer[] renderers) => Union(renderers, r => r.Bounds);
+    /// <summary>
+    /// The union of the renderers' world bounds, taken from their vertices so that turned parts add no
+    /// empty corners; none (or only absent ones) gives an empty box at the origin.
+    /// </summary>
+    public static Bounds ComputeBounds(this Renderer[] renderers) => Union(renderers, r => r.TightBounds);
 
     /// <summary>The union of the renderers' bounds in their own spaces, as they stand, without transforms.</summary>
     public static Bounds ComputeLocalBounds(this Renderer[] renderers) => Union(renderers, r => r.LocalBounds);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvane.Platform.Engine;
 
 namespace Orvane.Platform.Render;
@@ -58,6 +59,35 @@ public abstract class Renderer : Component
 
     /// <summary>Bounds in world space (the local box carried by the object's transform).</summary>
     public Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorld);
+
+    /// <summary>
+    /// World bounds of the drawn vertices themselves: as tight under any rotation as the mesh allows,
+    /// where <see cref="Bounds"/> turns the local box and grows with the turn. Kept until the mesh or the transform changes.
+    /// </summary>
+    public virtual Bounds TightBounds
+    {
+        get
+        {
+            var mesh = DrawnMesh;
+            if (mesh == null || mesh.VertexCount == 0) return Bounds;
+            var world = Transform.LocalToWorld;
+            if (_tight is { } t && t.Mesh == mesh && t.Version == mesh.Version && t.World == world) return t.Bounds;
+            var vertices = mesh.Vertices;
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            foreach (var v in vertices)
+            {
+                var w = Vector3.Transform(v, world);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+            var bounds = Bounds.FromMinMax(min, max);
+            _tight = (mesh, mesh.Version, world, bounds);
+            return bounds;
+        }
+    }
+
+    private (Mesh Mesh, int Version, Matrix4x4 World, Bounds Bounds)? _tight;
 
     public abstract Mesh DrawnMesh { get; }
 

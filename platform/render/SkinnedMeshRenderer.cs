@@ -24,4 +24,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         get => _localBounds ?? SharedMesh.Alive()?.Bounds ?? default;
         set => _localBounds = value;
     }
+
+    /// <summary>The bones move the vertices, so the rest pose's vertices say little: the turned box.</summary>
+    public override Bounds TightBounds => Bounds;
 }

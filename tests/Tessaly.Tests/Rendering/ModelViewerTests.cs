@@ -65,6 +65,39 @@ public class ModelViewerTests
         Assert.All(model.SelfAndDescendants(), o => Assert.Equal(ModelViewerRig.ViewerLayer, o.Layer));
     }
 
+    [Theory]
+    [InlineData(710f, 756f)] // the product page beside its details
+    [InlineData(420f, 760f)] // a narrow window
+    [InlineData(1280f, 500f)] // a wide strip, cropped at top and bottom
+    public void A_turned_garment_stays_whole_with_a_margin_in_the_part_of_the_picture_the_frame_shows(float width, float height)
+    {
+        // Shorts: wide and shallow, seen turned as the product page opens them.
+        var frame = UiObjects.Create("Frame", UiObjects.CreateCanvas("Page").SceneObject);
+        Orvane.Platform.Ui.Layout.RectTransform.Of(frame).Place(Orvane.Platform.Ui.Layout.Alignment.TopLeft, new Vector2(width, height));
+        var rig = ModelViewerRig.Create(frame);
+        var model = BoxModel(new Vector3(1f, 0.45f, 0.35f), new Vector3(0f, 0.8f, 0f));
+
+        rig.Controller.Setup(model);
+
+        // The picture covers the frame: the part seen is the frame's shape, as large as fits in the picture.
+        var camera = rig.Camera;
+        var scale = MathF.Max(width / camera.PixelWidth, height / camera.PixelHeight);
+        var (seenWidth, seenHeight) = (width / scale, height / scale);
+        var box = model.GetComponentsInChildren<Renderer>()[0];
+        var local = box.LocalBounds;
+        var widest = 0f;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = local.Center + local.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            var p = camera.WorldToScreenPoint(Vector3.Transform(corner, box.Transform.LocalToWorld));
+            var x = MathF.Abs(p.X - camera.PixelWidth / 2f) / (seenWidth / 2f);
+            var y = MathF.Abs(p.Y - camera.PixelHeight / 2f) / (seenHeight / 2f);
+            Assert.True(x <= ModelViewer.FRAME_FILL + 0.01f && y <= ModelViewer.FRAME_FILL + 0.01f, $"corner {i} at {x:0.00}, {y:0.00} of the seen half-size");
+            widest = MathF.Max(widest, MathF.Max(x, y));
+        }
+        Assert.True(widest > 0.5f, $"the garment is lost in the frame ({widest:0.00})");
+    }
+
     [Fact]
     public void The_widest_side_decides_the_scale()
     {

@@ -37,6 +37,34 @@ public class RendererArrayExtensionTests
     }
 
     [Fact]
+    public void Turned_parts_are_bounded_by_their_vertices_not_by_their_turned_boxes()
+    {
+        // A round plate of diameter 2 under a turned parent, itself turned: its box would reach 2.8 wide.
+        var plate = new Mesh("Plate");
+        plate.Vertices = Enumerable.Range(0, 64).Select(i => new Vector3(MathF.Cos(i * MathF.Tau / 64), 0, MathF.Sin(i * MathF.Tau / 64))).ToArray();
+        plate.Indices = Enumerable.Range(1, 62).SelectMany(i => new[] { 0, i, i + 1 }).ToArray();
+        plate.RecalculateBounds();
+        var parent = new SceneObject("Turned");
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6);
+        var part = new SceneObject("Plate", parent);
+        part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 12);
+        part.Transform.LocalPosition = new Vector3(3, 0, 0);
+        part.AddComponent<MeshFilter>().SharedMesh = plate;
+        var renderer = part.AddComponent<MeshRenderer>();
+
+        var bounds = new Renderer[] { renderer }.ComputeBounds();
+
+        Assert.True(renderer.Bounds.Size.X > 2.7f, "the turned box is the loose one");
+        Assert.InRange(bounds.Size.X, 1.99f, 2.001f);
+        Assert.InRange(bounds.Size.Z, 1.99f, 2.001f);
+        Assert.Equal(Vector3.Transform(new Vector3(3, 0, 0), parent.Transform.LocalToWorld).X, bounds.Center.X, 3);
+
+        // Moving the part moves its bounds: nothing stale is kept.
+        part.Transform.LocalPosition = Vector3.Zero;
+        Assert.Equal(0f, new Renderer[] { renderer }.ComputeBounds().Center.X, 3);
+    }
+
+    [Fact]
     public void Local_bounds_ignore_where_the_renderers_stand()
     {
         var skinned = new SceneObject("Skin").AddComponent<SkinnedMeshRenderer>();
