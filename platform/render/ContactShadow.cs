@@ -26,7 +26,7 @@ public sealed class ContactShadow : Component
     public bool UseOwnHeight { get; set; }
 
     /// <summary>Share of the model's height, from its lowest point up, whose vertices make the footprint.</summary>
-    public const float CONTACT_BAND = 0.06f;
+    public const float CONTACT_BAND = 0.15f;
 
     /// <summary>The footprint is never smaller than this share of the model's own width and depth.</summary>
     public const float MIN_FOOTPRINT_SHARE = 0.25f;

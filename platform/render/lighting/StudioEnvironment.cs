@@ -14,7 +14,7 @@ internal static class StudioEnvironment
     public const int HEIGHT = 128;
 
     /// <summary>Light leaving a matte white surface that faces the viewer, before exposure and tone mapping.</summary>
-    public const float FRONT_RADIANCE = 0.95f;
+    public const float FRONT_RADIANCE = 1.8f;
 
     /// <summary>Where the key softbox sits, towards the light.</summary>
     public static readonly Vector3 KEY_DIRECTION = Vector3.Normalize(new Vector3(-0.65f, 0.7f, -0.3f));

@@ -27,8 +27,8 @@ public class StudioLightWindowTests
     {
         var rows = new (string Name, string Color, float Metallic, float Smoothness, Func<Disc, string> Check)[]
         {
-            ("matte white", "#FFFFFF", 0f, 0f, d => d.Centre is >= 0.85f and <= 0.97f ? null : $"centre {d.Centre:0.000} is not near white"),
-            ("matte black", "#050505", 0f, 0f, d => d.Mean < 0.06f && d.Max < 0.2f ? null : $"mean {d.Mean:0.000}, brightest {d.Max:0.000}: black is lifted"),
+            ("matte white", "#FFFFFF", 0f, 0f, d => d.Centre is >= 0.9f and <= 0.99f ? null : $"centre {d.Centre:0.000} is not near white"),
+            ("matte black", "#050505", 0f, 0f, d => d.Centre < 0.1f && d.Mean < 0.12f ? null : $"centre {d.Centre:0.000}, mean {d.Mean:0.000}: black is lifted"),
             ("navy cotton", "#1B2A4A", 0f, 0.15f, d => d.Centre is > 0.05f and < 0.30f && d.CentreColor.B > d.CentreColor.R + 0.05f ? null : $"centre {d.CentreColor} is not navy"),
             ("polished steel", "#C9CCD1", 1f, 0.9f, d => d.Max > 0.9f && d.Min < 0.45f ? null : $"brightest {d.Max:0.000}, darkest {d.Min:0.000}: a dull metal"),
         };

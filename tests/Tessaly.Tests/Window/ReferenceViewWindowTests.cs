@@ -1,0 +1,142 @@
+using System.Numerics;
+using Orvane.Platform.Anim;
+using Orvane.Platform.Engine;
+using Orvane.Platform.Gltf;
+using Orvane.Platform.Render;
+using Orvane.Platform.Ui;
+using Tessaly.ContentGen;
+using Tessaly.Rendering;
+using Xunit.Abstractions;
+
+namespace Tessaly.Tests.Window;
+
+/// <summary>
+/// The sample models and a few demo garments, drawn by the app's renderer with the camera the
+/// reference pictures were made with (tools/reference-views), compared with them region by region.
+/// </summary>
+public class ReferenceViewWindowTests : WindowTest
+{
+    private const int SIZE = 512;
+    private const int LAYER = 30;
+    private const float FIELD_OF_VIEW = 30f;
+    private const float ELEVATION_DEGREES = 15f;
+    private const float MARGIN = 1.15f;
+    private const int REGIONS = 4;
+
+    /// <summary>Mean difference of a region's colour channels (0–255) that a region may show against the reference.</summary>
+    private const double REGION_TOLERANCE = 22;
+
+    /// <summary>Files using what the renderer does not read yet, with the larger tolerance that leaves them.</summary>
+    private static readonly Dictionary<string, double> WIDER_TOLERANCE = new()
+    {
+        // KHR_materials_specular is not read: its rows keep the default specular.
+        ["SpecularTest"] = 32,
+    };
+
+    private static readonly Color BACKGROUND = Color.FromHex("#E9E6E1");
+    private static readonly string REFERENCE_FOLDER = Path.Combine(RepositoryRoot, "tests", "Tessaly.Tests", "Window", "Reference");
+    private static readonly string[] DEMO_GARMENTS = ["clv-an1001", "clv-an4001", "clv-rw1001", "clv-lw1001"];
+
+    private readonly ITestOutputHelper _output;
+
+    public ReferenceViewWindowTests(ITestOutputHelper output) => _output = output;
+
+    [WindowFact]
+    public void Every_sample_model_and_the_demo_garments_look_as_the_reference_viewer_shows_them()
+    {
+        var samples = new[] { Path.Combine(RepositoryRoot, "..", "shared"), Path.Combine(RepositoryRoot, "..", "..", "shared") }
+            .Select(p => Path.Combine(p, "gltf-samples")).FirstOrDefault(Directory.Exists);
+        Assert.True(samples != null, "no shared/gltf-samples beside the repository");
+        var models = Directory.GetFiles(samples, "*.glb", SearchOption.AllDirectories).ToDictionary(f => Path.GetFileNameWithoutExtension(f), f => f);
+        var demo = Directory.CreateTempSubdirectory("tessaly-reference-").FullName;
+        DemoCatalogue.Generate(demo, new DemoCatalogueOptions { ProductCount = 32 });
+        foreach (var uid in DEMO_GARMENTS)
+            models["demo-" + uid] = Directory.GetFiles(Path.Combine(demo, "storage"), uid + "_static.glb", SearchOption.AllDirectories).Single();
+
+        StartApp(640, 640, "en");
+        var camera = new SceneObject("Reference camera").AddComponent<Camera>();
+        camera.FieldOfView = FIELD_OF_VIEW;
+        camera.NearClipPlane = 0.01f;
+        camera.FarClipPlane = 5000f;
+        camera.CullingMask = 1 << LAYER;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = BACKGROUND;
+        camera.TargetTexture = new RenderTexture(SIZE, SIZE, 24);
+
+        var failures = new List<string>();
+        try
+        {
+            foreach (var (name, path) in models.OrderBy(m => m.Key, StringComparer.Ordinal))
+            {
+                var referencePath = Path.Combine(REFERENCE_FOLDER, name + ".png");
+                if (!File.Exists(referencePath))
+                {
+                    failures.Add($"{name}: no reference picture (run tools/reference-views/make-references.sh)");
+                    continue;
+                }
+                var picture = Render(camera, path, Path.Combine(SCREENSHOT_FOLDER, "reference-ours", "full", name + ".png"));
+                if (picture == null)
+                {
+                    failures.Add($"{name}: does not load");
+                    continue;
+                }
+                picture.Save(Path.Combine(SCREENSHOT_FOLDER, "reference-ours", name + ".png"));
+                var reference = GoldenImage.Load(referencePath);
+                var (worst, where) = WorstRegion(picture, reference);
+                var (a, b) = (picture.MeanColor(0.375, 0.375, 0.625, 0.625), reference.MeanColor(0.375, 0.375, 0.625, 0.625));
+                _output.WriteLine($"{name}: worst region {where} differs by {worst:0.0}; centre ours {a.R:0} {a.G:0} {a.B:0}, reference {b.R:0} {b.G:0} {b.B:0}");
+                var tolerance = WIDER_TOLERANCE.GetValueOrDefault(name, REGION_TOLERANCE);
+                if (worst > tolerance) failures.Add($"{name}: region {where} differs by {worst:0.0} (at most {tolerance})");
+            }
+        }
+        finally
+        {
+            Directory.Delete(demo, recursive: true);
+        }
+        Assert.Empty(failures);
+    }
+
+    /// <summary>Loads the file at the origin, frames it as the reference page does, draws it and reduces the picture.</summary>
+    private GoldenImage Render(Camera camera, string path, string fullPicture)
+    {
+        var root = new SceneObject("Reference model") { Layer = LAYER };
+        try
+        {
+            if (!GlbLoader.LoadFile(path, root).Ok) return null;
+            foreach (var o in root.SelfAndDescendants()) o.Layer = LAYER;
+            // The reference shows the file as it stands, not playing.
+            foreach (var animation in root.GetComponentsInChildren<Animation>()) animation.PlayAutomatically = false;
+            var bounds = root.GetComponentsInChildren<Renderer>().ToArray().ComputeBounds();
+            var radius = bounds.Size.Length() / 2f;
+            var distance = MARGIN * radius / MathF.Sin(FIELD_OF_VIEW / 2f * MathF.PI / 180f);
+            var elevation = ELEVATION_DEGREES * MathF.PI / 180f;
+            camera.Transform.Position = bounds.Center + distance * new Vector3(0f, MathF.Sin(elevation), MathF.Cos(elevation));
+            camera.Transform.LookAt(bounds.Center);
+            Driver.RunFrames(3);
+            Directory.CreateDirectory(Path.GetDirectoryName(fullPicture)!);
+            camera.TargetTexture.SavePng(fullPicture);
+            return GoldenImage.Reduce(camera.TargetTexture.ReadPixels(), SIZE, SIZE);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(root);
+        }
+    }
+
+    /// <summary>The region (of a REGIONS × REGIONS grid) whose mean colour differs most, and by how much.</summary>
+    private static (double Worst, string Where) WorstRegion(GoldenImage ours, GoldenImage reference)
+    {
+        var worst = 0.0;
+        var where = "";
+        for (var ry = 0; ry < REGIONS; ry++)
+            for (var rx = 0; rx < REGIONS; rx++)
+            {
+                double x0 = rx / (double)REGIONS, y0 = ry / (double)REGIONS, x1 = x0 + 1.0 / REGIONS, y1 = y0 + 1.0 / REGIONS;
+                var a = ours.MeanColor(x0, y0, x1, y1);
+                var b = reference.MeanColor(x0, y0, x1, y1);
+                var d = (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B)) / 3;
+                if (d > worst) (worst, where) = (d, $"({rx}, {ry})");
+            }
+        return (worst, where);
+    }
+}
