@@ -67,7 +67,7 @@ public static class ViewerBenchmark
                                  (withMannequin ? ", garment + mannequin" : ", garment only"));
                 output.WriteLine($"ours (engine frame)  {oursMs,7:F3} ms   (best round {ours.Min():F3})");
                 output.WriteLine($"bare raylib loop     {bareMs,7:F3} ms   (best round {bare.Min():F3})");
-                output.WriteLine($"ratio {oursMs / bareMs:F2} (goal ≤ {GOAL_RATIO:F2})");
+                output.WriteLine($"ratio {oursMs / bareMs:F2} (goal ≤ {GOAL_RATIO:F2}); {MachineLoad.Describe()}");
                 return 0;
             }
             finally { baseline.Dispose(); }
