@@ -3,6 +3,7 @@
 # shared/gltf-samples and a few demo garments, as the reference web viewer shows them in headless
 # Chromium (neutral environment, neutral tone mapping, the comparison test's camera). The reduced
 # pictures go to tests/Tessaly.Tests/Window/Reference (committed); the full ones to artifacts/.
+# Also writes Reference/models/MaterialSpheres.glb (fleece, velvet, metal).
 # Needs node/npm and Debian's chromium (apt-get install chromium). A reference is for comparing
 # pictures only.
 set -euo pipefail
@@ -22,6 +23,9 @@ trap 'rm -rf "$work"' EXIT
 dotnet run --project "$root/tools/Tessaly.ContentGen.Cli" -c Release -- --out "$work/demo" --products 32 > /dev/null
 mkdir -p "$work/models"
 for f in "$samples"/*/*.glb; do cp "$f" "$work/models/"; done
+# Fabric sheen and a metal, which no sample shows: a small file of our own, kept beside the pictures.
+node "$here/make-material-spheres.mjs" "$root/tests/Tessaly.Tests/Window/Reference/models/MaterialSpheres.glb"
+cp "$root/tests/Tessaly.Tests/Window/Reference/models/MaterialSpheres.glb" "$work/models/"
 for uid in clv-an1001 clv-an4001 clv-rw1001 clv-lw1001; do
   cp "$work"/demo/storage/*/products/"${uid}_static.glb" "$work/models/demo-${uid}.glb"
 done

@@ -19,9 +19,9 @@ internal static class StudioEnvironment
     /// <summary>Where the key softbox sits, towards the light.</summary>
     public static readonly Vector3 KEY_DIRECTION = Vector3.Normalize(new Vector3(-0.65f, 0.7f, -0.3f));
 
-    private const float FLOOR = 0.16f;
-    private const float WALL = 0.42f;
-    private const float CEILING = 0.55f;
+    private const float FLOOR = 0.1f;
+    private const float WALL = 0.3f;
+    private const float CEILING = 0.4f;
 
     private static readonly Panel[] PANELS =
     [

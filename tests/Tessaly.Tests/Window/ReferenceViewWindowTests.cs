@@ -48,6 +48,8 @@ public class ReferenceViewWindowTests : WindowTest
             .Select(p => Path.Combine(p, "gltf-samples")).FirstOrDefault(Directory.Exists);
         Assert.True(samples != null, "no shared/gltf-samples beside the repository");
         var models = Directory.GetFiles(samples, "*.glb", SearchOption.AllDirectories).ToDictionary(f => Path.GetFileNameWithoutExtension(f), f => f);
+        foreach (var own in Directory.GetFiles(Path.Combine(REFERENCE_FOLDER, "models"), "*.glb"))
+            models[Path.GetFileNameWithoutExtension(own)] = own;
         var demo = Directory.CreateTempSubdirectory("tessaly-reference-").FullName;
         DemoCatalogue.Generate(demo, new DemoCatalogueOptions { ProductCount = 32 });
         foreach (var uid in DEMO_GARMENTS)
