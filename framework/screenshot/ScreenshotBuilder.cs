@@ -39,6 +39,9 @@ public sealed class ScreenshotBuilder
 
     public int Height => _height;
 
+    /// <summary>What runs right after the picture is read back.</summary>
+    public Action Effect => _effect;
+
     public ScreenshotBuilder UseCamera(Camera camera)
     {
         _camera = camera;
