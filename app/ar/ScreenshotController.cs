@@ -1,10 +1,8 @@
 using System.Collections;
-using System.Numerics;
 using Orvane.Platform.Ar;
 using Orvane.Platform.Device;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Render;
-using Orvane.Platform.Ui.Controls;
 using Orvane.Platform.Ui.Layout;
 using Orvane.Platform.Ui;
 using Orvane.Screenshots;
@@ -25,10 +23,8 @@ public sealed class ScreenshotController : Component
     public const float FLASH_DURATION = 0.5f;
     public const string SAVE_ERROR_KEY = "ar.screenshot.error";
     public const string SAVED_KEY = "ar.screenshot.saved";
-    public const float BUTTON_SIZE = 64f;
     public static readonly Color FULL_OPACITY = new(0, 0, 0, 1);
 
-    private Button _screenshotButton;
     private Image _shutterImage;
     private Camera _arCamera;
     private bool _isScreenshotBusy;
@@ -36,8 +32,6 @@ public sealed class ScreenshotController : Component
     private IUserMessages _messages;
 
     public bool IsBusy => _isScreenshotBusy;
-
-    public Button ScreenshotButton => _screenshotButton;
 
     public Image ShutterImage => _shutterImage;
 
@@ -51,8 +45,9 @@ public sealed class ScreenshotController : Component
     public string LastSavedPath { get; private set; }
 
     /// <summary>
-    /// The shutter button and the full-screen flash under <paramref name="uiParent"/>; the AR camera is
-    /// found on first need when <paramref name="arCamera"/> is null. Place the button with its RectTransform.
+    /// The full-screen flash under <paramref name="uiParent"/> (put it above the AR screen's UI); the
+    /// AR camera is found on first need when <paramref name="arCamera"/> is null. The screen's shutter
+    /// button and the P key call <see cref="TakeScreenshot"/>.
     /// </summary>
     public static ScreenshotController Create(SceneObject uiParent, Camera arCamera, IUserMessages messages, Gallery gallery = null)
     {
@@ -63,13 +58,7 @@ public sealed class ScreenshotController : Component
         controller._messages = messages;
         controller._gallery = gallery ?? Gallery.FromPreferences(Preferences.Default);
 
-        var button = Widgets.IconButton(root, "ScreenshotButton", Icons.PHOTO_CAMERA, Theme.Palette.TextOnDark, 30f);
-        button.GetComponent<Image>().CornerRadius = BUTTON_SIZE / 2;
-        RectTransform.Of(button.SceneObject).Place(Alignment.TopRight, new Vector2(BUTTON_SIZE, BUTTON_SIZE), new Vector2(-Theme.Spacing.M, Theme.Spacing.M));
-        button.OnClick.AddListener(controller.TakeScreenshot);
-        controller._screenshotButton = button;
-
-        // Last child, so the flash covers everything, and never in the way of a tap.
+        // Never in the way of a tap.
         controller._shutterImage = Widgets.Panel(root, "Shutter", FULL_OPACITY with { A = 0 });
         controller._shutterImage.RaycastTarget = false;
         controller._shutterImage.RectTransform.Stretch();
