@@ -9,6 +9,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "idle") return IdleBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "idle-bare") return IdleBareWindow.Run(1280, 800);
         if (args.Length > 0 && args[0] == "glb-nodes") return GlbNodeScalingBenchmark.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "ar") return ARBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "viewer") return ViewerBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "open-product") return OpenProductBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "registry") return RegistryScalingBenchmark.Run(args[1..], Console.Out);

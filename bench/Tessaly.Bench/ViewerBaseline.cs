@@ -13,10 +13,11 @@ using Texture2D = Orvane.Platform.Render.Texture2D;
 namespace Tessaly.Bench;
 
 /// <summary>
-/// The same picture drawn by a bare raylib loop: the viewer camera's draw list captured once
-/// (meshes, world matrices, material values, texture pixels), uploaded with raylib's own
-/// calls and drawn each frame with the engine's shader sources into a render texture of the
-/// same size, mipmapped as the viewer's is, then shown over the window.
+/// The same picture drawn by a bare raylib loop: a camera's draw list captured once (meshes,
+/// world matrices, material values, texture pixels, contact shadows), uploaded with raylib's own
+/// calls and drawn each frame with the engine's shader sources. A camera with a target (the
+/// viewer) is drawn into a render texture of the same size, mipmapped as the viewer's is, then
+/// shown over the window; a camera without one (the AR view) straight into the window.
 /// </summary>
 public sealed unsafe class ViewerBaseline : IDisposable
 {
@@ -29,7 +30,8 @@ public sealed unsafe class ViewerBaseline : IDisposable
     private Vector3 _cameraPosition;
     private Quaternion _cameraRotation;
     private Orvane.Platform.Ui.Color _background;
-    private (Matrix4x4 World, float Opacity, float Softness)? _shadow;
+    private readonly List<(Matrix4x4 World, float Opacity, float Softness)> _shadows = new();
+    private bool _toWindow;
     private int _width, _height;
     private Shader _lit, _shadowShader;
     private RenderTexture2D _target;
@@ -39,12 +41,13 @@ public sealed unsafe class ViewerBaseline : IDisposable
     public int DrawCount => _draws.Count;
 
     /// <summary>Takes what <paramref name="camera"/> would draw now; call before the engine uploads (and frees) texture pixels.</summary>
-    public static ViewerBaseline Capture(Camera camera, ContactShadow shadow)
+    public static ViewerBaseline Capture(Camera camera, params ContactShadow[] shadows)
     {
         var baseline = new ViewerBaseline
         {
-            _width = camera.TargetTexture.Width,
-            _height = camera.TargetTexture.Height,
+            _toWindow = camera.TargetTexture == null,
+            _width = camera.PixelWidth,
+            _height = camera.PixelHeight,
             _cameraPosition = camera.Transform.Position,
             _cameraRotation = camera.Transform.Rotation,
             _background = camera.BackgroundColor,
@@ -56,11 +59,12 @@ public sealed unsafe class ViewerBaseline : IDisposable
             if (!baseline._meshes.ContainsKey(mesh)) baseline._meshes[mesh] = CaptureMesh(mesh);
             baseline._draws.Add(new Draw(mesh, item.SubMesh, item.Queue, item.LocalToWorld, baseline.CaptureMaterial(item.Material)));
         }
-        if (shadow != null && shadow.IsActiveAndEnabled && shadow.TryGetFootprint(out var center, out var size))
+        foreach (var shadow in shadows)
         {
+            if (shadow == null || !shadow.IsActiveAndEnabled || !shadow.TryGetFootprint(out var center, out var size)) continue;
             var lift = Math.Max(0.001f, 0.002f * MathF.Max(size.X, size.Y));
-            baseline._shadow = (Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateTranslation(center + new Vector3(0, lift, 0)),
-                shadow.Opacity, shadow.Softness);
+            baseline._shadows.Add((Matrix4x4.CreateScale(size.X, 1f, size.Y) * Matrix4x4.CreateTranslation(center + new Vector3(0, lift, 0)),
+                shadow.Opacity, shadow.Softness));
         }
         return baseline;
     }
@@ -69,8 +73,11 @@ public sealed unsafe class ViewerBaseline : IDisposable
     {
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.VERTEX, ShaderSources.LIT_FRAGMENT);
         _shadowShader = Raylib.LoadShaderFromMemory(ShaderSources.VERTEX, ShaderSources.SHADOW_FRAGMENT);
-        _target = Raylib.LoadRenderTexture(_width, _height);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Trilinear);
+        if (!_toWindow)
+        {
+            _target = Raylib.LoadRenderTexture(_width, _height);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Trilinear);
+        }
         _white = Solid(255, 255, 255);
         _flatNormal = Solid(128, 128, 255);
         foreach (var parts in _meshes.Values)
@@ -107,27 +114,19 @@ public sealed unsafe class ViewerBaseline : IDisposable
         Raylib.UploadMesh(ref _quad, false);
     }
 
-    /// <summary>One window frame: the 3D view into the texture, then the texture over the window.</summary>
+    /// <summary>One window frame: the 3D view into the texture, then the texture over the window (or the view straight into the window).</summary>
     public void Frame()
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        if (_toWindow)
+        {
+            DrawView();
+            Raylib.EndDrawing();
+            return;
+        }
         Raylib.BeginTextureMode(_target);
-        var c = _background;
-        Rlgl.ClearColor((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
-        Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-        var i = 0;
-        for (; i < _draws.Count && RenderList.Band(_draws[i].Queue) < 2; i++) DrawLit(_draws[i]);
-        DrawShadow();
-        for (; i < _draws.Count; i++) DrawLit(_draws[i]);
-        Rlgl.DisableShader();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableBackfaceCulling();
+        DrawView();
         Raylib.EndTextureMode();
         var levels = 1;
         Rlgl.GenTextureMipmaps(_target.Texture.Id, _width, _height, _target.Texture.Format, &levels);
@@ -140,9 +139,40 @@ public sealed unsafe class ViewerBaseline : IDisposable
         Raylib.EndDrawing();
     }
 
+    private void DrawView()
+    {
+        var c = _background;
+        Rlgl.ClearColor((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        var i = 0;
+        for (; i < _draws.Count && RenderList.Band(_draws[i].Queue) < 2; i++) DrawLit(_draws[i]);
+        DrawShadows();
+        for (; i < _draws.Count; i++) DrawLit(_draws[i]);
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     /// <summary>Saves the last drawn view (not the window) as a PNG, to compare with the viewer's.</summary>
     public bool SaveView(string path)
     {
+        if (_toWindow)
+        {
+            // The window's back buffer is only defined before the swap: draw a frame and read it then.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            DrawView();
+            var shot = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            var ok = Raylib.ExportImage(shot, path);
+            Raylib.UnloadImage(shot);
+            return ok;
+        }
         var image = Raylib.LoadImageFromTexture(_target.Texture);
         Raylib.ImageFlipVertical(ref image);
         var saved = Raylib.ExportImage(image, path);
@@ -159,7 +189,7 @@ public sealed unsafe class ViewerBaseline : IDisposable
         Rlgl.UnloadTexture(_flatNormal);
         foreach (var id in new[] { _envSpecular, _envIrradiance, _brdfLut }) Rlgl.UnloadTexture(id);
         Raylib.UnloadMesh(_quad);
-        Raylib.UnloadRenderTexture(_target);
+        if (!_toWindow) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_shadowShader);
     }
@@ -221,9 +251,13 @@ public sealed unsafe class ViewerBaseline : IDisposable
         return id;
     }
 
-    private void DrawShadow()
+    private void DrawShadows()
     {
-        if (_shadow is not { } s) return;
+        foreach (var s in _shadows) DrawShadow(s);
+    }
+
+    private void DrawShadow((Matrix4x4 World, float Opacity, float Softness) s)
+    {
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableDepthMask();
