@@ -24,6 +24,7 @@ public sealed class ARSceneHost : IARSceneHost
     // Above the main scene's pages, below its overlays and toasts.
     public const int SCREEN_SORT_ORDER = 10;
     public const int OVERLAY_SORT_ORDER = 40;
+    public const int FLASH_SORT_ORDER = 30;
     public const float CAMERA_NEAR = 0.05f;
     public const float CAMERA_FAR = 60f;
 
@@ -143,6 +144,10 @@ public sealed class ARSceneHost : IARSceneHost
                 ProjectLogos = (_customizer ?? Switcher) is { } logos ? logos.RefreshCustomizations : null,
             };
         });
+        ARCardsManager.Create(arScreen.CardsSlot, controller.Manager);
+        // The ring under the AR screen's controls, the shutter flash over them.
+        QuickEdit.Create(UiObjects.CreateCanvas("Quick edit", SCREEN_SORT_ORDER - 1).SceneObject, controller.Manager, camera);
+        ScreenshotController.Create(UiObjects.CreateCanvas("Shutter", FLASH_SORT_ORDER).SceneObject, camera, _messages);
         permissionScreen.Manager = controller.Manager;
         // No camera picture, and so no tracking, before the camera may be used.
         sessionObject.SetActive(false);

@@ -4,6 +4,7 @@ using Orvane.Platform.Testing;
 using Orvane.Platform.Ui;
 using Orvane.Platform.Ui.Layout;
 using Tessaly.Ar;
+using Tessaly.Ar.Screens;
 
 namespace Tessaly.Tests.Ar;
 

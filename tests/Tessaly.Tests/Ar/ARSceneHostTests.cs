@@ -21,13 +21,6 @@ public class ARSceneHostTests : ProjectFixture
     {
     }
 
-    private sealed class Camera : Component, IARScreenshotTaker
-    {
-        public int Pictures;
-
-        public void TakeScreenshot() => Pictures++;
-    }
-
     private readonly Navigator _navigator = new("AR test");
     private readonly ARSceneHost _host;
     private readonly SceneSwitcher _switcher;
@@ -159,7 +152,14 @@ public class ARSceneHostTests : ProjectFixture
     public void The_keys_turn_and_remove_the_selected_garment_and_take_a_picture_only_while_the_AR_screen_is_on_top()
     {
         var screen = OpenForProduct("u1");
-        var camera = new SceneObject("Shutter").AddComponent<Camera>();
+        // The scene's own shutter, with the capture counted instead of drawn.
+        var shutter = EngineRuntime.FindObjectsOfType<ScreenshotController>().Single();
+        var pictures = 0;
+        shutter.Capture = _ =>
+        {
+            pictures++;
+            return null;
+        };
         var manager = ARSceneController.Current.Manager;
         var config = manager.Configurations[0];
         Complete(manager.OnCardSelectHandler(config, true));
@@ -174,14 +174,14 @@ public class ARSceneHostTests : ProjectFixture
         _input.KeyUp(Key.LeftShift);
         AssertTurned(turned, model.Transform.Rotation, 0);
         Press(Key.P);
-        Assert.Equal(1, camera.Pictures);
+        Assert.Equal(1, pictures);
 
         Press(Key.Delete);
         var remove = Assert.IsType<ARRemoveProductScreen>(_navigator.Current);
         Press(Key.R);
         Press(Key.P);
         AssertTurned(turned, model.Transform.Rotation, 0);
-        Assert.Equal(1, camera.Pictures);
+        Assert.Equal(1, pictures);
 
         remove.ConfirmButton.OnClick.Invoke();
         EngineRuntime.RunFrames(1);

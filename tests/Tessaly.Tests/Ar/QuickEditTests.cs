@@ -6,6 +6,7 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Physics;
 using Orvane.Platform.Render;
 using Tessaly.Ar;
+using Tessaly.Ar.Screens;
 using Tessaly.Rendering;
 using Tessaly.Tests.Rendering;
 

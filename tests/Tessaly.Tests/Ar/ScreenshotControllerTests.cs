@@ -3,6 +3,7 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Render;
 using Orvane.Screenshots;
 using Tessaly.Ar;
+using Tessaly.Ar.Screens;
 using Tessaly.Catalogue;
 
 namespace Tessaly.Tests.Ar;

@@ -7,14 +7,13 @@ using Tessaly.Ar;
 using Tessaly.Ar.Screens;
 using Tessaly.Catalogue;
 using Tessaly.Catalogue.Screens;
-using Tessaly.Host;
 using Tessaly.Projects;
 using Tessaly.Sync.Screens;
 
 namespace Tessaly.Tests.Window;
 
 /// <summary>A customer looks at a garment standing in the simulated shop, from the product page and back.</summary>
-public class ArJourneyWindowTests : WindowTest
+public class ArJourneyWindowTests : ArWindowTest
 {
     [WindowFact]
     public void From_a_product_page_the_garment_is_placed_in_the_room_and_leaving_gives_the_page_back()
@@ -255,22 +254,4 @@ public class ArJourneyWindowTests : WindowTest
         Driver.RunFrames(8);
         return page;
     });
-
-    private void SignIn(string email, int width = 1280, int height = 800)
-    {
-        AppSettings.Current = new AppSettings { DemoAccountPassword = DEMO_PASSWORD };
-        Task.Run(() => EmbeddedBackend.StartAsync(AppSettings.Current)).GetAwaiter().GetResult();
-        StartApp(width, height);
-        Driver.Step("sign in and synchronise as " + email, () =>
-        {
-            Driver.Until("the intro shows", () => { Thread.Sleep(1); return App.Navigator.Current is Orvane.Ui.IntroScreen; }, 60);
-            Driver.Click("SignInButton");
-            Driver.Type("email", email);
-            Driver.Type("password", DEMO_PASSWORD);
-            Driver.Click("SignInButton");
-            Driver.Until("the download warning shows", () => { Thread.Sleep(1); return App.Navigator.Current is DownloadWarningScreen; }, 60);
-            Driver.Click("DownloadButton");
-            Driver.Until("the sync reaches home", () => { Thread.Sleep(2); return App.Navigator.Current is HomeScreen; }, 120);
-        });
-    }
 }

@@ -6,7 +6,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Rendering;
 
-namespace Tessaly.Ar;
+namespace Tessaly.Ar.Screens;
 
 /// <summary>
 /// The ring's animation button: download when the animated model is not on the device (a progress

@@ -4,7 +4,7 @@ using Orvane.Platform.Physics;
 using Orvane.Platform.Render;
 using Orvane.Platform.Ui;
 
-namespace Tessaly.Ar;
+namespace Tessaly.Ar.Screens;
 
 /// <summary>
 /// Keeps the quick-edit ring beside its garment, a little in front of it on the camera's side, and

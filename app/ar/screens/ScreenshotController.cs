@@ -10,13 +10,13 @@ using Orvane.Tween;
 using Orvane.Ui;
 using Tessaly.Catalogue;
 
-namespace Tessaly.Ar;
+namespace Tessaly.Ar.Screens;
 
 /// <summary>
 /// Takes a picture of the AR view (garments and room, without the user interface) into the gallery's
 /// "Tessaly" album, with a shutter flash. A second tap while the flash fades is ignored.
 /// </summary>
-public sealed class ScreenshotController : Component
+public sealed class ScreenshotController : Component, IARScreenshotTaker
 {
     public const string ALBUM = "Tessaly";
     public const string EXTENSION = ".jpg";

@@ -1,7 +1,7 @@
 using Orvane.Ar;
 using Orvane.Platform.Engine;
 
-namespace Tessaly.Ar;
+namespace Tessaly.Ar.Screens;
 
 /// <summary>While enabled, tells when the user turns or drags any garment, or presses a product card.</summary>
 public sealed class QuickEditCloseBehavior : Component

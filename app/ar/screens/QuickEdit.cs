@@ -6,18 +6,18 @@ using Orvane.Platform.Ui.Typography;
 using Orvane.Platform.Ui;
 using Orvane.Ui;
 
-namespace Tessaly.Ar;
+namespace Tessaly.Ar.Screens;
 
 /// <summary>
 /// The quick-edit ring over a tapped garment: remove, the animation, and up to seven colours around
 /// the current one. It closes when the garment leaves the view, when any garment is turned or dragged,
 /// when a card is pressed, and after a colour or the animation was chosen.
 /// </summary>
-public sealed class QuickEdit : Component
+public sealed class QuickEdit : Component, IARQuickEdit
 {
     public const int DEFAULT_VARIANT_SELECTION_COUNT = 7;
     public const float DEFAULT_RADIUS = 100f;
-    private const float LABEL_WIDTH = 150f;
+    private const float LABEL_WIDTH = 124f;
     private const float LABEL_HEIGHT = 30f;
 
     private readonly List<QuickEditEntry> _entries = new();

@@ -9,7 +9,7 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Catalogue.Screens;
 
-namespace Tessaly.Ar;
+namespace Tessaly.Ar.Screens;
 
 /// <summary>
 /// One product card of the AR screen: a tap selects its product for placing, a placed product's card

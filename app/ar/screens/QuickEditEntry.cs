@@ -8,7 +8,7 @@ using Orvane.Ui;
 using OrvanePro.Core;
 using Tessaly.Catalogue.Screens;
 
-namespace Tessaly.Ar;
+namespace Tessaly.Ar.Screens;
 
 /// <summary>One round button of the quick-edit ring: an icon (remove, animation) or a colour swatch.</summary>
 public class QuickEditEntry : Component

@@ -6,10 +6,10 @@ using Orvane.Platform.Ui;
 using Orvane.Ui;
 using Tessaly.Catalogue;
 
-namespace Tessaly.Ar;
+namespace Tessaly.Ar.Screens;
 
 /// <summary>The row of product cards along the bottom of the AR screen; it scrolls sideways when they do not fit.</summary>
-public sealed class ARCardsManager : Component
+public sealed class ARCardsManager : Component, IARCardList
 {
     public const string CARD_NAME = "ARCard";
 
@@ -38,7 +38,7 @@ public sealed class ARCardsManager : Component
     }
 
     /// <summary>One card per configuration whose product is in the registry with a model on the device, in order.</summary>
-    public void BuildList(IEnumerable<AR_ProductConfiguration> configurations)
+    public void BuildList(IReadOnlyList<AR_ProductConfiguration> configurations)
     {
         foreach (var card in _cards)
             if (card.Alive() != null) EngineObject.DestroyImmediate(card.SceneObject);
