@@ -171,7 +171,10 @@ public sealed class TessalyApp
         var projectDetails = ScreenFactory.CreateTemplate<ProjectDetailsScreen>(Navigator, PAGE_SORT_ORDER, templates);
         projectDetails.Messages = messages;
         projectDetails.Ar = ar;
-        projectDetails.ProofSheets = new ProofSheetExporter(new ProofSheetBuilder(Provider.Of<ProductProvider>()));
+        projectDetails.ProofSheets = new ProofSheetExporter(new ProofSheetBuilder(Provider.Of<ProductProvider>())
+        {
+            PrintAreaOf = (product, hook) => product.Metadata?.PrintAreaFor(hook) is { } area ? new ProofArea(area.Name, area.Width, area.Height) : null,
+        });
         ScreenFactory.CreateTemplate<EditProjectScreen>(Navigator, PAGE_SORT_ORDER + 2, templates).Messages = messages;
         ScreenFactory.CreateTemplate<QuantitiesScreen>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;
         ScreenFactory.CreateTemplate<AddToProjectPanel>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;

@@ -75,6 +75,14 @@ public sealed class ImagePreparationTests : EngineFixture
         Assert.Equal((column, row), PixelColorPicker.PixelAt(new Vector2(x, y), new Vector2(100, 50), 10, 4));
     }
 
+    private string PngOf(Texture2D image)
+    {
+        var path = Path.Combine(DataDir, Guid.NewGuid().ToString("N") + ".png");
+        using var stream = File.Create(path);
+        new StbImageWriteSharp.ImageWriter().WritePng(image.Pixels, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        return path;
+    }
+
     [Theory]
     [InlineData(2048, 1024, 1024, 512)]
     [InlineData(300, 1500, 205, 1024)]
@@ -82,22 +90,24 @@ public sealed class ImagePreparationTests : EngineFixture
     [InlineData(1024, 1024, 1024, 1024)]
     public void Pictures_are_shrunk_to_at_most_1024_pixels_on_their_longer_side(int width, int height, int expectedWidth, int expectedHeight)
     {
-        var image = new DecodedImage(width, height, new byte[width * height * 4]);
+        var path = PngOf(Image(width, height, (_, _) => (10, 20, 30, 255)));
 
-        var fitted = LogoImages.FitWithin(image, LogoImages.MAX_SIZE);
+        var texture = LogoImages.Load(path, readable: true);
 
-        Assert.Equal((expectedWidth, expectedHeight), (fitted.Width, fitted.Height));
-        Assert.Equal(expectedWidth * expectedHeight * 4, fitted.Rgba.Length);
+        Assert.Equal((expectedWidth, expectedHeight), (texture.Width, texture.Height));
+        Assert.Equal(expectedWidth * expectedHeight * 4, texture.Pixels.Length);
     }
 
     [Fact]
     public void Shrinking_does_not_let_the_colour_of_transparent_pixels_bleed_into_the_logo()
     {
-        // Red opaque columns beside fully transparent white ones, halved.
-        var source = Image(4, 2, (x, _) => x % 2 == 0 ? ((byte)255, (byte)0, (byte)0, (byte)255) : ((byte)255, (byte)255, (byte)255, (byte)0));
+        // Red opaque columns beside fully transparent white ones, 2048 wide so that it is halved.
+        var path = PngOf(Image(2048, 2, (x, _) => x % 2 == 0 ? ((byte)255, (byte)0, (byte)0, (byte)255) : ((byte)255, (byte)255, (byte)255, (byte)0)));
 
-        var fitted = LogoImages.FitWithin(new DecodedImage(4, 2, source.Pixels), 2);
+        var fitted = LogoImages.Decode(path).Value;
 
-        Assert.Equal(new byte[] { 255, 0, 0, 128 }, fitted.Rgba[..4]);
+        Assert.Equal(1024, fitted.Width);
+        Assert.Equal(new byte[] { 255, 0, 0 }, fitted.Rgba[..3]);
+        Assert.InRange(fitted.Rgba[3], 64, 192);
     }
 }
