@@ -82,24 +82,6 @@ public sealed class ImageLibraryScreen : Screen
         _empty.SetActive(false);
     }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        EventManager<LibraryImageDeletedEvent>.AddListener(OnImageDeleted);
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager<LibraryImageDeletedEvent>.RemoveListener(OnImageDeleted);
-        base.OnDisable();
-    }
-
-    // The confirmation pop-up closes before it deletes, so the list shown on its closing still has the file.
-    private void OnImageDeleted(LibraryImageDeletedEvent deleted)
-    {
-        if (IsDisplayed) Rebuild();
-    }
-
     public override void OnPush(object arguments)
     {
         _background.Color = _background.Color.WithAlpha(0f);

@@ -80,7 +80,12 @@ public sealed class LibraryItemPopupScreen : Screen
             Body = Localizator.Tr(DELETE_BODY_KEY),
             ValidateButtonText = Localizator.Tr(CONFIRM_KEY),
             CancelButtonText = Localizator.Tr(CANCEL_KEY),
-            OnValidate = () => Delete(file),
+            // The confirmation closes before it acts: the library shown again still lists the file until it is rebuilt.
+            OnValidate = () =>
+            {
+                Delete(file);
+                if (Navigator?.Current is ImageLibraryScreen library) library.Rebuild();
+            },
         });
     }
 
