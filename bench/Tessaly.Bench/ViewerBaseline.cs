@@ -404,6 +404,7 @@ public sealed unsafe class ViewerBaseline : IDisposable
                 ("u_baseUvU", new Vector4(uvU, 0), 3), ("u_baseUvV", new Vector4(uvV, 0), 3), ("u_normalUvU", new Vector4(uvU, 0), 3),
                 ("u_normalUvV", new Vector4(uvV, 0), 3), ("u_metalGlossUvU", new Vector4(uvU, 0), 3), ("u_metalGlossUvV", new Vector4(uvV, 0), 3),
                 ("u_occlusionUvU", new Vector4(uvU, 0), 3), ("u_occlusionUvV", new Vector4(uvV, 0), 3),
+                ("u_normalFrame", UvTransform.Of(m, "_BumpMap").TangentFrame, 4),
                 (Material.COLOR, new Vector4(color.R, color.G, color.B, color.A), 4),
             },
             new Vector4(sheen.R, sheen.G, sheen.B, 0));

@@ -102,6 +102,7 @@ internal static class MaterialBinder
         p.SetInt("u_normalMap", normalMap != null ? 1 : 0);
         p.SetFloat("_BumpScale", Number(m, "_BumpScale", 1f));
         SetPlacement(p, "u_normal", m, "_BumpMap");
+        p.SetVector("u_normalFrame", UvTransform.Of(m, "_BumpMap").TangentFrame);
         SetPlacement(p, "u_metalGloss", m, "_MetallicGlossMap");
         SetPlacement(p, "u_occlusion", m, "_OcclusionMap");
         SetPlacement(p, "u_emission", m, "_EmissionMap");

@@ -115,6 +115,7 @@ uniform sampler2D _EmissionMap;
 uniform vec3 u_normalUvU;
 uniform vec3 u_normalUvV;
 uniform int u_normalUvSet;
+uniform vec4 u_normalFrame;
 uniform vec3 u_metalGlossUvU;
 uniform vec3 u_metalGlossUvV;
 uniform int u_metalGlossUvSet;
@@ -197,7 +198,10 @@ void main()
     {
         vec3 m = texture(_BumpMap, mapUv(u_normalUvSet, u_normalUvU, u_normalUvV)).xyz * 2.0 - 1.0;
         m.xy *= _BumpScale;
-        n = normalize(t * m.x + b * m.y + n * max(m.z, 1e-3));
+        // The map's axes turn with its texture transform.
+        vec3 mt = normalize(u_normalFrame.x * t + u_normalFrame.y * b);
+        vec3 mb = normalize(u_normalFrame.z * t + u_normalFrame.w * b);
+        n = normalize(mt * m.x + mb * m.y + n * max(m.z, 1e-3));
     }
     float metallic = _Metallic;
     float smoothness = _Glossiness;

@@ -31,6 +31,19 @@ public readonly record struct UvTransform(Vector2 Scale, float Rotation, Vector2
         }
     }
 
+    /// <summary>
+    /// How a normal map's own axes lie in the surface's frame once its coordinates are turned and scaled:
+    /// t′ = X·t + Y·b and b′ = Z·t + W·b (t along +U, b up the image), directions only (the shader normalizes).
+    /// </summary>
+    public Vector4 TangentFrame
+    {
+        get
+        {
+            var (sin, cos) = MathF.SinCos(Rotation);
+            return new Vector4(cos * Scale.Y, -sin * Scale.X, sin * Scale.Y, cos * Scale.X);
+        }
+    }
+
     public Vector2 Apply(Vector2 uv)
     {
         var (u, v) = Rows;

@@ -86,6 +86,24 @@ public class SurfaceFrameWindowTests
         Assert.True(ColourDistance(plain, flat) > 0.03f, $"the tilt does not show: {plain} vs {flat}");
     }
 
+    // Every texel tilts along the map's +U. Turned half round, that is the surface's −U; a quarter turn
+    // (u′ = v) lays the map's +U along +V, down the image.
+    [WindowTheory]
+    [InlineData(1f, 26, 128)]
+    [InlineData(0.5f, 128, 26)]
+    public void A_normal_map_turned_by_its_transform_turns_its_tilt_with_it(float turns, byte r, byte g)
+    {
+        using var scene = new GpuScene(_window);
+        var panel = Panel(outward: false, tangent: new Vector4(1, 0, 0, 1));
+        var turned = Centre(scene, panel, SolidTexture(230, 128, 180, linear: true), rotation: MathF.PI * turns);
+        var same = Centre(scene, panel, SolidTexture(r, g, 180, linear: true));
+        var unturned = Centre(scene, panel, SolidTexture(230, 128, 180, linear: true));
+        _output.WriteLine($"turned {turned}, the same tilt unturned {same}, unturned {unturned}");
+
+        Assert.True(GpuScene.Pixels.Near(turned, same, 0.02f), $"{turned} vs {same}");
+        Assert.True(ColourDistance(turned, unturned) > 0.03f, $"the turn does not show: {turned} vs {unturned}");
+    }
+
     [WindowFact]
     public void A_map_reads_the_second_uv_set_through_its_offset()
     {
@@ -119,13 +137,14 @@ public class SurfaceFrameWindowTests
         return centre;
     }
 
-    private static Color Centre(GpuScene scene, Mesh mesh, Texture2D bump, Vector3? scale = null)
+    private static Color Centre(GpuScene scene, Mesh mesh, Texture2D bump, Vector3? scale = null, float rotation = 0f)
     {
         var material = GpuScene.Lit(new Color(0.8f, 0.8f, 0.8f));
         material.SetFloat("_Cull", 0);
         material.SetFloat("_Glossiness", 0.2f);
         material.SetTexture("_BumpMap", bump);
         material.EnableKeyword(MaterialBinder.NORMAL_MAP_KEYWORD);
+        if (rotation != 0f) material.SetTextureRotation("_BumpMap", rotation);
         var renderer = scene.Add(mesh, material, Vector3.Zero);
         renderer.Transform.LocalScale = scale ?? Vector3.One;
         var centre = scene.Render().Center;
