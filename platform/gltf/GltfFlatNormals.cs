@@ -34,6 +34,7 @@ internal static class GltfFlatNormals
         var indices = new int[source.Length];
         for (var i = 0; i < indices.Length; i++) indices[i] = i;
         mesh.Indices = indices;
+        mesh.FlatShaded = true;
     }
 
     private static T[] Spread<T>(T[] values, int[] indices)

@@ -36,6 +36,9 @@ public sealed class Mesh : EngineObject
     /// <summary>Shapes the mesh blends towards by weight (see <see cref="Morphing"/>); null without any.</summary>
     public MorphTarget[] MorphTargets { get; set; }
 
+    /// <summary>Every triangle has its own three vertices carrying its face normal, so a morph recomputes them from its faces.</summary>
+    public bool FlatShaded { get; set; }
+
     /// <summary>The weights the file gives the targets, used where the drawing object sets none.</summary>
     public float[] MorphWeights { get; set; }
 

@@ -28,7 +28,8 @@ public static class Morphing
             if (morphedTangents != null && target.Tangents is { } dt && dt.Length == n)
                 for (var v = 0; v < n; v++) morphedTangents[v] += new Vector4(dt[v] * w, 0f);
         }
-        if (morphedNormals != null)
+        if (mesh.FlatShaded && morphedNormals != null) FaceNormals(positions, mesh.Indices, morphedNormals);
+        else if (morphedNormals != null)
             for (var v = 0; v < n; v++) morphedNormals[v] = Unit(morphedNormals[v]);
         if (morphedTangents != null)
             for (var v = 0; v < n; v++)
@@ -37,6 +38,18 @@ public static class Morphing
                 morphedTangents[v] = new Vector4(Unit(new Vector3(t.X, t.Y, t.Z)), t.W);
             }
         return (positions, morphedNormals, morphedTangents);
+    }
+
+    // The same winding rule as the flat normals made at load: cross(b − a, c − a) points out of the front.
+    private static void FaceNormals(Vector3[] positions, int[] indices, Vector3[] normals)
+    {
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length) continue;
+            var face = Unit(Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]));
+            normals[a] = normals[b] = normals[c] = face;
+        }
     }
 
     private static float WeightOf(int target, float[] weights, float[] defaults)

@@ -294,6 +294,7 @@ public class GlbLoaderTests
 
         var mesh = parent.GetComponentInChildren<MeshFilter>().SharedMesh;
         Assert.Equal(6, mesh.VertexCount); // corners shared by the fold get one vertex per face
+        Assert.True(mesh.FlatShaded); // so a morph makes its normals from its faces again
         var faces = new[] { Vector3.UnitZ, -Vector3.UnitY }; // +Z and −Y in the file, X mirrored
         for (var t = 0; t < 2; t++)
             for (var k = 0; k < 3; k++)
