@@ -47,12 +47,16 @@ public sealed class CatalogueClient : IDisposable
     }
 
     /// <summary>The signed address of an object, asked of the backend with this client's token.</summary>
-    public async Task<string> SignedAddressAsync(string baseUrl, string bucket, string name, CancellationToken stop)
+    public Task<string> SignedAddressAsync(string baseUrl, string bucket, string name, CancellationToken stop) =>
+        SignedAddressAsync(_http, _token, baseUrl, bucket, name, stop);
+
+    /// <summary>The signed address of an object, asked of the backend through <paramref name="http"/> with <paramref name="token"/>.</summary>
+    public static async Task<string> SignedAddressAsync(HttpClient http, string token, string baseUrl, string bucket, string name, CancellationToken stop)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get,
             $"{baseUrl}/storage/download-url?bucket={Uri.EscapeDataString(bucket)}&name={Uri.EscapeDataString(name)}");
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", _token);
-        using var response = await _http.SendAsync(request, stop);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var response = await http.SendAsync(request, stop);
         response.EnsureSuccessStatusCode();
         await using var body = await response.Content.ReadAsStreamAsync(stop);
         using var json = await JsonDocument.ParseAsync(body, cancellationToken: stop);

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Headers;
-using System.Text.Json;
 using Orvane.Platform.Device;
 using OrvanePro.Core;
 using Tessaly.Backend.ContentStore;
@@ -21,6 +20,7 @@ public sealed class ProtocolBaseline : IDisposable
 {
     private readonly HttpClient _http;
     private readonly DemoBackend _backend;
+    private readonly string _token;
 
     public ProtocolBaseline(DemoBackend backend, string token)
     {
@@ -33,7 +33,9 @@ public sealed class ProtocolBaseline : IDisposable
             MaxConnectionsPerServer = 32,
         })
         { Timeout = Timeout.InfiniteTimeSpan };
+        // The manifests are asked with the same token as the addresses.
         _http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        _token = token;
     }
 
     public const string LEFT_OUT = "catalogue records, home contents and registration are left out of the plain side";
@@ -92,15 +94,8 @@ public sealed class ProtocolBaseline : IDisposable
         await Task.Run(() => files.Stage(Path.Combine(folder, name), body, name), stop);
     }
 
-    private async Task<string> AddressAsync(string name, CancellationToken stop)
-    {
-        var url = $"{_backend.BaseUrl}/storage/download-url?bucket={Uri.EscapeDataString(_backend.Bucket)}&name={Uri.EscapeDataString(name)}";
-        using var response = await _http.GetAsync(url, stop);
-        response.EnsureSuccessStatusCode();
-        await using var body = await response.Content.ReadAsStreamAsync(stop);
-        using var json = await JsonDocument.ParseAsync(body, cancellationToken: stop);
-        return json.RootElement.GetProperty("url").GetString();
-    }
+    private Task<string> AddressAsync(string name, CancellationToken stop) =>
+        CatalogueClient.SignedAddressAsync(_http, _token, _backend.BaseUrl, _backend.Bucket, name, stop);
 
     public void Dispose() => _http.Dispose();
 }
