@@ -10,8 +10,8 @@ namespace Tessaly.Bench;
 /// <summary>
 /// Opening a cached product as the product screen does — model file into scene objects, renderer
 /// groups, the default variant's texture sets read and decoded by the material catalogue, the
-/// viewer framed — until the first frame shows it, against raylib alone loading the same model
-/// and decoding the same images (<see cref="OpenProductBaseline"/>). Each round starts cold:
+/// viewer framed — until the first frame shows it, against raylib alone loading the same model,
+/// decoding the same images and drawing the same lit view (<see cref="OpenProductBaseline"/>). Each round starts cold:
 /// the model, its meshes and the material cache are thrown away. Run under xvfb-run.
 /// </summary>
 public static class OpenProductBenchmark
@@ -41,12 +41,13 @@ public static class OpenProductBenchmark
             var bare = new List<double>();
             var images = 0;
             var phases = new PhaseTimer();
+            using var picture = CapturePicture(scene, content);
             // The first of each warms the JIT and the drivers' shader caches.
             for (var round = -1; round < rounds; round++)
             {
                 var oursMs = OpenOurs(scene, content, phases);
                 var watch = Stopwatch.StartNew();
-                images = OpenProductBaseline.Open(content.ModelPath, sets);
+                images = OpenProductBaseline.Open(content.ModelPath, sets, picture);
                 var bareMs = watch.Elapsed.TotalMilliseconds;
                 if (round < 0)
                 {
@@ -57,20 +58,22 @@ public static class OpenProductBenchmark
                 bare.Add(bareMs);
             }
             var steady = SteadyFrame(scene, content);
+            var steadyBare = SteadyFrame(picture);
             var oursMedian = Statistics.Median(ours);
             var bareMedian = Statistics.Median(bare);
             output.WriteLine($"Open a cached product until its first frame, median of {rounds} cold rounds: " +
                              $"{ViewerBenchContent.UID}, {new FileInfo(content.ModelPath).Length / 1024} KiB model, " +
                              $"{sets.Count} texture sets ({sets.Sum(s => new FileInfo(s).Length) / 1024} KiB, {images} images)");
+            output.WriteLine($"view {picture.Width}×{picture.Height} in a {WindowHost.Width}×{WindowHost.Height} window; {MachineLoad.Describe()}");
             output.WriteLine($"ours (load, group, dress, frame)   {oursMedian,8:F2} ms   (best {ours.Min():F2})");
             phases.Print(output, "  ");
-            output.WriteLine($"raylib alone (LoadModel, decode)   {bareMedian,8:F2} ms   (best {bare.Min():F2})" +
+            output.WriteLine($"raylib alone (LoadModel, parallel decode, lit frame) {bareMedian,8:F2} ms   (best {bare.Min():F2})" +
                              (OpenProductBaseline.FallbackDecodes > 0
                                  ? $"  — raylib's build decoded {images - OpenProductBaseline.FallbackDecodes} of {images} images; the rest (JPEG) by managed stb_image"
                                  : ""));
             output.WriteLine($"ratio {oursMedian / bareMedian:F2} (goal ≤ {GOAL_RATIO:F2})");
-            // raylib's side draws one plain window frame; ours draws the viewer's full 1920 × 1080 view.
-            output.WriteLine($"a steady viewer frame with the product shown costs {steady:F2} ms; without it the ratio is {(oursMedian - steady) / bareMedian:F2}");
+            // Both sides' first frame draws the same lit view into a target of the same size.
+            output.WriteLine($"a steady frame with the product shown: ours {steady:F2} ms, raylib alone {steadyBare:F2} ms (ratio {steady / steadyBare:F2})");
             return 0;
         }
         finally
@@ -88,7 +91,7 @@ public static class OpenProductBenchmark
         scene.Open(content, withMannequin: false, phases);
         WindowHost.Frame();
         Rlgl.DrawRenderBatchActive();
-        phases.Lap("first frame (GPU upload, 1920×1080 view, mipmaps, UI)");
+        phases.Lap("first frame (GPU upload, lit view, mipmaps, UI)");
         var elapsed = watch.Elapsed.TotalMilliseconds;
         scene.Close();
         // Destruction happens at the end of a frame.
@@ -96,19 +99,39 @@ public static class OpenProductBenchmark
         return elapsed;
     }
 
+    /// <summary>The lit picture of the opened product, captured and uploaded once, for raylib's side to draw.</summary>
+    private static ViewerBaseline CapturePicture(ViewerBenchScene scene, ViewerBenchContent content)
+    {
+        scene.Open(content, withMannequin: false);
+        // The engine lays the view out on a frame; the picture is taken before its pixels are uploaded and freed.
+        var picture = ViewerBaseline.Capture(scene.Rig.Camera, scene.Rig.Shadow);
+        picture.Upload();
+        WindowHost.Frame();
+        scene.Close();
+        WindowHost.Frame();
+        return picture;
+    }
+
     /// <summary>Mean time of a frame once everything is uploaded.</summary>
     private static double SteadyFrame(ViewerBenchScene scene, ViewerBenchContent content)
     {
         scene.Open(content, withMannequin: false);
-        for (var i = 0; i < 10; i++) WindowHost.Frame();
-        var watch = Stopwatch.StartNew();
-        const int FRAMES = 60;
-        for (var i = 0; i < FRAMES; i++) WindowHost.Frame();
-        Rlgl.DrawRenderBatchActive();
-        var mean = watch.Elapsed.TotalMilliseconds / FRAMES;
+        var mean = SteadyFrame(WindowHost.Frame);
         scene.Close();
         WindowHost.Frame();
         return mean;
+    }
+
+    private static double SteadyFrame(ViewerBaseline picture) => SteadyFrame(picture.Frame);
+
+    private static double SteadyFrame(Action frame)
+    {
+        for (var i = 0; i < 10; i++) frame();
+        var watch = Stopwatch.StartNew();
+        const int FRAMES = 60;
+        for (var i = 0; i < FRAMES; i++) frame();
+        Rlgl.DrawRenderBatchActive();
+        return watch.Elapsed.TotalMilliseconds / FRAMES;
     }
 
     /// <summary>The distinct texture-set files the default variant names, as the catalogue finds them.</summary>

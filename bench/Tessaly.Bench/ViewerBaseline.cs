@@ -40,6 +40,10 @@ public sealed unsafe class ViewerBaseline : IDisposable
 
     public int DrawCount => _draws.Count;
 
+    public int Width => _width;
+
+    public int Height => _height;
+
     /// <summary>Takes what <paramref name="camera"/> would draw now; call before the engine uploads (and frees) texture pixels.</summary>
     public static ViewerBaseline Capture(Camera camera, params ContactShadow[] shadows)
     {
@@ -355,7 +359,8 @@ public sealed unsafe class ViewerBaseline : IDisposable
                 uv[i] = streams.Uv[v];
                 normals[i] = streams.Normals[v];
                 tangents[i] = streams.Tangents[v];
-                var col = streams.Colors[v];
+                // No colour stream draws white, as the engine's shader takes it.
+                var col = streams.Colors?[v] ?? Vector4.One;
                 colors[i * 4] = (byte)(col.X * 255);
                 colors[i * 4 + 1] = (byte)(col.Y * 255);
                 colors[i * 4 + 2] = (byte)(col.Z * 255);
