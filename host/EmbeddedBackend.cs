@@ -1,4 +1,7 @@
 using Orvane.Platform.Device;
+using Orvane.Platform.Web;
+using Orvane.Version;
+using Tessaly.Sync.Screens;
 using Tessaly.Backend.Hosting;
 
 namespace Tessaly.Host;
@@ -55,6 +58,19 @@ public static class EmbeddedBackend
         settings.PointAt(Host.BaseUrl);
         Log.Info("EmbeddedBackend: serving at " + Host.BaseUrl);
         return Host;
+    }
+
+    /// <summary>
+    /// Sends, without waiting for it, the request the start-up's version check makes a moment later
+    /// (a read-only page): the first exchange's one-off costs — both HTTP stacks compiling, the
+    /// loopback connection — are then paid while the window opens rather than while the splash waits.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Host == null) return;
+        var url = Host.BaseUrl.TrimEnd('/') + VersionChecker.STORE_PATH + "?id=" + Uri.EscapeDataString(AppInfo.Identifier) + "&hl=" + Bootstrap.STORE_COUNTRY;
+        var request = new WebRequest("GET", url) { Timeout = Bootstrap.VERSION_CHECK_TIMEOUT };
+        _ = request.Send().ContinueWith(_ => request.Dispose(), TaskScheduler.Default);
     }
 
     /// <summary>The port this data folder's backend used last; 0 when none is known.</summary>

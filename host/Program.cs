@@ -55,7 +55,11 @@ public static class Program
         if (!string.IsNullOrWhiteSpace(settings.BackendUrl)) settings.PointAt(settings.BackendUrl);
         // The local backend starts while the window opens; the application waits for it before it is built.
         var backendStart = settings.UsesEmbeddedBackend && string.IsNullOrWhiteSpace(settings.BackendUrl)
-            ? Task.Run(() => EmbeddedBackend.StartAsync(settings))
+            ? Task.Run(async () =>
+            {
+                await EmbeddedBackend.StartAsync(settings);
+                EmbeddedBackend.WarmUp();
+            })
             : Task.CompletedTask;
         try
         {

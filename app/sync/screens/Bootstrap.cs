@@ -23,6 +23,9 @@ public sealed class Bootstrap : Component
     public const string ORGANIZATION_NAME = "Calvora";
     private const int MINIMUM_FRAME_RATE = 60;
 
+    /// <summary>Logged once the first screen after the splash has been drawn, followed by the time since the process started.</summary>
+    public const string FIRST_SCREEN_LOG = "Bootstrap: first screen shown ";
+
     private Navigator _navigator;
     private ScreenInfo _splashScreen;
 
@@ -151,5 +154,14 @@ public sealed class Bootstrap : Component
 
         Analytics.Shared.LogUserSessionStart();
         HasBooted = true;
+        // The routine resumes once the frame that showed the first screen is drawn.
+        yield return null;
+        Log.Info($"{FIRST_SCREEN_LOG}{SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
+    }
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return DateTime.Now - process.StartTime;
     }
 }

@@ -106,6 +106,21 @@ public class BootstrapTests : IDisposable, ILogSink
     }
 
     [Fact]
+    public void The_start_up_time_is_logged_once_after_the_frame_that_shows_the_first_screen()
+    {
+        var app = Start(user: null);
+        Assert.True(RunUntilBooted(app));
+        lock (_logs) Assert.DoesNotContain(_logs, l => l.Message.StartsWith(Bootstrap.FIRST_SCREEN_LOG, StringComparison.Ordinal));
+
+        EngineRuntime.RunFrames(3);
+        lock (_logs)
+        {
+            var line = Assert.Single(_logs, l => l.Message.StartsWith(Bootstrap.FIRST_SCREEN_LOG, StringComparison.Ordinal));
+            Assert.Matches(@"^Bootstrap: first screen shown \d+ ms after the process started$", line.Message);
+        }
+    }
+
+    [Fact]
     public void The_composition_root_gives_the_screens_its_toaster_and_one_set_of_catalogue_features()
     {
         var app = Start(user: null);
