@@ -20,7 +20,7 @@ internal sealed class DracoOctahedronTransform : IDracoPredictionTransform
     public void DecodeTransformData(DracoReader reader)
     {
         int maxQuantizedValue = reader.ReadInt32();
-        if (reader.Version < DracoVersion.V2_2) reader.ReadInt32(); // the centre, derived from the range since
+        reader.ReadInt32(); // the centre, which follows from the range
         _octahedron = DracoOctahedron.FromMaxQuantizedValue(maxQuantizedValue);
     }
 
