@@ -88,9 +88,12 @@ internal sealed class EdgebreakerTopologyBuilder
         if (b < 0 || a == b || _table.Opposite(a) >= 0 || _table.Opposite(b) >= 0) throw Corrupt();
         _table.SetOppositeCorners(a, corner + 1);
         _table.SetOppositeCorners(b, corner + 2);
-        _table.MapCornerToVertex(corner, x);
-        _table.MapCornerToVertex(corner + 1, VertexOf(DracoCornerTable.Next(b)));
+        var bNext = VertexOf(DracoCornerTable.Next(b));
         var aPrevious = VertexOf(DracoCornerTable.Previous(a));
+        // Encoders drop degenerate faces, so a face that repeats a vertex means the stream is corrupt.
+        if (x == bNext || x == aPrevious || bNext == aPrevious) throw Corrupt();
+        _table.MapCornerToVertex(corner, x);
+        _table.MapCornerToVertex(corner + 1, bNext);
         _table.MapCornerToVertex(corner + 2, aPrevious);
         _table.SetLeftMostCorner(aPrevious, corner + 2);
         _isHole[x] = false;
@@ -107,9 +110,11 @@ internal sealed class EdgebreakerTopologyBuilder
         _table.SetOppositeCorners(a, corner + 2);
         _table.SetOppositeCorners(b, corner + 1);
         var p = VertexOf(DracoCornerTable.Previous(a));
-        _table.MapCornerToVertex(corner, p);
-        _table.MapCornerToVertex(corner + 1, VertexOf(DracoCornerTable.Next(a)));
+        var aNext = VertexOf(DracoCornerTable.Next(a));
         var bPrevious = VertexOf(DracoCornerTable.Previous(b));
+        if (p == aNext || p == bPrevious || aNext == bPrevious) throw Corrupt();
+        _table.MapCornerToVertex(corner, p);
+        _table.MapCornerToVertex(corner + 1, aNext);
         _table.MapCornerToVertex(corner + 2, bPrevious);
         _table.SetLeftMostCorner(bPrevious, corner + 2);
         var n = DracoCornerTable.Next(b);
