@@ -28,9 +28,9 @@ public static class GlbPreCheck
             var framing = GlbContainer.TryRead(bytes.AsSpan(0, length), out var container);
             if (!framing.Ok) return framing;
             json = JsonDocument.Parse(TrimPadding(new ReadOnlyMemory<byte>(bytes, container.JsonOffset, container.JsonLength)), JSON_OPTIONS);
-            var result = GltfJsonCheck.Run(json.RootElement, new ReadOnlyMemory<byte>(bytes, 0, length), container);
+            var result = GltfJsonCheck.Run(json.RootElement, new ReadOnlyMemory<byte>(bytes, 0, length), container, out var decoded);
             if (!result.Ok) return result;
-            document = new GltfDocument(json, bytes, container);
+            document = new GltfDocument(json, bytes, container, decoded);
             json = null;
             return result;
         }

@@ -43,7 +43,7 @@ internal static class GltfAccessorReader
         var a = doc.Accessor(accessor);
         var count = GltfJson.Int(a, "count", 0);
         var componentType = GltfJson.Int(a, "componentType", UNSIGNED_INT);
-        if (!TryGetBytes(doc, a, GltfLayout.ComponentSize(componentType), out var data, out var stride)) return new int[count];
+        if (!TryGetBytes(doc, accessor, GltfLayout.ComponentSize(componentType), out var data, out var stride)) return new int[count];
         var result = GC.AllocateUninitializedArray<int>(count);
         switch (componentType)
         {
@@ -75,7 +75,7 @@ internal static class GltfAccessorReader
         var normalized = GltfJson.Bool(a, "normalized", false);
         var elementSize = GltfLayout.ElementSize(componentType, GltfJson.String(a, "type"));
         T[] result;
-        if (!TryGetBytes(doc, a, elementSize, out var data, out var stride)) result = new T[count];
+        if (!TryGetBytes(doc, accessor, elementSize, out var data, out var stride)) result = new T[count];
         else
         {
             result = GC.AllocateUninitializedArray<T>(count);
@@ -138,9 +138,19 @@ internal static class GltfAccessorReader
         _ => BinaryPrimitives.ReadSingleLittleEndian(at),
     };
 
-    /// <summary>The accessor's bytes from its first element on and the step between elements; false when it has no view (all zeros).</summary>
-    private static bool TryGetBytes(GltfDocument doc, System.Text.Json.JsonElement accessor, int elementSize, out ReadOnlySpan<byte> data, out int stride)
+    /// <summary>
+    /// The accessor's bytes from its first element on and the step between elements (decompressed ones
+    /// tightly packed); false when it has no view (all zeros).
+    /// </summary>
+    private static bool TryGetBytes(GltfDocument doc, int index, int elementSize, out ReadOnlySpan<byte> data, out int stride)
     {
+        if (doc.TryGetDecoded(index, out var decoded))
+        {
+            data = decoded;
+            stride = elementSize;
+            return true;
+        }
+        var accessor = doc.Accessor(index);
         var viewIndex = GltfJson.Int(accessor, "bufferView", -1);
         if (viewIndex < 0)
         {

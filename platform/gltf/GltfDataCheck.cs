@@ -124,8 +124,10 @@ internal sealed class GltfDataCheck
     }
 
     /// <summary>The bytes of a checked buffer view.</summary>
-    public ReadOnlySpan<byte> ViewBytes(int view) =>
-        _file.Span.Slice(_container.BinOffset + (int)_views[view].Offset, (int)_views[view].Length);
+    public ReadOnlySpan<byte> ViewBytes(int view) => ViewMemory(view).Span;
+
+    public ReadOnlyMemory<byte> ViewMemory(int view) =>
+        _file.Slice(_container.BinOffset + (int)_views[view].Offset, (int)_views[view].Length);
 
     public string CheckIndexValues(string what, GltfAccessorShape indices, int vertexCount)
     {

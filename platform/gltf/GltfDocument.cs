@@ -12,12 +12,18 @@ internal sealed class GltfDocument : IDisposable
     // Indexing a JSON array of objects walks it from the start; a model of many nodes would pay that per lookup.
     private readonly Dictionary<string, JsonElement[]> _arrays = new(StringComparer.Ordinal);
 
-    public GltfDocument(JsonDocument json, byte[] bytes, GlbContainer container)
+    public GltfDocument(JsonDocument json, byte[] bytes, GlbContainer container, IReadOnlyDictionary<int, byte[]> decoded = null)
     {
         _json = json;
         Bytes = bytes;
         BinOffset = container.BinOffset;
+        _decoded = decoded ?? new Dictionary<int, byte[]>();
     }
+
+    private readonly IReadOnlyDictionary<int, byte[]> _decoded;
+
+    /// <summary>The decompressed, tightly packed bytes of an accessor of a compressed primitive; false for any other accessor.</summary>
+    public bool TryGetDecoded(int accessor, out byte[] bytes) => _decoded.TryGetValue(accessor, out bytes);
 
     public JsonElement Root => _json.RootElement;
 

@@ -15,12 +15,12 @@ public static class GltfExtensions
     /// <summary>Required extensions we honour; anything else required makes the file unreadable for us.</summary>
     public static readonly IReadOnlySet<string> SUPPORTED = new HashSet<string>(StringComparer.Ordinal)
     {
-        UNLIT, TEXTURE_TRANSFORM, MESH_QUANTIZATION, EMISSIVE_STRENGTH, VARIANTS, SHEEN,
+        UNLIT, TEXTURE_TRANSFORM, MESH_QUANTIZATION, EMISSIVE_STRENGTH, VARIANTS, SHEEN, DRACO,
     };
 
     /// <summary>Extensions whose content is shown; the content of any other one a file uses is left out (and said so).</summary>
     public static readonly IReadOnlySet<string> SHOWN = new HashSet<string>(SUPPORTED, StringComparer.Ordinal);
 
     /// <summary>Compression schemes whose decoders are planned; named apart so the message says so.</summary>
-    public static bool IsPendingCompression(string name) => name == DRACO || name == MESHOPT;
+    public static bool IsPendingCompression(string name) => name == MESHOPT;
 }

@@ -13,6 +13,8 @@ internal sealed class GltfJsonCheck
     private readonly GltfDataCheck _data;
     // What each mesh decodes to, by mesh index; a mesh is built once per skin it is used with.
     private readonly List<long> _meshBytes = new();
+    // Accessors of compressed primitives, decoded: accessor index to tightly packed bytes.
+    private readonly Dictionary<int, byte[]> _decoded = new();
 
     private GltfJsonCheck(JsonElement root, ReadOnlyMemory<byte> file, GlbContainer container)
     {
@@ -22,12 +24,16 @@ internal sealed class GltfJsonCheck
 
     private IReadOnlyList<GltfAccessorShape> Accessors => _data.Accessors;
 
-    public static GlbCheckResult Run(JsonElement root, ReadOnlyMemory<byte> file, GlbContainer container)
+    /// <param name="decoded">The decoded accessors of compressed primitives, by accessor index.</param>
+    public static GlbCheckResult Run(JsonElement root, ReadOnlyMemory<byte> file, GlbContainer container, out IReadOnlyDictionary<int, byte[]> decoded)
     {
+        decoded = null;
         try
         {
             var check = new GltfJsonCheck(root, file, container);
-            return GlbCheckResult.Fail(check.Check());
+            var result = GlbCheckResult.Fail(check.Check());
+            if (result.Ok) decoded = check._decoded;
+            return result;
         }
         catch (InvalidDataException e)
         {
@@ -40,7 +46,7 @@ internal sealed class GltfJsonCheck
     {
         if (_root.ValueKind != JsonValueKind.Object) return "the JSON chunk is not an object";
         return CheckAsset() ?? CheckExtensions() ?? _data.Check() ?? CheckImagesAndTextures() ??
-               CheckMaterials() ?? CheckMeshes() ?? CheckNodes() ?? CheckSkins() ?? CheckScenes() ?? CheckAnimations();
+               CheckMaterials() ?? CheckMeshes() ?? CheckNodes() ?? CheckCompressed() ?? CheckSkins() ?? CheckScenes() ?? CheckAnimations();
     }
 
     private string CheckAsset()
@@ -180,6 +186,9 @@ internal sealed class GltfJsonCheck
         if (indices.Sparse) return $"{what} has sparse indices, which are not supported";
         return _data.CheckIndexValues(what, indices, vertexCount);
     }
+
+    // Last, so that a file refused for its structure is never decompressed.
+    private string CheckCompressed() => GltfCompressedPrimitives.Decode(_root, _data, Accessors, _decoded);
 
     private string CheckNodes()
     {

@@ -30,7 +30,7 @@ public class GlbPreCheckTests
         { "index out of range", "out of range" },
         { "missing mesh reference", "mesh" },
         { "child cycle", "parent" },
-        { "draco required", "KHR_draco_mesh_compression, which this version cannot decode yet" },
+        { "draco primitive without a Draco stream", "could not be decompressed: not a Draco stream" },
         { "meshopt required", "EXT_meshopt_compression, which this version cannot decode yet" },
         { "unknown extension required", "unsupported extension EXT_made_up" },
         { "random bytes", "glTF" },
@@ -134,7 +134,12 @@ public class GlbPreCheckTests
                 });
             case "missing mesh reference": return GlbSurgery.EditJson(GOOD, j => j["nodes"]![0]!["mesh"] = 99);
             case "child cycle": return GlbSurgery.EditJson(GOOD, j => j["nodes"]![0]!["children"] = new JsonArray(0));
-            case "draco required": return GlbSurgery.EditJson(GOOD, j => j["extensionsRequired"] = new JsonArray("KHR_draco_mesh_compression"));
+            case "draco primitive without a Draco stream":
+                return GlbSurgery.EditJson(GOOD, j =>
+                {
+                    j["extensionsRequired"] = new JsonArray("KHR_draco_mesh_compression");
+                    j["meshes"]![0]!["primitives"]![0]!["extensions"] = JsonNode.Parse("""{"KHR_draco_mesh_compression":{"bufferView":0,"attributes":{"POSITION":0}}}""");
+                });
             case "meshopt required": return GlbSurgery.EditJson(GOOD, j => j["extensionsRequired"] = new JsonArray("EXT_meshopt_compression"));
             case "unknown extension required": return GlbSurgery.EditJson(GOOD, j => j["extensionsRequired"] = new JsonArray("EXT_made_up"));
             case "random bytes":
