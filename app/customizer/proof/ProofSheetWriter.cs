@@ -107,7 +107,7 @@ public static class ProofSheetWriter
     private static void DrawView(XGraphics gfx, ProofView view, XRect cell, XFont heading, XFont body)
     {
         gfx.DrawRoundedRectangle(new XPen(LINE, 1), cell, new XSize(8, 8));
-        gfx.DrawString(Localizator.Tr(ViewKey(view.View)).ToUpperInvariant(), heading, new XSolidBrush(INK), new XPoint(cell.X + 10, cell.Y + 18));
+        gfx.DrawString(Localizator.Tr(view.View.GetNameKey()).ToUpperInvariant(), heading, new XSolidBrush(INK), new XPoint(cell.X + 10, cell.Y + 18));
         var lines = view.Logos.Count * 2;
         var drawing = new XRect(cell.X + 10, cell.Y + 26, cell.Width - 20, cell.Height - 36 - lines * 12);
         if (view.Picture != null && TryImage(view.Picture) is { } picture)
@@ -181,15 +181,6 @@ public static class ProofSheetWriter
             return null;
         }
     }
-
-    private static string ViewKey(View view) => view switch
-    {
-        View.Front => "customizer.view.front",
-        View.Left => "customizer.view.left",
-        View.Back => "customizer.view.back",
-        View.Right => "customizer.view.right",
-        _ => "",
-    };
 
     private static string Format(string key, string value) => string.Format(Localizator.Culture, Localizator.Tr(key), value);
 

@@ -130,6 +130,14 @@ public sealed class CustomizerScreen : Screen
         _addButton.OnClick.AddListener(AddLogo);
         _screenshotsButton = Widgets.LocalizedButton(actions.SceneObject, "ScreenshotsButton", SCREENSHOTS_KEY, ButtonStyle.Secondary);
         _screenshotsButton.OnClick.AddListener(() => _ = TakeScreenshotsAsync());
+        // The side's name and the contrast notice are composed here, so they follow a language change themselves.
+        LocaleRefresher.Attach(SceneObject, ShowTexts);
+    }
+
+    private void ShowTexts()
+    {
+        ShowView(_manager?.CurrentView ?? View.Front);
+        ShowContrast(_manager?.ActiveCustomization, force: true);
     }
 
     // Round light buttons with a dark glyph: they read over the light 3D background and over a garment.
@@ -229,9 +237,9 @@ public sealed class CustomizerScreen : Screen
 
     protected override void Update() => ShowContrast(_manager?.ActiveCustomization);
 
-    private void ShowContrast(Customization logo)
+    private void ShowContrast(Customization logo, bool force = false)
     {
-        if (logo == _contrastShownFor) return;
+        if (logo == _contrastShownFor && !force) return;
         _contrastShownFor = logo;
         var hard = _manager?.HardToSee(logo) ?? [];
         _contrastNotice.Content = hard.Count == 0 ? "" : string.Format(Localizator.Tr(CONTRAST_KEY), string.Join(", ", hard.Select(h => h.Name)));

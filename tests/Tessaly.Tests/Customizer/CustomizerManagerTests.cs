@@ -1,3 +1,4 @@
+using Orvane.Localization;
 using System.Numerics;
 using Orvane.Core;
 using Orvane.Platform.Device;
@@ -253,5 +254,34 @@ public sealed class CustomizerManagerTests : CustomizerFixture
         Manager.DeactivateAllCustomizations();
         EngineRuntime.RunFrames(2);
         Assert.False(Screen.ContrastNotice.SceneObject.Parent.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_side_shown_and_the_contrast_notice_follow_a_language_change_while_a_logo_is_selected()
+    {
+        Assert.True(Registry.TryGetProduct("u1", out var product));
+        product.Metadata.Variants[0].DotColor = "#1B2A4A";
+        var navy = new byte[64 * 64 * 4];
+        for (var i = 0; i < navy.Length; i += 4) (navy[i], navy[i + 1], navy[i + 2], navy[i + 3]) = (20, 35, 80, 255);
+        Open();
+        Turn(() => Manager.ModelController.NextView());
+        AddAttached(LogoLibrary.Save(navy, 64, 64));
+        EngineRuntime.RunFrames(2);
+        var localizator = Localizator.DefaultInstance;
+        var before = localizator.CurrentLocale;
+        try
+        {
+            foreach (var locale in new[] { "fr", "de", "es", "en" })
+            {
+                localizator.SetLocale(locale);
+                EngineRuntime.RunFrames(1);
+                Assert.Equal(string.Format(Localizator.Tr(Tessaly.Customizer.Screens.CustomizerScreen.CONTRAST_KEY), "Noir"), Screen.ContrastNotice.Content);
+                Assert.Equal(Localizator.Tr("customizer.view.left").ToUpperInvariant(), Screen.ViewLabel.Content);
+            }
+        }
+        finally
+        {
+            localizator.SetLocale(before);
+        }
     }
 }
