@@ -50,6 +50,23 @@ public class ARPlaneFeedbackTests : EngineFixture
     }
 
     [Fact]
+    public void A_session_left_running_by_an_earlier_engine_is_not_the_one_a_new_engines_surfaces_follow()
+    {
+        var stale = new FakeARSession();
+        stale.Add(FakeARSession.Floor("floor", 2f));
+        stale.Add(FakeARSession.Floor("left over", 1f));
+        // A test whose engine is torn down without disabling its session leaves it registered.
+        Orvane.Platform.Ar.ARSession.Register(stale);
+        EngineRuntime.Initialize(headless: true);
+        UiSystem.Install();
+
+        Assert.Null(Orvane.Platform.Ar.ARSession.Current);
+        var displayer = new SceneObject("Planes").AddComponent<AR_PlaneDisplayer>();
+        Assert.Null(displayer.Session);
+        Assert.Empty(displayer.Visuals);
+    }
+
+    [Fact]
     public void Each_surface_is_drawn_along_its_outline_as_it_grows_and_later_ones_take_the_last_visibility()
     {
         var displayer = new SceneObject("Planes").AddComponent<AR_PlaneDisplayer>();
