@@ -142,6 +142,8 @@ public sealed class ARScreen : Screen
     private static Button RoundButton(SceneObject parent, string name, int icon, Alignment at, Vector2 offset)
     {
         var button = Widgets.IconButton(parent, name, icon, Theme.Palette.TextOnDark, 26f);
+        // A dark disc at rest, like the room menu beside them: the icon buttons' clear tint would hide it over a light room.
+        button.Colors = ButtonStyle.TINTS;
         var image = button.GetComponent<Image>();
         image.Color = Theme.Palette.Ink.WithAlpha(0.62f);
         image.CornerRadius = ROUND_BUTTON / 2;

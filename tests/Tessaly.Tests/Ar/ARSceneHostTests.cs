@@ -64,6 +64,19 @@ public class ARSceneHostTests : ProjectFixture
     }
 
     [Fact]
+    public void The_leave_and_camera_buttons_sit_on_a_dark_disc_at_rest_so_they_read_over_a_light_room()
+    {
+        var screen = OpenForProduct("u1");
+        foreach (var button in new[] { screen.QuitButton, screen.ScreenshotButton })
+        {
+            var disc = Assert.IsAssignableFrom<Orvane.Platform.Ui.Graphic>(button.TargetGraphic);
+            var shown = disc.Color * disc.Tint;
+            Assert.True(shown.A >= 0.5f, button.SceneObject.Name + " has no backing: alpha " + shown.A);
+            Assert.True(shown.R + shown.G + shown.B < 1f, button.SceneObject.Name + " has a light backing");
+        }
+    }
+
+    [Fact]
     public void With_the_camera_allowed_the_AR_screen_comes_without_the_permission_screen_ever_showing()
     {
         var permissionShown = false;
