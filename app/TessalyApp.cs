@@ -171,9 +171,11 @@ public sealed class TessalyApp
         var projectDetails = ScreenFactory.CreateTemplate<ProjectDetailsScreen>(Navigator, PAGE_SORT_ORDER, templates);
         projectDetails.Messages = messages;
         projectDetails.Ar = ar;
+        Func<Product, string, ProofArea> printAreaOf = (product, hook) => product.Metadata?.PrintAreaFor(hook) is { } area ? new ProofArea(area.Name, area.Width, area.Height) : null;
         projectDetails.ProofSheets = new ProofSheetExporter(new ProofSheetBuilder(Provider.Of<ProductProvider>())
         {
-            PrintAreaOf = (product, hook) => product.Metadata?.PrintAreaFor(hook) is { } area ? new ProofArea(area.Name, area.Width, area.Height) : null,
+            PrintAreaOf = printAreaOf,
+            Pictures = new ProofPictures(Provider.Of<ProductProvider>(), printAreaOf),
         });
         ScreenFactory.CreateTemplate<EditProjectScreen>(Navigator, PAGE_SORT_ORDER + 2, templates).Messages = messages;
         ScreenFactory.CreateTemplate<QuantitiesScreen>(Navigator, OVERLAY_SORT_ORDER, templates).Messages = messages;

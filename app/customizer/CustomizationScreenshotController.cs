@@ -144,13 +144,17 @@ public sealed class CustomizationScreenshotController : Component
 
     private void Prepare()
     {
-        if (CameraRig != null && ProductCollider != null) CameraRig.Transform.Position = ProductCollider.Bounds.Center;
         if (ScreenshotCamera != null) ScreenshotCamera.Enabled = true;
     }
 
-    private void Shoot(View side, string projectName, string productName, string variantName, List<string> saved)
+    /// <summary>
+    /// A picture of one side at <see cref="Resolution"/>: the rig at the garment's centre takes the side's
+    /// turn and the camera frames the side's width (the depth on the sides) and height. Null when nothing
+    /// could be drawn; the picture's texture belongs to the caller.
+    /// </summary>
+    public Screenshot Capture(View side, string name = null)
     {
-        Log.Info("Taking screenshot of " + side);
+        if (CameraRig != null && ProductCollider != null) CameraRig.Transform.Position = ProductCollider.Bounds.Center;
         if (CameraRig != null) CameraRig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, RigTurn(side) * MathF.PI / 180f);
         if (ScreenshotCamera != null && ProductCollider != null)
         {
@@ -158,13 +162,19 @@ public sealed class CustomizationScreenshotController : Component
             var width = side is View.Left or View.Right ? size.Z : size.X;
             ScreenshotCamera.OrthographicSize = OrthographicSize(width, size.Y);
         }
-        var name = CreateFileName(projectName, productName, variantName, side, Time.GetLocalNow().DateTime);
-        var shot = ScreenshotBuilder.Create(Time)
+        return ScreenshotBuilder.Create(Time)
             .UseCamera(ScreenshotCamera)
             .WithMask(ScreenshotsMask)
-            .WithName(name)
+            .WithName(name ?? side.ToString())
             .WithResolution((int)Resolution.X, (int)Resolution.Y)
             .Capture();
+    }
+
+    private void Shoot(View side, string projectName, string productName, string variantName, List<string> saved)
+    {
+        Log.Info("Taking screenshot of " + side);
+        var name = CreateFileName(projectName, productName, variantName, side, Time.GetLocalNow().DateTime);
+        var shot = Capture(side, name);
         if (shot == null)
         {
             Log.Warning("CustomizationScreenshotController: nothing was drawn for " + side);

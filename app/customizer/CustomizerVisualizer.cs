@@ -12,14 +12,14 @@ namespace Tessaly.Customizer;
 /// </summary>
 public sealed class CustomizerVisualizer : Component
 {
-    public const string IMAGE_NOT_FOUND_LOG = "CustomizerVisualizer: customization image not found - ";
-    public const string BONE_NOT_FOUND_LOG = "CustomizerVisualizer: target bone not found - ";
-    public const string DECAL_NAME = "Decal";
+    public const string IMAGE_NOT_FOUND_LOG = LogoDecal.IMAGE_NOT_FOUND_LOG;
+    public const string BONE_NOT_FOUND_LOG = LogoDecal.BONE_NOT_FOUND_LOG;
+    public const string DECAL_NAME = LogoDecal.NAME;
 
     // The visualizers belong to one engine: a restarted engine starts with none.
     private static List<CustomizerVisualizer> Live => Engine.Current.Part<Registry>().Visualizers;
 
-    private readonly Dictionary<SceneObject, List<Decal>> _customizationsCache = new();
+    private readonly Dictionary<SceneObject, List<LogoDecal>> _customizationsCache = new();
     private Material _material;
 
     /// <summary>The last one created that is still there.</summary>
@@ -52,33 +52,10 @@ public sealed class CustomizerVisualizer : Component
 
     public SceneObject AddCustomization(SceneObject model, CustomizationData data)
     {
-        if (model == null || data == null) return null;
-        var path = LogoLibrary.PathOf(data.ImageName);
-        if (path == null || !File.Exists(path))
-        {
-            Log.Warning(IMAGE_NOT_FOUND_LOG + data.ImageName);
-            return null;
-        }
-        if (Customization.FindDescendant(model, data.Parent) is not { } parent)
-        {
-            Log.Warning(BONE_NOT_FOUND_LOG + data.Parent);
-            return null;
-        }
-        var texture = LogoFiles.LoadTexture(path);
-        if (texture == null)
-        {
-            Log.Warning(IMAGE_NOT_FOUND_LOG + data.ImageName);
-            return null;
-        }
-        var decal = new SceneObject(DECAL_NAME + " (" + data.ImageName + ")", parent) { Layer = parent.Layer };
-        decal.Transform.LocalPosition = data.LocalPosition;
-        decal.Transform.LocalRotation = data.LocalRotation;
-        decal.Transform.LocalScale = data.LocalScale;
-        var material = LogoSurface.MaterialFor(_material, data.ImageName, texture);
-        LogoSurface.Show(decal, material, model.Transform);
-        if (!_customizationsCache.TryGetValue(model, out var decals)) _customizationsCache[model] = decals = new List<Decal>();
-        decals.Add(new Decal(decal, material, texture));
-        return decal;
+        if (LogoDecal.Create(model, data, _material) is not { } decal) return null;
+        if (!_customizationsCache.TryGetValue(model, out var decals)) _customizationsCache[model] = decals = new List<LogoDecal>();
+        decals.Add(decal);
+        return decal.Object;
     }
 
     public void RefreshCustomizations(SceneObject model, IEnumerable<CustomizationData> list)
@@ -101,15 +78,5 @@ public sealed class CustomizerVisualizer : Component
     private sealed class Registry
     {
         public List<CustomizerVisualizer> Visualizers { get; } = [];
-    }
-
-    private sealed record Decal(SceneObject Object, Material Material, Texture2D Texture)
-    {
-        public void Release()
-        {
-            if (Object.Alive() != null) Destroy(Object);
-            if (Material.Alive() != null) Destroy(Material);
-            if (Texture.Alive() != null) Destroy(Texture);
-        }
     }
 }

@@ -3,8 +3,8 @@ using Tessaly.Projects.Model;
 
 namespace Tessaly.Customizer.Proof;
 
-/// <summary>Pictures of a configured garment seen from one side, with its logos (PNG or JPEG bytes; null when none can be made).</summary>
+/// <summary>Pictures of a configured garment with its logos, one per side asked for; a side left out has none.</summary>
 public interface IProofPictures
 {
-    byte[] Picture(ProductConfiguration configuration, View view);
+    IReadOnlyDictionary<View, ProofPicture> Pictures(ProductConfiguration configuration, IReadOnlyList<View> sides);
 }

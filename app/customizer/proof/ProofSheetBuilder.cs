@@ -45,9 +45,10 @@ public sealed class ProofSheetBuilder
             .Select(q => (q.Key, q.Value))
             .ToList();
         var customizations = configuration.Customizations ?? new List<CustomizationData>();
-        var views = SIDES
-            .Where(side => customizations.Any(c => c.View == side))
-            .Select(side => new ProofView(side, SafePicture(configuration, side), customizations.Where(c => c.View == side).Select(c => Logo(product, c)).ToList()))
+        var sides = SIDES.Where(side => customizations.Any(c => c.View == side)).ToList();
+        var pictures = SafePictures(configuration, sides);
+        var views = sides
+            .Select(side => new ProofView(side, pictures.GetValueOrDefault(side), customizations.Where(c => c.View == side).Select(c => Logo(product, c, pictures.GetValueOrDefault(side))).ToList()))
             .ToList();
         return new ProofPage(
             product?.ProductInfo?.ShortName ?? product?.Name ?? configuration.ProductId,
@@ -59,12 +60,21 @@ public sealed class ProofSheetBuilder
             LowContrast(product, customizations));
     }
 
-    private ProofLogo Logo(Product product, CustomizationData data)
+    private ProofLogo Logo(Product product, CustomizationData data, ProofPicture picture)
     {
         var scale = data.LocalScale?.ToVector3() ?? System.Numerics.Vector3.One;
         var area = product != null && data.Parent != null ? PrintAreaOf?.Invoke(product, data.Parent) : null;
+        var up = data.Parent != null && picture?.PartUps?.TryGetValue(data.Parent, out var partUp) == true ? partUp : (System.Numerics.Vector3?)null;
+        var (offset, turn) = LogoPlacement.AsSeen(data.LocalPosition, data.LocalRotation, up);
         return new ProofLogo(LogoLibrary.PathOf(data.ImageName) ?? "", PrintSize.Centimetres(MathF.Abs(scale.X)), PrintSize.Centimetres(MathF.Abs(scale.Y)),
-            AreaName(area?.Name), area?.WidthCm ?? 0, area?.HeightCm ?? 0);
+            AreaName(area?.Name), area?.WidthCm ?? 0, area?.HeightCm ?? 0)
+        {
+            Hook = data.Parent,
+            OffsetXCm = PrintSize.Centimetres(offset.X),
+            OffsetYCm = PrintSize.Centimetres(offset.Y),
+            TurnDegrees = turn,
+            OutsideArea = area is { WidthCm: > 0, HeightCm: > 0 } && !PrintAreaCheck.IsInside(data, area.WidthCm, area.HeightCm),
+        };
     }
 
     /// <summary>The area's name in the user's language ("printarea.chest"), or as the garment gives it when the texts lack it.</summary>
@@ -91,14 +101,14 @@ public sealed class ProofSheetBuilder
         return listed;
     }
 
-    private byte[] SafePicture(ProductConfiguration configuration, View side)
+    private IReadOnlyDictionary<View, ProofPicture> SafePictures(ProductConfiguration configuration, IReadOnlyList<View> sides)
     {
-        if (Pictures == null) return null;
-        try { return Pictures.Picture(configuration, side); }
+        if (Pictures == null || sides.Count == 0) return new Dictionary<View, ProofPicture>();
+        try { return Pictures.Pictures(configuration, sides) ?? new Dictionary<View, ProofPicture>(); }
         catch (Exception e)
         {
-            Log.Warning("ProofSheetBuilder: no picture of " + side + ": " + e.Message);
-            return null;
+            Log.Warning("ProofSheetBuilder: no pictures of " + configuration.ProductId + ": " + e.Message);
+            return new Dictionary<View, ProofPicture>();
         }
     }
 }

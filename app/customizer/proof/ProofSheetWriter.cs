@@ -110,13 +110,14 @@ public static class ProofSheetWriter
         gfx.DrawString(Localizator.Tr(view.View.GetNameKey()).ToUpperInvariant(), heading, new XSolidBrush(INK), new XPoint(cell.X + 10, cell.Y + 18));
         var lines = view.Logos.Count * 2;
         var drawing = new XRect(cell.X + 10, cell.Y + 26, cell.Width - 20, cell.Height - 36 - lines * 12);
-        if (view.Picture != null && TryImage(view.Picture) is { } picture)
+        if (view.Picture?.Image != null && TryImage(view.Picture.Image) is { } picture)
         {
             using (picture)
             {
-                // The garment picture on the left half, the logos to scale on the right.
+                // The garment picture on the left half, with its print areas where they are; the logos to scale on the right.
                 var half = new XRect(drawing.X, drawing.Y, drawing.Width / 2 - 4, drawing.Height);
-                DrawFitted(gfx, picture, half);
+                var placed = DrawFitted(gfx, picture, half);
+                DrawAreas(gfx, view.Picture.Areas, placed);
                 drawing = new XRect(drawing.X + drawing.Width / 2 + 4, drawing.Y, drawing.Width / 2 - 4, drawing.Height);
             }
         }
@@ -139,37 +140,61 @@ public static class ProofSheetWriter
         }
     }
 
-    /// <summary>The print areas side by side as dashed boxes at one scale, each with its logo centred in it at its size.</summary>
+    /// <summary>
+    /// The print areas side by side at one scale as dashed boxes, each with its logos at their offset from
+    /// the area's centre, turned and sized as placed; a logo without an area is drawn on its own.
+    /// </summary>
     private static void DrawLogosToScale(XGraphics gfx, IReadOnlyList<ProofLogo> logos, XRect space)
     {
         if (logos.Count == 0 || space.Width <= 0 || space.Height <= 0) return;
-        var boxes = logos.Select(l => (l, W: Math.Max(l.HasArea ? l.AreaWidthCm : 0, l.WidthCm), H: Math.Max(l.HasArea ? l.AreaHeightCm : 0, l.HeightCm))).ToList();
-        var totalWidth = boxes.Sum(b => b.W) + (boxes.Count - 1) * 2;
-        var tallest = boxes.Max(b => b.H);
+        var groups = logos.Select((logo, i) => (Key: logo.Hook ?? "#" + i, logo)).GroupBy(g => g.Key, g => g.logo).Select(ScaleGroup.Of).ToList();
+        const double gap = 2;
+        var totalWidth = groups.Sum(g => 2 * g.HalfWidth) + (groups.Count - 1) * gap;
+        var tallest = groups.Max(g => 2 * g.HalfHeight);
         var scale = Math.Min(space.Width / Math.Max(totalWidth, 0.1), space.Height / Math.Max(tallest, 0.1));
         var x = space.X + (space.Width - totalWidth * scale) / 2;
+        var centreY = space.Y + space.Height / 2;
         var dashed = new XPen(MUTED, 0.75) { DashStyle = XDashStyle.Dash };
-        foreach (var (logo, w, h) in boxes)
+        foreach (var group in groups)
         {
-            var box = new XRect(x, space.Y + (space.Height - h * scale) / 2, w * scale, h * scale);
-            var print = new XRect(box.X + (w - logo.WidthCm) * scale / 2, box.Y + (h - logo.HeightCm) * scale / 2, logo.WidthCm * scale, logo.HeightCm * scale);
-            if (File.Exists(logo.ImagePath) && TryImage(File.ReadAllBytes(logo.ImagePath)) is { } image)
-            {
-                using (image) gfx.DrawImage(image, print);
-            }
-            gfx.DrawRectangle(new XPen(logo.ExceedsArea ? DANGER : INK, 0.5), print);
-            // Over the logo, so that an area the logo overflows still shows.
-            if (logo.HasArea) gfx.DrawRectangle(dashed, new XRect(box.X + (w - logo.AreaWidthCm) * scale / 2, box.Y + (h - logo.AreaHeightCm) * scale / 2, logo.AreaWidthCm * scale, logo.AreaHeightCm * scale));
-            x += (w + 2) * scale;
+            var centre = new XPoint(x + group.HalfWidth * scale, centreY);
+            foreach (var logo in group.Logos) DrawPlaced(gfx, logo, new XPoint(centre.X + logo.OffsetXCm * scale, centre.Y - logo.OffsetYCm * scale), scale);
+            // Over the logos, so that an area a logo overflows still shows.
+            if (group.Area is { } area)
+                gfx.DrawRectangle(dashed, new XRect(centre.X - area.AreaWidthCm * scale / 2, centre.Y - area.AreaHeightCm * scale / 2, area.AreaWidthCm * scale, area.AreaHeightCm * scale));
+            x += (2 * group.HalfWidth + gap) * scale;
         }
     }
 
-    private static void DrawFitted(XGraphics gfx, XImage image, XRect space)
+    private static void DrawPlaced(XGraphics gfx, ProofLogo logo, XPoint centre, double scale)
+    {
+        var print = new XRect(centre.X - logo.WidthCm * scale / 2, centre.Y - logo.HeightCm * scale / 2, logo.WidthCm * scale, logo.HeightCm * scale);
+        var state = gfx.Save();
+        // The page's y runs down, so a turn anticlockwise as seen is a negative angle here.
+        gfx.RotateAtTransform(-logo.TurnDegrees, centre);
+        if (File.Exists(logo.ImagePath) && TryImage(File.ReadAllBytes(logo.ImagePath)) is { } image)
+        {
+            using (image) gfx.DrawImage(image, print);
+        }
+        gfx.DrawRectangle(new XPen(logo.ExceedsArea ? DANGER : INK, 0.5), print);
+        gfx.Restore(state);
+    }
+
+    private static void DrawAreas(XGraphics gfx, IReadOnlyList<System.Numerics.Vector2[]> areas, XRect picture)
+    {
+        var dashed = new XPen(INK, 0.75) { DashStyle = XDashStyle.Dash };
+        foreach (var corners in areas ?? [])
+            gfx.DrawPolygon(dashed, corners.Select(c => new XPoint(picture.X + c.X * picture.Width, picture.Y + c.Y * picture.Height)).ToArray());
+    }
+
+    private static XRect DrawFitted(XGraphics gfx, XImage image, XRect space)
     {
         var ratio = Math.Min(space.Width / image.PixelWidth, space.Height / image.PixelHeight);
         var w = image.PixelWidth * ratio;
         var h = image.PixelHeight * ratio;
-        gfx.DrawImage(image, new XRect(space.X + (space.Width - w) / 2, space.Y + (space.Height - h) / 2, w, h));
+        var placed = new XRect(space.X + (space.Width - w) / 2, space.Y + (space.Height - h) / 2, w, h);
+        gfx.DrawImage(image, placed);
+        return placed;
     }
 
     private static XImage TryImage(byte[] bytes)

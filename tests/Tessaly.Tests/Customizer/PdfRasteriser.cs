@@ -6,6 +6,12 @@ namespace Tessaly.Tests.Customizer;
 /// <summary>Poppler's command-line tools: a PDF's pages as pictures and its text, to check what a reader would see.</summary>
 internal static class PdfRasteriser
 {
+    public const string MISSING_REASON = "pdftoppm is missing: install the Debian package poppler-utils to look at the proof sheet";
+
+    /// <summary>Whether poppler's rasteriser is on the PATH.</summary>
+    public static bool IsAvailable =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "pdftoppm")));
+
     /// <summary>Each page at <paramref name="dpi"/>, as RGB pictures, first page first.</summary>
     public static IReadOnlyList<ImageResult> Pages(string pdf, int dpi, string keepAs = null)
     {

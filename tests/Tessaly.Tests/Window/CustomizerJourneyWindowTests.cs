@@ -13,14 +13,15 @@ using Tessaly.Projects;
 using Tessaly.Projects.Model;
 using Tessaly.Projects.Screens;
 using Tessaly.Sync.Screens;
+using Tessaly.Tests.Customizer;
 
 namespace Tessaly.Tests.Window;
 
 /// <summary>A rep puts logos on a garment of a project from its product page, and finds them on the page after.</summary>
 public class CustomizerJourneyWindowTests : WindowTest
 {
-    [WindowFact]
-    public void A_logo_is_dropped_cleaned_placed_on_both_sides_shot_and_found_on_the_page_in_AR_and_in_the_project()
+    [SkippableWindowFact]
+    public void A_logo_is_dropped_cleaned_placed_on_both_sides_shot_and_found_on_the_page_in_AR_in_the_project_and_its_proof_sheet()
     {
         SignIn("interne@calvora.demo");
         var album = Directory.CreateTempSubdirectory("tessaly-album-").FullName;
@@ -84,6 +85,7 @@ public class CustomizerJourneyWindowTests : WindowTest
             return manager.ActiveCustomization;
         });
         ShootJourney("customizer-front-logo");
+        LogoReading.AssertReadsRight(manager.Camera, logo.Projector, "the customizer's front");
 
         Driver.Step("move it with the handle and the arrow keys", () =>
         {
@@ -120,6 +122,7 @@ public class CustomizerJourneyWindowTests : WindowTest
             Assert.EndsWith("cm", logo.Frame.SizeLabel.Content);
         });
         ShootJourney("customizer-front-edited");
+        LogoReading.AssertReadsRight(manager.Camera, logo.Projector, "the customizer's front, turned and resized");
         Driver.Step("zoom in with the wheel: the frame keeps its handles' size", () =>
         {
             var size = manager.Camera.OrthographicSize;
@@ -153,16 +156,24 @@ public class CustomizerJourneyWindowTests : WindowTest
         });
         Assert.Equal("logo_back", back.Transform.Parent.Name);
         ShootJourney("customizer-back-logo");
+        LogoReading.AssertReadsRight(manager.Camera, back.Projector, "the customizer's back");
 
         Driver.Step("screenshots: one picture per side with a logo", () =>
         {
             Driver.Click(screen.ScreenshotsButton.SceneObject);
             Driver.Until("the pictures are taken", () => screen.IsInteractable && Directory.Exists(Path.Combine(album, "Tessaly")) && Directory.GetFiles(Path.Combine(album, "Tessaly"), "*.jpg").Length == 2, 30);
         });
+        // How each logo is turned as someone facing its side sees it, the garment upright.
+        float SeenTurn(Customization c) => LogoPlacement.AsSeen(Vector3.Zero, Quaternion.Inverse(manager.ModelRoot.Transform.Rotation) * c.Transform.Rotation).TurnDegrees;
+        var turns = new Dictionary<View, float> { [View.Front] = SeenTurn(logo), [View.Back] = SeenTurn(back) };
+        Assert.InRange(turns[View.Front], -70f, -20f);
+        Assert.InRange(turns[View.Back], -5f, 5f);
         foreach (var picture in Directory.GetFiles(Path.Combine(album, "Tessaly"), "*.jpg"))
         {
-            var info = StbImageSharp.ImageInfo.FromStream(File.OpenRead(picture));
-            Assert.Equal((1200, 1600), (info.Value.Width, info.Value.Height));
+            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(picture), StbImageSharp.ColorComponents.RedGreenBlue);
+            Assert.Equal((1200, 1600), (image.Width, image.Height));
+            var (right, up) = LogoReading.Axes(turns[Path.GetFileName(picture).Contains("_Back_") ? View.Back : View.Front]);
+            LogoReading.AssertReadsRight(image.Data, image.Width, image.Height, 3, right, up, _ => true, "the picture " + Path.GetFileName(picture));
         }
 
         Driver.Step("back saves and gives the page back with both logos", () =>
@@ -181,6 +192,7 @@ public class CustomizerJourneyWindowTests : WindowTest
         Assert.All(materialsNow, m => Assert.True(m == null || m.IsAlive));
         Assert.Equal(2, CustomizerVisualizer.Instance.DecalsOf(page.Model).Count);
         ShootJourney("customizer-product-page");
+        AssertFrontLogoReadsRight(page.Model, "the product page");
 
         Driver.Step("AR shows the garment with both logos", () =>
         {
@@ -195,6 +207,7 @@ public class CustomizerJourneyWindowTests : WindowTest
             Driver.RunFrames(20);
             Assert.Equal(2, CustomizerVisualizer.Instance.DecalsOf(config.Model).Count);
             ShootJourney("customizer-ar");
+            AssertFrontLogoReadsRight(config.Model, "AR");
             Driver.PressKey(Key.Escape);
             var quit = Shows<ARQuitScreen>("the quit question shows");
             Driver.Click(quit.ConfirmButton.SceneObject);
@@ -211,6 +224,78 @@ public class CustomizerJourneyWindowTests : WindowTest
             Assert.True(details.Items[0].ShowsCustomizationIcon);
             ShootJourney("customizer-project-row");
         });
+
+        var sheet = Driver.Step("the proof sheet is made from the project page and its folder shown", () =>
+        {
+            var details = App.Navigator.GetScreen<ProjectDetailsScreen>();
+            string revealed = null;
+            Orvane.Platform.Device.SystemOpener.Handler = folder => { revealed = folder; return true; };
+            try
+            {
+                Driver.Click(details.ProofButton.SceneObject);
+                var pdf = Driver.Until("the sheet is in the album", () => Directory.GetFiles(Path.Combine(album, "Tessaly"), "*.pdf").FirstOrDefault(), 30);
+                Assert.Equal(new Uri(Path.Combine(album, "Tessaly")).AbsoluteUri, revealed);
+                return pdf;
+            }
+            finally
+            {
+                Orvane.Platform.Device.SystemOpener.Handler = null;
+            }
+        });
+        Skip.IfNot(PdfRasteriser.IsAvailable, PdfRasteriser.MISSING_REASON);
+        AssertProofShowsBothSides(sheet, turns);
+    }
+
+    /// <summary>
+    /// The sheet's one page shows the front and the back, each with the garment picture on the left half of
+    /// its cell (the logo in it reading right) and the logo to scale on the right.
+    /// </summary>
+    private static void AssertProofShowsBothSides(string pdf, IReadOnlyDictionary<View, float> turns)
+    {
+        var text = PdfRasteriser.Text(pdf);
+        Assert.Contains("FACE", text);
+        Assert.Contains("DOS", text);
+        var pages = PdfRasteriser.Pages(pdf, 100, Path.Combine(SCREENSHOT_FOLDER, "journey-customizer-proof"));
+        var page = Assert.Single(pages);
+        // A4 at 100 dpi; the two cells side by side under the header, as the sheet lays them out.
+        var (margin, gap) = (36 / 72f * 100, 12 / 72f * 100);
+        var cellWidth = (page.Width - 2 * margin - gap) / 2;
+        var top = (36 + 120) / 72f * 100;
+        var sides = new[] { View.Front, View.Back };
+        for (var i = 0; i < 2; i++)
+        {
+            var left = margin + i * (cellWidth + gap);
+            var garmentHalf = new Vector4(left + 10 / 72f * 100, top + 30 / 72f * 100, left + cellWidth / 2, page.Height * 0.75f);
+            var (right, up) = LogoReading.Axes(turns[sides[i]]);
+            bool InGarment(Vector2 p) => p.X > garmentHalf.X && p.X < garmentHalf.Z && p.Y > garmentHalf.Y && p.Y < garmentHalf.W;
+            bool InScale(Vector2 p) => p.X > left + cellWidth / 2 + 4 && p.X < left + cellWidth - 8 && p.Y > garmentHalf.Y && p.Y < garmentHalf.W;
+            Assert.True(Count(page, InGarment, (r, g, b) => r < 235 && g < 235 && b < 235) > 2000, sides[i] + ": no garment in the picture's half");
+            LogoReading.AssertReadsRight(page.Data, page.Width, page.Height, 3, right, up, InGarment, "the proof sheet's " + sides[i] + " picture");
+            LogoReading.AssertReadsRight(page.Data, page.Width, page.Height, 3, right, up, InScale, "the proof sheet's " + sides[i] + " logo to scale");
+        }
+    }
+
+    private static int Count(StbImageSharp.ImageResult image, Func<Vector2, bool> inside, Func<int, int, int, bool> match)
+    {
+        var count = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = (y * image.Width + x) * 3;
+                if (inside(new Vector2(x, y)) && match(image.Data[i], image.Data[i + 1], image.Data[i + 2])) count++;
+            }
+        return count;
+    }
+
+    /// <summary>The front logo's decal on <paramref name="model"/>, as the camera that shows the model draws it.</summary>
+    private static void AssertFrontLogoReadsRight(Orvane.Platform.Engine.SceneObject model, string where)
+    {
+        var decal = CustomizerVisualizer.Instance.DecalsOf(model).Single(d => d.Transform.Parent.Name == "logo_front");
+        var camera = EngineRuntime.FindObjectsOfType<Orvane.Platform.Render.Camera>()
+            .Where(c => c.IsActiveAndEnabled && Layers.Contains(c.CullingMask, model.SelfAndDescendants().First(o => o.GetComponent<Orvane.Platform.Render.Renderer>() != null).Layer))
+            .OrderByDescending(c => c.Depth)
+            .First();
+        LogoReading.AssertReadsRight(camera, decal.Transform, where);
     }
 
     /// <summary>A navy ring and a red bar on white, as a customer's file would come.</summary>
@@ -246,7 +331,7 @@ public class CustomizerJourneyWindowTests : WindowTest
 
     private static byte[] Pixels(int width, int height, bool white)
     {
-        // A red bar on top shows the orientation at a glance.
+        // A red bar at the top left shows the orientation at a glance.
         var rgba = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
@@ -256,7 +341,8 @@ public class CustomizerJourneyWindowTests : WindowTest
                 var dy = y - height / 2f;
                 var r = MathF.Sqrt(dx * dx + dy * dy);
                 var ring = r < height * 0.45f && r > height * 0.3f;
-                var bar = y < height * 0.15f && x > width * 0.1f && x < width * 0.9f;
+                // On the left only, so that a mirrored print shows.
+                var bar = y < height * 0.2f && x > width * 0.05f && x < width * 0.45f;
                 (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = bar ? ((byte)200, (byte)30, (byte)30, (byte)255)
                     : ring ? ((byte)20, (byte)40, (byte)110, (byte)255)
                     : white ? ((byte)255, (byte)255, (byte)255, (byte)255) : ((byte)0, (byte)0, (byte)0, (byte)0);
