@@ -22,6 +22,7 @@ public static class WMaterialPacker
     public const string SHEEN_COLOR = "_SheenColor";
     public const string SHEEN_ROUGHNESS = "_SheenRoughness";
     public const float DEFAULT_SHEEN_ROUGHNESS = 0.5f;
+    public const int ANISOTROPY = 8;
 
     private static readonly JsonSerializerOptions COMPACT = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions INDENTED = CreateOptions(indented: true);
@@ -158,8 +159,10 @@ public static class WMaterialPacker
         var texture = new Texture2D(4, 4, TextureFormat.RGBA32, mipChain: true, linear: linear);
         texture.SetPixels(decoded);
         texture.Compress(highQuality: true);
-        texture.FilterMode = FilterMode.Bilinear;
-        texture.AnisoLevel = 1;
+        // Blended between mip levels and sharpened at a slant: a fine knit seen across a garment otherwise
+        // jumps from one level to the next along the mesh's triangles and shows as patches.
+        texture.FilterMode = FilterMode.Trilinear;
+        texture.AnisoLevel = ANISOTROPY;
         // Phones are short of memory: only the GPU copy is kept.
         texture.Apply(updateMipmaps: true, makeNoLongerReadable: true);
         return texture;

@@ -152,8 +152,9 @@ public sealed class WMaterialPackerTests : RenderingFixture
             Assert.Equal((2, 2), (texture.Width, texture.Height));
             Assert.True(texture.MipChain);
             Assert.True(texture.IsCompressed);
-            Assert.Equal(FilterMode.Bilinear, texture.FilterMode);
-            Assert.Equal(1, texture.AnisoLevel);
+            // Blended between levels: a fine fabric seen at a slant shows no patches where one level meets the next.
+            Assert.Equal(FilterMode.Trilinear, texture.FilterMode);
+            Assert.Equal(WMaterialPacker.ANISOTROPY, texture.AnisoLevel);
         }
         Assert.True(material.IsKeywordEnabled("_NORMALMAP"));
         Assert.True(material.IsKeywordEnabled("_METALLICSPECGLOSSMAP"));
