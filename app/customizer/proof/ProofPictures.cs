@@ -66,15 +66,15 @@ public sealed class ProofPictures : IProofPictures
             }
             Dress(model, product, configuration);
             foreach (var obj in model.SelfAndDescendants()) obj.Layer = layer;
-            foreach (var data in configuration.Customizations ?? new List<CustomizationData>())
-                if (LogoDecal.Create(model, data, null) is { } decal) decals.Add(decal);
-            foreach (var projector in model.GetComponentsInChildren<DecalProjector>()) projector.Rebuild();
-
+            // Framed on the garment alone, as the customizer frames it before its logos come.
             var garment = model.Transform.ChildCount > 0 ? model.Transform.GetChild(0).SceneObject : model;
             var shots = CustomizationScreenshotController.Create(stage, null, null);
             shots.ScreenshotsMask = Layers.Mask(layer);
             shots.Resolution = RESOLUTION;
             shots.Init(CustomizerManager.FitCollider(garment));
+            foreach (var data in configuration.Customizations ?? new List<CustomizationData>())
+                if (LogoDecal.Create(model, data, null) is { } decal) decals.Add(decal);
+            foreach (var projector in model.GetComponentsInChildren<DecalProjector>()) projector.Rebuild();
             foreach (var side in sides.Distinct())
                 if (Shoot(shots, side, model, product, configuration) is { } picture) pictures[side] = picture;
             return pictures;

@@ -28,6 +28,9 @@ public static class ProofSheetWriter
     public const string NO_LOGO_KEY = "proof.nologo";
     public const string LOGO_KEY = "proof.logo";
 
+    /// <summary>The share of a side's drawing width the garment picture takes when there is one.</summary>
+    public const double PICTURE_SHARE = 0.62;
+
     private const double MARGIN = 36;
     private const double GAP = 12;
     private const double HEADER = 120;
@@ -114,11 +117,11 @@ public static class ProofSheetWriter
         {
             using (picture)
             {
-                // The garment picture on the left half, with its print areas where they are; the logos to scale on the right.
-                var half = new XRect(drawing.X, drawing.Y, drawing.Width / 2 - 4, drawing.Height);
-                var placed = DrawFitted(gfx, picture, half);
+                // The garment picture on the left, with its print areas where they are; the logos to scale on the right.
+                var split = drawing.Width * PICTURE_SHARE;
+                var placed = DrawFitted(gfx, picture, new XRect(drawing.X, drawing.Y, split - 4, drawing.Height));
                 DrawAreas(gfx, view.Picture.Areas, placed);
-                drawing = new XRect(drawing.X + drawing.Width / 2 + 4, drawing.Y, drawing.Width / 2 - 4, drawing.Height);
+                drawing = new XRect(drawing.X + split + 4, drawing.Y, drawing.Width - split - 4, drawing.Height);
             }
         }
         DrawLogosToScale(gfx, view.Logos, drawing);

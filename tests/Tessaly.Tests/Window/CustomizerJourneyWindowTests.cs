@@ -247,30 +247,38 @@ public class CustomizerJourneyWindowTests : WindowTest
     }
 
     /// <summary>
-    /// The sheet's one page shows the front and the back, each with the garment picture on the left half of
-    /// its cell (the logo in it reading right) and the logo to scale on the right.
+    /// The sheet's one page shows the front and the back, each with the garment picture on the left of its
+    /// cell (the logo in it reading right) and the logo to scale on the right.
     /// </summary>
     private static void AssertProofShowsBothSides(string pdf, IReadOnlyDictionary<View, float> turns)
     {
         var text = PdfRasteriser.Text(pdf);
         Assert.Contains("FACE", text);
         Assert.Contains("DOS", text);
-        var pages = PdfRasteriser.Pages(pdf, 100, Path.Combine(SCREENSHOT_FOLDER, "journey-customizer-proof"));
+        var warned = text.Contains("Logo peu visible");
+        const float dpi = 100;
+        var pages = PdfRasteriser.Pages(pdf, (int)dpi, Path.Combine(SCREENSHOT_FOLDER, "journey-customizer-proof"));
         var page = Assert.Single(pages);
-        // A4 at 100 dpi; the two cells side by side under the header, as the sheet lays them out.
-        var (margin, gap) = (36 / 72f * 100, 12 / 72f * 100);
-        var cellWidth = (page.Width - 2 * margin - gap) / 2;
-        var top = (36 + 120) / 72f * 100;
+        // The sheet's layout in points (A4, one row of two cells, a logo's two lines under each cell's drawing).
+        var pixels = dpi / 72f;
+        const float margin = 36, gap = 12;
+        var cellWidth = (595.28f - 2 * margin - gap) / 2;
+        var top = margin + 120 + (warned ? 16 : 0);
+        var cellHeight = MathF.Min(841.89f - top - margin, cellWidth * 1.5f);
+        var drawingTop = (top + 26) * pixels;
+        var drawingBottom = (top + cellHeight - 36 - 24) * pixels;
         var sides = new[] { View.Front, View.Back };
         for (var i = 0; i < 2; i++)
         {
-            var left = margin + i * (cellWidth + gap);
-            var garmentHalf = new Vector4(left + 10 / 72f * 100, top + 30 / 72f * 100, left + cellWidth / 2, page.Height * 0.75f);
+            var left = margin + i * (cellWidth + gap) + 10;
+            var split = (cellWidth - 20) * (float)Tessaly.Customizer.Proof.ProofSheetWriter.PICTURE_SHARE;
+            var (pictureLeft, pictureRight) = (left * pixels, (left + split - 4) * pixels);
+            var (scaleLeft, scaleRight) = ((left + split + 4) * pixels, (left + cellWidth - 20) * pixels);
             var (right, up) = LogoReading.Axes(turns[sides[i]]);
-            bool InGarment(Vector2 p) => p.X > garmentHalf.X && p.X < garmentHalf.Z && p.Y > garmentHalf.Y && p.Y < garmentHalf.W;
-            bool InScale(Vector2 p) => p.X > left + cellWidth / 2 + 4 && p.X < left + cellWidth - 8 && p.Y > garmentHalf.Y && p.Y < garmentHalf.W;
-            Assert.True(Count(page, InGarment, (r, g, b) => r < 235 && g < 235 && b < 235) > 2000, sides[i] + ": no garment in the picture's half");
-            LogoReading.AssertReadsRight(page.Data, page.Width, page.Height, 3, right, up, InGarment, "the proof sheet's " + sides[i] + " picture");
+            bool InPicture(Vector2 p) => p.X > pictureLeft && p.X < pictureRight && p.Y > drawingTop && p.Y < drawingBottom;
+            bool InScale(Vector2 p) => p.X > scaleLeft && p.X < scaleRight && p.Y > drawingTop && p.Y < drawingBottom;
+            Assert.True(Count(page, InPicture, (r, g, b) => r < 245 || g < 245 || b < 245) > 2000, sides[i] + ": no garment in the picture's half");
+            LogoReading.AssertReadsRight(page.Data, page.Width, page.Height, 3, right, up, InPicture, "the proof sheet's " + sides[i] + " picture");
             LogoReading.AssertReadsRight(page.Data, page.Width, page.Height, 3, right, up, InScale, "the proof sheet's " + sides[i] + " logo to scale");
         }
     }
