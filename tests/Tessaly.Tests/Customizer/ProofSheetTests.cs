@@ -107,6 +107,54 @@ public sealed class ProofSheetTests : ProductFixture
             Assert.Contains(expected, text);
     }
 
+    /// <summary>A 10 × 5 cm red logo on the chest (a 25 × 30 cm area), seen along the part's depth, moved and turned.</summary>
+    private Project OneLogo(Vector3 offsetMetres, float turnDegrees)
+    {
+        var logo = Placed(Logo(200, 100, (220, 30, 30)), View.Front, "logo_front", 0.10f, 0.05f);
+        logo.LocalPosition = new Vec3(offsetMetres);
+        logo.LocalRotation = new Quat(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turnDegrees * MathF.PI / 180f));
+        return new Project { ProjectName = "Moved", Products = [new ProductConfiguration(UID, "blanc") { Customizations = [logo] }] };
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0.02f, 90f, false)]
+    [InlineData(0.07f, 0f, 0f, false)]
+    // Fits the area by size, but sits across its right edge.
+    [InlineData(0.10f, 0f, 0f, true)]
+    // Turned a quarter, its 10 cm run up: 2 cm from the top edge it crosses it.
+    [InlineData(0f, 0.12f, 90f, true)]
+    public void A_logo_keeps_its_offset_and_turn_in_its_area_and_is_flagged_when_placed_across_its_edge(float x, float y, float turn, bool outside)
+    {
+        var logo = Assert.Single(Assert.Single(Builder().Build(OneLogo(new Vector3(x, y, 0.05f), turn), DateTime.Today).Pages).Views.Single().Logos);
+
+        Assert.Equal(x * 100, logo.OffsetXCm, 2);
+        Assert.Equal(y * 100, logo.OffsetYCm, 2);
+        Assert.Equal(turn, logo.TurnDegrees, 1);
+        Assert.Equal(outside, logo.ExceedsArea);
+    }
+
+    [Fact]
+    public void The_logo_to_scale_is_drawn_where_it_sits_in_its_area_and_turned_as_placed()
+    {
+        var pdf = Path.Combine(DataDir, "moved.pdf");
+        // 6 cm right of the area's middle, 4 cm up, turned a quarter: the 10 × 5 cm patch stands 5 wide, 10 high.
+        File.WriteAllBytes(pdf, ProofSheetWriter.Write(Builder().Build(OneLogo(new Vector3(0.06f, 0.04f, 0.05f), 90f), DateTime.Today)));
+
+        var page = Assert.Single(PdfRasteriser.Pages(pdf, 100, Path.Combine(SCREENSHOTS, "proof-sheet-moved")));
+        var red = Bounds(page, (r, g, b) => r > 200 && g < 60 && b < 60);
+        // The dashed area, looked for in the side's drawing: between the header and the logo's lines of text.
+        var area = Bounds(page, (r, g, b) => r > 90 && r < 130 && Math.Abs(r - g) < 12 && Math.Abs(g - b) < 16 && b < 140, fromRow: 258, toRow: 700);
+        Assert.NotNull(red);
+        Assert.NotNull(area);
+        Assert.InRange((double)red.Value.Height / red.Value.Width, 1.8, 2.2);
+        Assert.InRange((double)area.Value.Height / area.Value.Width, 1.15, 1.25);
+        var scale = area.Value.Width / 25.0;
+        var areaMiddle = (X: area.Value.X + area.Value.Width / 2.0, Y: area.Value.Y + area.Value.Height / 2.0);
+        var logoMiddle = (X: red.Value.X + red.Value.Width / 2.0, Y: red.Value.Y + red.Value.Height / 2.0);
+        Assert.InRange((logoMiddle.X - areaMiddle.X) / scale, 5.0, 7.0);
+        Assert.InRange((areaMiddle.Y - logoMiddle.Y) / scale, 3.0, 5.0);
+    }
+
     [Fact]
     public void Exporting_saves_into_the_album_under_a_free_name_and_shows_the_folder()
     {
@@ -134,10 +182,10 @@ public sealed class ProofSheetTests : ProductFixture
         }
     }
 
-    private static (int X, int Y, int Width, int Height)? Bounds(ImageResult page, Func<byte, byte, byte, bool> match)
+    private static (int X, int Y, int Width, int Height)? Bounds(ImageResult page, Func<byte, byte, byte, bool> match, int fromRow = 0, int toRow = int.MaxValue)
     {
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
-        for (var y = 0; y < page.Height; y++)
+        for (var y = fromRow; y < Math.Min(page.Height, toRow); y++)
             for (var x = 0; x < page.Width; x++)
             {
                 var i = (y * page.Width + x) * 3;
