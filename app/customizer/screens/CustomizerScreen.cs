@@ -30,6 +30,8 @@ public sealed class CustomizerScreen : Screen
     public const string ADD_KEY = "customizer.button.add";
     public const string SCREENSHOTS_KEY = "customizer.button.screenshots";
     public const float BUTTON_SIZE = 48f;
+    public const float ACTIONS_WIDTH = 340f;
+    public static readonly Vector2 VIEW_LABEL_SIZE = new(180, 40);
 
     // Above the main scene's pages, below its overlays and toasts; the logos' frames sit just under it.
     public const int SORT_ORDER = LogoFrame.SORT_ORDER + 1;
@@ -40,6 +42,8 @@ public sealed class CustomizerScreen : Screen
     private Button _nextViewButton;
     private Button _previousViewButton;
     private Text _viewLabel;
+    private RectTransform _viewLabelPanel;
+    private float _laidOutFor = -1;
     private Text _contrastNotice;
     private Customization _contrastShownFor;
     private CustomizerManager _manager;
@@ -103,7 +107,8 @@ public sealed class CustomizerScreen : Screen
 
         var labelPanel = Widgets.Panel(SceneObject, "ViewLabelPanel", Theme.Palette.Surface.WithAlpha(0.9f), Theme.Radius.LARGE);
         labelPanel.RaycastTarget = false;
-        labelPanel.RectTransform.Place(Alignment.TopCenter, new Vector2(180, 40), new Vector2(0, Theme.Spacing.M + 4));
+        _viewLabelPanel = labelPanel.RectTransform;
+        PlaceViewLabel(UiScreen.Width);
         _viewLabel = Widgets.Label(labelPanel.SceneObject, "ViewLabel", "", Theme.Type.LABEL, Theme.Palette.TextPrimary, bold: true, align: HorizontalAlign.Center);
         _viewLabel.VerticalAlignment = VerticalAlign.Middle;
         _viewLabel.RectTransform.Stretch();
@@ -115,7 +120,7 @@ public sealed class CustomizerScreen : Screen
 
         var notice = Widgets.Panel(SceneObject, "ContrastNotice", Theme.Palette.Surface.WithAlpha(0.92f), Theme.Radius.MEDIUM);
         notice.RaycastTarget = false;
-        notice.RectTransform.Place(Alignment.TopRight, new Vector2(340, 44), new Vector2(-Theme.Spacing.M, Theme.Spacing.M + BUTTON_SIZE + Theme.Spacing.S));
+        notice.RectTransform.Place(Alignment.TopRight, new Vector2(ACTIONS_WIDTH, 44), new Vector2(-Theme.Spacing.M, Theme.Spacing.M + BUTTON_SIZE + Theme.Spacing.S));
         _contrastNotice = Widgets.Label(notice.SceneObject, "Text", "", Theme.Type.CAPTION, Theme.Palette.Danger);
         _contrastNotice.RectTransform.Stretch(Theme.Spacing.M, 0, Theme.Spacing.M, 0);
         _contrastNotice.VerticalAlignment = VerticalAlign.Middle;
@@ -123,7 +128,7 @@ public sealed class CustomizerScreen : Screen
 
         var actions = Widgets.Row(SceneObject, "Actions", Theme.Spacing.S);
         // Top right, clear of the toasts at the bottom.
-        RectTransform.Of(actions.SceneObject).Place(Alignment.TopRight, new Vector2(340, BUTTON_SIZE), new Vector2(-Theme.Spacing.M, Theme.Spacing.M));
+        RectTransform.Of(actions.SceneObject).Place(Alignment.TopRight, new Vector2(ACTIONS_WIDTH, BUTTON_SIZE), new Vector2(-Theme.Spacing.M, Theme.Spacing.M));
         actions.ControlChildWidth = actions.ChildForceExpandWidth = true;
         actions.ControlChildHeight = actions.ChildForceExpandHeight = true;
         _addButton = Widgets.LocalizedButton(actions.SceneObject, "AddButton", ADD_KEY, ButtonStyle.Primary);
@@ -235,7 +240,25 @@ public sealed class CustomizerScreen : Screen
         else Navigator?.Pop();
     }
 
-    protected override void Update() => ShowContrast(_manager?.ActiveCustomization);
+    protected override void Update()
+    {
+        PlaceViewLabel(UiScreen.Width);
+        ShowContrast(_manager?.ActiveCustomization);
+    }
+
+    /// <summary>
+    /// The side's name in the middle of the top, unless the window is too narrow for it beside the actions
+    /// at the right (800 px): then it follows the back button instead of hiding under the add button.
+    /// </summary>
+    private void PlaceViewLabel(float width)
+    {
+        if (_viewLabelPanel == null || width == _laidOutFor) return;
+        _laidOutFor = width;
+        var top = Theme.Spacing.M + 4;
+        var centredFits = width / 2 + VIEW_LABEL_SIZE.X / 2 + Theme.Spacing.S <= width - Theme.Spacing.M - ACTIONS_WIDTH;
+        if (centredFits) _viewLabelPanel.Place(Alignment.TopCenter, VIEW_LABEL_SIZE, new Vector2(0, top));
+        else _viewLabelPanel.Place(Alignment.TopLeft, VIEW_LABEL_SIZE, new Vector2(Theme.Spacing.M + BUTTON_SIZE + Theme.Spacing.S, top));
+    }
 
     private void ShowContrast(Customization logo, bool force = false)
     {

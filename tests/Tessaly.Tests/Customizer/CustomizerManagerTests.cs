@@ -1,3 +1,4 @@
+using Orvane.Platform.Ui;
 using Orvane.Localization;
 using System.Numerics;
 using Orvane.Core;
@@ -283,5 +284,24 @@ public sealed class CustomizerManagerTests : CustomizerFixture
         {
             localizator.SetLocale(before);
         }
+    }
+
+    [Theory]
+    [InlineData(800, false)]
+    [InlineData(1024, true)]
+    [InlineData(1920, true)]
+    public void The_side_shown_is_named_clear_of_the_add_and_screenshot_buttons_at_any_window_width(int width, bool centred)
+    {
+        Open();
+        UiScreen.Width = width;
+        EngineRuntime.RunFrames(2);
+        var label = Orvane.Platform.Ui.Layout.RectTransform.RectOf(Screen.ViewLabel.SceneObject.Parent);
+        foreach (var button in new[] { Screen.AddButton, Screen.ScreenshotsButton, Screen.BackButton })
+        {
+            var rect = Orvane.Platform.Ui.Layout.RectTransform.RectOf(button.SceneObject);
+            var overlaps = label.Left < rect.Right && rect.Left < label.Right && label.Top < rect.Bottom && rect.Top < label.Bottom;
+            Assert.False(overlaps, $"at {width} px the side's name {label} lies under {button.SceneObject.Name} {rect}");
+        }
+        Assert.Equal(centred, Math.Abs(label.Left + label.Width / 2 - width / 2f) < 1);
     }
 }
