@@ -293,15 +293,24 @@ public sealed class CustomizerManagerTests : CustomizerFixture
     public void The_side_shown_is_named_clear_of_the_add_and_screenshot_buttons_at_any_window_width(int width, bool centred)
     {
         Open();
-        UiScreen.Width = width;
-        EngineRuntime.RunFrames(2);
-        var label = Orvane.Platform.Ui.Layout.RectTransform.RectOf(Screen.ViewLabel.SceneObject.Parent);
-        foreach (var button in new[] { Screen.AddButton, Screen.ScreenshotsButton, Screen.BackButton })
+        // The window's width is the process's: later tests lay their screens out in the one they expect.
+        var before = UiScreen.Width;
+        try
         {
-            var rect = Orvane.Platform.Ui.Layout.RectTransform.RectOf(button.SceneObject);
-            var overlaps = label.Left < rect.Right && rect.Left < label.Right && label.Top < rect.Bottom && rect.Top < label.Bottom;
-            Assert.False(overlaps, $"at {width} px the side's name {label} lies under {button.SceneObject.Name} {rect}");
+            UiScreen.Width = width;
+            EngineRuntime.RunFrames(2);
+            var label = Orvane.Platform.Ui.Layout.RectTransform.RectOf(Screen.ViewLabel.SceneObject.Parent);
+            foreach (var button in new[] { Screen.AddButton, Screen.ScreenshotsButton, Screen.BackButton })
+            {
+                var rect = Orvane.Platform.Ui.Layout.RectTransform.RectOf(button.SceneObject);
+                var overlaps = label.Left < rect.Right && rect.Left < label.Right && label.Top < rect.Bottom && rect.Top < label.Bottom;
+                Assert.False(overlaps, $"at {width} px the side's name {label} lies under {button.SceneObject.Name} {rect}");
+            }
+            Assert.Equal(centred, Math.Abs(label.Left + label.Width / 2 - width / 2f) < 1);
         }
-        Assert.Equal(centred, Math.Abs(label.Left + label.Width / 2 - width / 2f) < 1);
+        finally
+        {
+            UiScreen.Width = before;
+        }
     }
 }

@@ -48,6 +48,19 @@ public sealed class ImageFilePickerTests : EngineFixture
         return Assert.IsType<ImageFilePickerScreen>(_navigator.Current);
     }
 
+    /// <summary>
+    /// Runs frames until every picture of the folder shown has its thumbnail. A decode still under way
+    /// when a test ends would wait for a frame that never comes, and the test run with it.
+    /// </summary>
+    private static void ThumbnailsShow(ImageFilePickerScreen screen)
+    {
+        for (var i = 0; i < 400 && !screen.Items.Where(it => !it.Entry.IsFolder).All(it => it.HasThumbnail); i++)
+        {
+            Thread.Sleep(5);
+            EngineRuntime.RunFrames(1);
+        }
+    }
+
     [Fact]
     public void A_folder_lists_the_folder_above_then_its_folders_then_its_pictures_by_name_and_leaves_the_rest_out()
     {
@@ -60,11 +73,7 @@ public sealed class ImageFilePickerTests : EngineFixture
         Assert.Equal(new[] { "..", "Shop logos", "A-logo.png", "b-mark.JPG" }, screen.Items.Select(i => i.Entry.Name));
         Assert.Equal(Directory.GetParent(_root).FullName, screen.Items[0].Entry.Path);
         // Thumbnails decode off the main thread and show when ready.
-        for (var i = 0; i < 200 && !screen.Items.Where(it => !it.Entry.IsFolder).All(it => it.HasThumbnail); i++)
-        {
-            Thread.Sleep(5);
-            EngineRuntime.RunFrames(1);
-        }
+        ThumbnailsShow(screen);
         Assert.All(screen.Items.Where(it => !it.Entry.IsFolder), it => Assert.True(it.HasThumbnail, it.Entry.Name));
     }
 
@@ -73,6 +82,7 @@ public sealed class ImageFilePickerTests : EngineFixture
     {
         string chosen = "not yet";
         var screen = Open(path => chosen = path);
+        ThumbnailsShow(screen);
         Assert.Equal("Shop logos", screen.Selected.Entry.Name);
 
         Press(Key.Enter);
@@ -80,6 +90,7 @@ public sealed class ImageFilePickerTests : EngineFixture
         Assert.Equal(new[] { ".." }, screen.Items.Select(i => i.Entry.Name));
         Press(Key.Backspace);
         Assert.Equal(_root, screen.Folder);
+        ThumbnailsShow(screen);
 
         Press(Key.Right);
         Assert.Equal("A-logo.png", screen.Selected.Entry.Name);
@@ -95,6 +106,7 @@ public sealed class ImageFilePickerTests : EngineFixture
         var cancelled = picker.PickImageAsync("Import a logo", GalleryHelpersMime);
         EngineRuntime.RunFrames(2);
         var screen = Assert.IsType<ImageFilePickerScreen>(_navigator.Current);
+        ThumbnailsShow(screen);
         screen.GoBack();
         EngineRuntime.RunFrames(2);
         Assert.Null(await cancelled);
@@ -103,6 +115,7 @@ public sealed class ImageFilePickerTests : EngineFixture
         var clicked = picker.PickImageAsync("Import a logo", GalleryHelpersMime);
         EngineRuntime.RunFrames(2);
         screen.Open(_root);
+        ThumbnailsShow(screen);
         screen.Items.Single(i => i.Entry.Name == "b-mark.JPG").Button.OnClick.Invoke();
         EngineRuntime.RunFrames(2);
         Assert.Equal(Path.Combine(_root, "b-mark.JPG"), await clicked);
