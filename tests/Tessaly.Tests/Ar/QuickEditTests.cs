@@ -170,7 +170,12 @@ public sealed class QuickEditTests : ARSceneFixture
 
         File.WriteAllBytes(_a.Product.AnimatedPath, TestGlb.Triangle());
         _fetch.SetResult((null, TestGlb.Triangle()));
-        EngineRuntime.RunFrames(3);
+        // The model is checked on the thread pool; the swap completes on a later frame.
+        Assert.True(EngineRuntime.RunFramesUntil(() =>
+        {
+            Thread.Sleep(1);
+            return _a.ModelState != ModelState.Loading;
+        }, 5000));
 
         Assert.Equal(ModelState.Animated, _a.ModelState);
         Assert.Null(staticGarment.Alive());

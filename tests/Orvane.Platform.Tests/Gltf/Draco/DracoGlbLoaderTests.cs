@@ -45,6 +45,28 @@ public class DracoGlbLoaderTests
         Assert.Equal(plain.Bounds, compressed.Bounds);
     }
 
+    [Fact]
+    public async Task A_compressed_model_loads_the_same_when_decoded_off_the_main_thread()
+    {
+        var (drc, mesh) = Stream("seq-q");
+        var glb = DracoGlb.Compressed(drc, mesh);
+        var synchronous = LoadBody(glb);
+
+        var parent = new SceneObject("async");
+        var load = GlbLoader.LoadAsync(glb, parent);
+        Assert.True(EngineRuntime.RunFramesUntil(() =>
+        {
+            Thread.Sleep(1); // the check and the decoding run on the thread pool meanwhile
+            return load.IsCompleted;
+        }, 5000));
+        var result = await load;
+
+        Assert.True(result.Ok, result.Error);
+        var asynchronous = parent.GetComponentInChildren<MeshFilter>().SharedMesh;
+        Assert.Equal(synchronous.Vertices, asynchronous.Vertices);
+        Assert.Equal(synchronous.Indices, asynchronous.Indices);
+    }
+
     public static TheoryData<string, string> BadPrimitives() => new()
     {
         { "stream is not Draco", "could not be decompressed: not a Draco stream" },
