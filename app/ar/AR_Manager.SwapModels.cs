@@ -51,11 +51,14 @@ public sealed partial class AR_Manager
             if (old == null) return;
 
             root = new SceneObject(product.Uid);
-            if (!GlbLoader.Load(bytes, root).Ok)
+            if (!(await GlbLoader.LoadAsync(bytes, root)).Ok)
             {
                 Log.Error(ANIMATED_DECODE_ERROR + product.Name + " [" + product.Uid + "]");
                 return;
             }
+            // The garment may have gone while the model was decoded.
+            old = config.Model.Alive();
+            if (old == null) return;
             root.Transform.Position = old.Transform.Position;
             root.Transform.Rotation = old.Transform.Rotation;
             var controller = root.AddComponent<AnimationController>();

@@ -29,12 +29,12 @@ public static class ProductModels
             return null;
         }
 
-        // Only the read leaves the main thread: building the tree creates scene objects, which must
-        // happen on the main thread, and the loader decodes while it builds.
+        // The read and the loader's check (which decompresses meshes) leave the main thread; building
+        // the tree creates scene objects, which happens back on the main thread.
         var bytes = await File.ReadAllBytesAsync(filePath);
 
         var root = new SceneObject(product.Name + " (" + product.Uid + ")");
-        var result = GlbLoader.Load(bytes, root);
+        var result = await GlbLoader.LoadAsync(bytes, root);
         if (!result.Ok)
         {
             EngineObject.DestroyImmediate(root);

@@ -29,6 +29,25 @@ public static class GlbLoader
         using (doc) return Build(doc, parent);
     }
 
+    /// <summary>
+    /// Checks <paramref name="bytes"/> (which decompresses compressed meshes, the costly part) on the
+    /// thread pool, then builds the objects where the caller awaits (the main thread).
+    /// </summary>
+    public static Task<GlbLoadResult> LoadAsync(byte[] bytes, SceneObject parent = null) => LoadAsync(bytes, bytes?.Length ?? 0, parent);
+
+    private static async Task<GlbLoadResult> LoadAsync(byte[] bytes, int length, SceneObject parent)
+    {
+        var (check, doc) = await Task.Run(() => (GlbPreCheck.Check(bytes, length, out var d), d)).ConfigureAwait(false);
+        // Objects are made on the main thread, whatever context the caller awaited from.
+        if (EngineRuntime.IsInitialized) await EngineRuntime.MainThread.Resume();
+        if (!check.Ok)
+        {
+            doc?.Dispose();
+            return GlbLoadResult.Failure(check.Error);
+        }
+        using (doc) return Build(doc, parent);
+    }
+
     private static GlbLoadResult Build(GltfDocument doc, SceneObject parent)
     {
         var warnings = new List<string>();
@@ -88,7 +107,7 @@ public static class GlbLoader
         }
     }
 
-    /// <summary>Reads the file off the main thread, then builds the objects where the caller awaits (the main thread).</summary>
+    /// <summary>Reads and checks the file off the main thread, then builds the objects where the caller awaits (the main thread).</summary>
     public static async Task<GlbLoadResult> LoadFileAsync(string path, SceneObject parent = null)
     {
         byte[] buffer = null;
@@ -106,7 +125,7 @@ public static class GlbLoader
             {
                 return GlbLoadResult.Failure("the file could not be read: " + e.Message);
             }
-            return Load(buffer, length, parent);
+            return await LoadAsync(buffer, length, parent);
         }
         finally
         {

@@ -176,6 +176,7 @@ public sealed class QuickEditTests : ARSceneFixture
             Thread.Sleep(1);
             return _a.ModelState != ModelState.Loading;
         }, 5000));
+        EngineRuntime.RunFrames(3);
 
         Assert.Equal(ModelState.Animated, _a.ModelState);
         Assert.Null(staticGarment.Alive());
