@@ -6,7 +6,7 @@ namespace Orvane.Platform.Tests.Gltf.Draco;
 /// <summary>Malformed streams give an error value: no exception, no hang, and no allocation past the bound the input's size sets.</summary>
 public class DracoHostileInputTests
 {
-    private static readonly string[] STREAMS = { "seq-q", "seq-raw", "seq-q30", "seq-q4", "seq-meta" };
+    private static readonly string[] STREAMS = { "seq-q", "seq-raw", "seq-q30", "seq-q4", "seq-meta", "eb-std", "eb-cl10", "eb-meta" };
 
     private static byte[] Load(string name) => File.ReadAllBytes(DracoSequentialDecodeTests.Fixture(name + ".drc"));
 
