@@ -27,6 +27,8 @@ public static class AdminCommandLine
           user set --email E [same options]        change what is given; a new password ends every session
           org add ID --name NAME [--bucket BUCKET]
           publish product FILE|FOLDER... [--org ID] [--ref REFERENCE]
+                  [--draco [--draco-bits position=14,normal=10,texcoord=12,color=8,generic=12]]
+                                                   --draco compresses the models' meshes (bits: quantization)
           publish texture-set FILE|FOLDER... [--org ID]
           export products --out FOLDER [--org ID]   copy the published products' metadata, static models and
                                                    texture sets out, named as in the store
@@ -36,7 +38,7 @@ public static class AdminCommandLine
         """;
 
     private static readonly string[] HOST_OPTIONS = { "--data-dir", "--settings" };
-    private static readonly IReadOnlySet<string> SWITCHES = new HashSet<string> { "--force", "--password-stdin" };
+    private static readonly IReadOnlySet<string> SWITCHES = new HashSet<string> { "--force", "--password-stdin", "--draco" };
 
     public static async Task<int> RunAsync(string[] args, TextReader input, TextWriter output, TextWriter error)
     {
@@ -63,7 +65,7 @@ public static class AdminCommandLine
                 "user" when words.Count == 2 && words[1] is "add" or "set" => Only(parsed, host => UserAsync(host, words[1], parsed, input),
                     "--email", "--password", "--password-stdin", "--access", "--account-number", "--org", "--first-name", "--last-name", "--job"),
                 "org" when words.Count == 3 && words[1] == "add" => Only(parsed, host => OrganizationAsync(host, words[2], parsed), "--name", "--bucket"),
-                "publish" when words.Count >= 3 && words[1] == "product" => Only(parsed, host => PublishProductsAsync(host, words.Skip(2), parsed), "--org", "--ref"),
+                "publish" when words.Count >= 3 && words[1] == "product" => Only(parsed, host => PublishProductsAsync(host, words.Skip(2), parsed), "--org", "--ref", "--draco", "--draco-bits"),
                 "publish" when words.Count >= 3 && words[1] == "texture-set" => Only(parsed, host => PublishTextureSetsAsync(host, words.Skip(2), parsed), "--org"),
                 "export" when words.Count == 2 && words[1] == "products" => Only(parsed, host => ExportProductsAsync(host, parsed), "--out", "--org"),
                 "home" when words.Count == 3 && words[1] == "set" => Only(parsed, host => SetHomePage(host, words[2], parsed.Value("--banners")), "--banners"),
@@ -149,9 +151,11 @@ public static class AdminCommandLine
 
     private static async Task<string> PublishProductsAsync(BackendHost host, IEnumerable<string> paths, CommandArgs parsed)
     {
+        var compression = DracoBitsOption.Parse(parsed.Has("--draco"), parsed.Values("--draco-bits"));
+        var notes = new List<string>();
         var published = await Service<ContentPublisher>(host)
-            .PublishProductsAsync(parsed.Value("--org") ?? host.Context.Options.CalvoraOrgId, paths, parsed.Value("--ref"));
-        return string.Join(Environment.NewLine, published.Select(e => $"product {e.Uid} ({e.Name}) version {e.Version}"));
+            .PublishProductsAsync(parsed.Value("--org") ?? host.Context.Options.CalvoraOrgId, paths, parsed.Value("--ref"), compression, notes);
+        return string.Join(Environment.NewLine, notes.Concat(published.Select(e => $"product {e.Uid} ({e.Name}) version {e.Version}")));
     }
 
     private static async Task<string> PublishTextureSetsAsync(BackendHost host, IEnumerable<string> paths, CommandArgs parsed)

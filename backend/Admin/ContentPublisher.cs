@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Orvane.Platform.Gltf.Draco;
 using OrvanePro.Core;
 using Tessaly.Backend.Accounts;
 using Tessaly.Backend.Common;
@@ -48,9 +49,12 @@ public sealed class ContentPublisher
     /// <summary>
     /// Files named uid.metadata.yml, uid_static.glb, uid.glb and uid.thumb.jpg, given one by one or as
     /// folders. After publishing, each product must have its metadata and both models in the store
-    /// (the app drops a product missing any of them); the thumbnail is optional.
+    /// (the app drops a product missing any of them); the thumbnail is optional. Given
+    /// <paramref name="compression"/>, the models' triangle meshes are Draco-compressed on the way in
+    /// and a line per model goes to <paramref name="notes"/>.
     /// </summary>
-    public async Task<IReadOnlyList<ManifestEntry>> PublishProductsAsync(string orgId, IEnumerable<string> paths, string reference)
+    public async Task<IReadOnlyList<ManifestEntry>> PublishProductsAsync(string orgId, IEnumerable<string> paths, string reference,
+        DracoCompressionSettings compression = null, ICollection<string> notes = null)
     {
         var bucket = await BucketOfAsync(orgId);
         var products = new SortedDictionary<string, Dictionary<ProductPart, string>>(StringComparer.Ordinal);
@@ -100,13 +104,22 @@ public sealed class ContentPublisher
             names[uid] = reference ?? (existing is null ? metadataReference ?? uid : null);
         }
 
+        var compressed = compression is null ? new Dictionary<string, byte[]>() : CompressModels(products, compression, notes);
         var published = await NextVersionsAsync(orgId, ManifestKind.Product, names);
         using var staging = PublishStaging.Begin(_locations.DataDir);
         foreach (var (uid, parts) in products)
         {
             foreach (var (part, objectName) in Objects(orgId, uid))
             {
-                if (parts.TryGetValue(part, out var file))
+                if (!parts.TryGetValue(part, out var file))
+                {
+                    continue;
+                }
+                if (compressed.TryGetValue(file, out var bytes))
+                {
+                    staging.Stage(new MemoryStream(bytes, writable: false), bucket, objectName);
+                }
+                else
                 {
                     staging.Stage(file, bucket, objectName);
                 }
@@ -114,6 +127,40 @@ public sealed class ContentPublisher
         }
         await staging.SwitchAsync(orgId, ManifestKind.Product, published, _locations, _manifests);
         return published;
+    }
+
+    /// <summary>
+    /// Every model compressed before anything is staged, so a model that is no readable GLB refuses
+    /// the whole publish. A model with nothing to compress is published as it is.
+    /// </summary>
+    private static Dictionary<string, byte[]> CompressModels(SortedDictionary<string, Dictionary<ProductPart, string>> products,
+        DracoCompressionSettings compression, ICollection<string> notes)
+    {
+        var compressed = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var (_, parts) in products)
+        {
+            foreach (var part in new[] { ProductPart.StaticModel, ProductPart.AnimatedModel })
+            {
+                if (!parts.TryGetValue(part, out var file))
+                {
+                    continue;
+                }
+                var original = File.ReadAllBytes(file);
+                var result = GlbDracoCompressor.Compress(original, compression);
+                var name = LogText.Clean(Path.GetFileName(file));
+                if (!result.IsSuccess)
+                {
+                    throw new AdminException($"{name} cannot be Draco-compressed: {result.Error}.");
+                }
+                if (result.CompressedPrimitives > 0)
+                {
+                    compressed[file] = result.Glb;
+                }
+                notes?.Add($"{name}: {result.CompressedPrimitives} meshes compressed, {original.Length} -> {result.Glb.Length} bytes"
+                    + (result.Skipped.Count > 0 ? "; left as they were: " + string.Join("; ", result.Skipped) : ""));
+            }
+        }
+        return compressed;
     }
 
     /// <summary>Files named uid.set (the texture-set JSON record), given one by one or as folders.</summary>

@@ -41,11 +41,17 @@ public sealed class PublishStaging : IDisposable
 
     public void Stage(string source, string bucket, string objectName)
     {
+        using var input = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read);
+        Stage(input, bucket, objectName);
+    }
+
+    /// <summary>Stages bytes made during the publish (a compressed model), as <see cref="Stage(string, string, string)"/> stages a file.</summary>
+    public void Stage(Stream content, string bucket, string objectName)
+    {
         var staged = Path.Combine(FILES_DIR, _moves.Count.ToString(CultureInfo.InvariantCulture));
-        using (var input = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read))
         using (var output = new FileStream(Path.Combine(_folder, staged), FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
-            input.CopyTo(output);
+            content.CopyTo(output);
             output.Flush(flushToDisk: true);
         }
         _moves.Add(new PublishMove(staged, bucket, objectName));

@@ -1,6 +1,9 @@
 using System.Net;
 using System.Text;
 using OrvanePro.Core;
+using Tessaly.ContentGen.Garments;
+using Tessaly.ContentGen.Gltf;
+using Tessaly.ContentGen.Imaging;
 using Tessaly.Backend.Tests.Support;
 
 namespace Tessaly.Backend.Tests.Content;
@@ -100,6 +103,49 @@ public class AdminPublishCommandTests : IClassFixture<BackendFixture>, IDisposab
     }
 
     [Fact]
+    public async Task PublishProduct_WithDraco_ServesBothModelsCompressed_AndSaysHowMuch()
+    {
+        var uid = NewUid();
+        var folder = ProductFolder(uid, "v1", withThumbnail: false);
+        var garment = GarmentFactory.Build(new GarmentStyle(GarmentKind.TShirt, Tessaly.ContentGen.Garments.Gender.Female));
+        var models = new Dictionary<string, byte[]>
+        {
+            [uid + "_static.glb"] = GarmentScene.Write(garment, uid, new Dictionary<string, Rgb>(), animated: false),
+            [uid + ".glb"] = GarmentScene.Write(garment, uid, new Dictionary<string, Rgb>(), animated: true),
+        };
+        foreach (var (name, bytes) in models) File.WriteAllBytes(Path.Combine(folder, name), bytes);
+
+        var (code, output, error) = await RunAsync("publish", "product", folder, "--draco", "--draco-bits", "position=12,normal=8");
+
+        Assert.True(code == 0, error);
+        Assert.Contains("meshes compressed", output);
+        foreach (var (name, original) in models)
+        {
+            var served = await DownloadBytesAsync($"{CALVORA}/products/{name}");
+            var json = Encoding.UTF8.GetString(served, 20, BitConverter.ToInt32(served, 12));
+            Assert.Contains("\"KHR_draco_mesh_compression\"", json);
+            Assert.True(served.Length < original.Length, $"{name}: {served.Length} bytes served for {original.Length}");
+        }
+        Assert.Equal(1, (await EntryAsync(uid)).Version);
+    }
+
+    [Theory]
+    [InlineData("--draco")]
+    [InlineData("--draco-bits", "position=12")]
+    [InlineData("--draco", "--draco-bits", "position=40")]
+    [InlineData("--draco", "--draco-bits", "shade=12")]
+    public async Task PublishProduct_WithDraco_RefusesWhatItCannotCompress_AndPublishesNothing(params string[] options)
+    {
+        // The folder's models are text, not GLB: compressing them is refused before anything is staged.
+        var uid = NewUid();
+        var (code, _, error) = await RunAsync(new[] { "publish", "product", ProductFolder(uid, "v1", withThumbnail: false) }.Concat(options).ToArray());
+
+        Assert.Equal(1, code);
+        Assert.Contains("draco", error, StringComparison.OrdinalIgnoreCase);
+        Assert.Null(await EntryAsync(uid));
+    }
+
+    [Fact]
     public async Task PublishTextureSet_BumpsItsVersion_AndKeepsItsName()
     {
         var uid = NewUid();
@@ -182,10 +228,12 @@ public class AdminPublishCommandTests : IClassFixture<BackendFixture>, IDisposab
         return ContentJson.Read<ProductManifest>(await response.Content.ReadAsStringAsync()).Infos.SingleOrDefault(i => i.Uid == uid);
     }
 
-    private async Task<string> DownloadAsync(string name)
+    private async Task<string> DownloadAsync(string name) => Encoding.UTF8.GetString(await DownloadBytesAsync(name));
+
+    private async Task<byte[]> DownloadBytesAsync(string name)
     {
         var token = (await _backend.Client.SignInAsync(BackendFixture.EXTERNAL_EMAIL, BackendFixture.DEMO_PASSWORD)).IdToken;
         var response = await ContentCalls.AnonymousGetAsync(await _backend.Client.SignedUrlAsync(token, BUCKET, name));
-        return Encoding.UTF8.GetString(await response.Content.ReadAsByteArrayAsync());
+        return await response.Content.ReadAsByteArrayAsync();
     }
 }
