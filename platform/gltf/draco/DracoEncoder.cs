@@ -89,7 +89,7 @@ public static class DracoEncoder
     {
         if (a.ComponentCount is < 1 or > 4) return $"{a.ComponentCount} components";
         if (a.DataType != DracoDataType.Float32 && !DracoValueType.IsExactInteger(a.DataType)) return $"values of type {a.DataType}";
-        if (a.Data is null || a.Data.Length != (long)pointCount * a.ComponentCount * DracoValueType.Size(a.DataType)) return "data of the wrong length";
+        if (a.Data is null || a.Data.Length != (long)pointCount * a.ComponentCount * DracoDataTypes.SizeOf(a.DataType)) return "data of the wrong length";
         if (a.DataType == DracoDataType.Float32)
         {
             var (low, high) = a.IsOctahedralNormal ? (DracoOctahedralNormals.MIN_BITS, DracoOctahedralNormals.MAX_BITS) : (1, 30);

@@ -1,17 +1,8 @@
 namespace Orvane.Platform.Gltf.Draco;
 
-/// <summary>Sizes and readers of the value types the encoder takes.</summary>
+/// <summary>The value types the encoder takes and their readers.</summary>
 internal static class DracoValueType
 {
-    public static int Size(DracoDataType type) => type switch
-    {
-        DracoDataType.Int8 or DracoDataType.UInt8 or DracoDataType.Bool => 1,
-        DracoDataType.Int16 or DracoDataType.UInt16 => 2,
-        DracoDataType.Int32 or DracoDataType.UInt32 or DracoDataType.Float32 => 4,
-        DracoDataType.Int64 or DracoDataType.UInt64 or DracoDataType.Float64 => 8,
-        _ => 0,
-    };
-
     /// <summary>The integer types the integer encoder keeps exactly (their values fit an int32 after a shift).</summary>
     public static bool IsExactInteger(DracoDataType type) =>
         type is DracoDataType.Int8 or DracoDataType.UInt8 or DracoDataType.Int16 or DracoDataType.UInt16 or DracoDataType.Int32;

@@ -46,6 +46,25 @@ public sealed class DracoEncoderReferenceTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(DracoEncoderCases.Names), MemberType = typeof(DracoEncoderCases))]
+    public void Our_decoder_reads_the_stream_as_the_reference_decoder_does(string name)
+    {
+        var reference = DracoReferenceMesh.Read(name);
+        var result = DracoDecoder.Decode(File.ReadAllBytes(Path.Combine(DracoReferenceMesh.FOLDER, name + ".drc")));
+        Assert.True(result.Mesh is not null, $"{name}: {result.Error}");
+        Assert.Equal(reference.PointCount, result.Mesh.PointCount);
+        Assert.Equal(reference.Faces, result.Mesh.Faces);
+        foreach (var expected in reference.Attributes)
+        {
+            var actual = result.Mesh.FindByUniqueId(expected.UniqueId);
+            Assert.True(actual is not null, $"{name}: attribute {expected.UniqueId} is missing");
+            Assert.Equal(((DracoAttributeType)expected.AttributeType, (DracoDataType)expected.DataType, expected.Components, expected.Normalized),
+                (actual.Type, actual.DataType, actual.ComponentCount, actual.Normalized));
+            Assert.True(expected.Values.AsSpan().SequenceEqual(actual.Data), $"{name}: attribute {expected.UniqueId} differs from draco3d's");
+        }
+    }
+
     /// <summary>Bit for bit the floats the encoder computed for the bounds, and each within half a step of its source.</summary>
     private static void AssertQuantized(string label, DracoEncodeAttribute attribute, ReadOnlySpan<float> decoded)
     {
