@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Data.Common;
+using Orvane.Platform.Gltf.Draco;
 using OrvanePro.Core;
 using Tessaly.Backend.Common;
 using Tessaly.Backend.ContentStore;
@@ -7,6 +8,7 @@ using Tessaly.Backend.Hosting;
 using Tessaly.Backend.Manifests;
 using Tessaly.Backend.Storage;
 using Tessaly.ContentGen;
+using Tessaly.ContentGen.Catalogue;
 using Tessaly.ContentGen.Io;
 
 namespace Tessaly.Backend.Seeding;
@@ -22,6 +24,9 @@ public sealed class CatalogueSeeder
 {
     public const string SEEDED_KEY = "demo_catalogue_seeded";
     public const string STAGING_PREFIX = ".seed-";
+
+    /// <summary>Every eighth demo product, from the second on, is published with Draco-compressed models, so that sync and viewer meet such files every day.</summary>
+    public const int COMPRESSED_EVERY = 8;
 
     private readonly BackendOptions _options;
     private readonly DataStore _store;
@@ -83,6 +88,7 @@ public sealed class CatalogueSeeder
         {
             Verify(staging, file);
         }
+        CompressModels(staging, result);
         var bucket = ObjectName.NormalizeBucket(_options.CalvoraBucket) ?? Organization.BUILT_IN_STORAGE_BUCKET;
         var org = _options.CalvoraOrgId;
         var products = ContentJson.Read<ProductManifest>(File.ReadAllText(Staged(staging, OutputLayout.ProductManifest(org))));
@@ -131,6 +137,30 @@ public sealed class CatalogueSeeder
             return Checked(ObjectName.Resolve(_locations.DocumentsDir, generated[database.Length..]), generated);
         }
         return null;
+    }
+
+    /// <summary>The demo products whose models the seed compresses, in catalogue order.</summary>
+    public static IEnumerable<string> CompressedProducts(IReadOnlyList<CatalogueProduct> products) =>
+        products.Where((_, index) => index % COMPRESSED_EVERY == 1).Select(p => p.Uid);
+
+    /// <summary>After the check against the generator's list: the compressed files are the seed's own, made as publish product --draco makes them.</summary>
+    private void CompressModels(string staging, DemoCatalogueResult result)
+    {
+        var org = _options.CalvoraOrgId;
+        foreach (var uid in CompressedProducts(result.Products))
+        {
+            foreach (var model in new[] { OutputLayout.StaticModelObject(org, uid), OutputLayout.AnimatedModelObject(org, uid) })
+            {
+                var path = Staged(staging, OutputLayout.Stored(model));
+                var compressed = GlbDracoCompressor.Compress(File.ReadAllBytes(path));
+                if (!compressed.IsSuccess || compressed.CompressedPrimitives == 0)
+                {
+                    _logger.LogWarning("Seed:: {Model} stays uncompressed: {Reason}", model, compressed.Error ?? string.Join("; ", compressed.Skipped));
+                    continue;
+                }
+                Common.AtomicFile.WriteAllBytes(path, compressed.Glb);
+            }
+        }
     }
 
     private static string Checked(string path, string generated) =>
