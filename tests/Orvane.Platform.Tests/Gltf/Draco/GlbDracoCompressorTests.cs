@@ -89,6 +89,14 @@ public sealed class GlbDracoCompressorTests
             foreach (var p in Primitives(j)) { var line = p.DeepClone().AsObject(); line["mode"] = 1; mesh.Add(line); }
         })), "shares an accessor" },
         new object[] { "odd indices", (Func<byte[]>)(() => GlbSurgery.EditJson(GlbFixtures.TwoPrimitives(), j => { foreach (var p in Primitives(j)) Accessor(j, p, "indices")["count"] = 5; })), "whole triangles" },
+        new object[] { "not finite", (Func<byte[]>)(() => GlbSurgery.EditBin(GlbFixtures.TwoPrimitives(), (j, bin) =>
+        {
+            foreach (var p in Primitives(j))
+            {
+                var view = j["bufferViews"]![(int)Accessor(j, p, "POSITION")["bufferView"]!]!;
+                BitConverter.TryWriteBytes(bin.AsSpan(((int?)view["byteOffset"] ?? 0) + 4), float.NaN);
+            }
+        })), "not finite" },
         new object[] { "compressed already", (Func<byte[]>)(() => GlbSurgery.EditJson(GlbFixtures.TwoPrimitives(), j => j["extensionsUsed"] = new JsonArray(GltfExtensions.MESHOPT))), "compressed already" },
     };
 
