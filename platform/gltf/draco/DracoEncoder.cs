@@ -50,8 +50,7 @@ public static class DracoEncoder
             switch (EncoderOf(a))
             {
                 case ENCODER_NORMALS:
-                    // Octahedral pairs jump at the fold; a plain difference of them predicts little.
-                    DracoIntegerValues.Write(output, DracoOctahedralNormals.Encode(a.Data, a.QuantizationBits), 2, predict: false);
+                    DracoIntegerValues.WriteOctahedral(output, DracoOctahedralNormals.Encode(a.Data, a.QuantizationBits), a.QuantizationBits);
                     break;
                 case ENCODER_QUANTIZATION:
                     quantizations[i] = DracoQuantization.Measure(a.Data, a.ComponentCount, a.QuantizationBits);
@@ -92,7 +91,7 @@ public static class DracoEncoder
         if (a.Data is null || a.Data.Length != (long)pointCount * a.ComponentCount * DracoDataTypes.SizeOf(a.DataType)) return "data of the wrong length";
         if (a.DataType == DracoDataType.Float32)
         {
-            var (low, high) = a.IsOctahedralNormal ? (DracoOctahedralNormals.MIN_BITS, DracoOctahedralNormals.MAX_BITS) : (1, 30);
+            var (low, high) = a.IsOctahedralNormal ? (DracoOctahedron.MIN_BITS, DracoOctahedron.MAX_BITS) : (1, 30);
             if (a.QuantizationBits < low || a.QuantizationBits > high) return $"{a.QuantizationBits} quantization bits";
             if (!a.IsOctahedralNormal && DracoQuantization.Measure(a.Data, a.ComponentCount, a.QuantizationBits) is null) return "values that are not finite";
         }

@@ -10,6 +10,7 @@ internal static class DracoIntegerValues
     private const sbyte PREDICTION_NONE = -2;
     private const sbyte PREDICTION_DIFFERENCE = 0;
     private const sbyte TRANSFORM_WRAP = 1;
+    private const sbyte TRANSFORM_OCTAHEDRON_CANONICALIZED = 3;
 
     public static void Write(DracoByteWriter output, int[] values, int components, bool predict)
     {
@@ -34,6 +35,46 @@ internal static class DracoIntegerValues
             output.Int32(min);
             output.Int32(max);
         }
+    }
+
+    /// <summary>
+    /// Octahedral normal coordinates, each pair predicted by the one before: the prediction is moved
+    /// into the diamond and turned into its bottom-left quadrant, the value with it, and the
+    /// difference kept positive modulo the grid, which is what the canonicalized transform undoes.
+    /// </summary>
+    public static void WriteOctahedral(DracoByteWriter output, int[] values, int bits)
+    {
+        var octahedron = new DracoOctahedron(bits);
+        output.SByte(PREDICTION_DIFFERENCE);
+        output.SByte(TRANSFORM_OCTAHEDRON_CANONICALIZED);
+        var symbols = new uint[values.Length];
+        for (var i = 0; i + 1 < values.Length; i += 2)
+        {
+            var (ps, pt) = i == 0 ? (0, 0) : (values[i - 2], values[i - 1]);
+            (symbols[i], symbols[i + 1]) = OctahedralCorrection(octahedron, ps, pt, values[i], values[i + 1]);
+        }
+        WriteSymbols(output, symbols);
+        output.Int32(octahedron.MaxQuantizedValue);
+        output.Int32(octahedron.CenterValue);
+    }
+
+    internal static (uint S, uint T) OctahedralCorrection(DracoOctahedron octahedron, int predictedS, int predictedT, int s, int t)
+    {
+        var center = octahedron.CenterValue;
+        int ps = predictedS - center, pt = predictedT - center, vs = s - center, vt = t - center;
+        if (!octahedron.IsInDiamond(ps, pt))
+        {
+            octahedron.InvertDiamond(ref ps, ref pt);
+            octahedron.InvertDiamond(ref vs, ref vt);
+        }
+        if (!DracoOctahedronTransform.IsInBottomLeft(ps, pt))
+        {
+            var rotation = DracoOctahedronTransform.RotationCount(ps, pt);
+            DracoOctahedronTransform.Rotate(ref ps, ref pt, rotation);
+            DracoOctahedronTransform.Rotate(ref vs, ref vt, rotation);
+        }
+        int Positive(int x) => x < 0 ? x + octahedron.MaxQuantizedValue : x;
+        return ((uint)Positive(vs - ps), (uint)Positive(vt - pt));
     }
 
     /// <summary>Compressed when the symbols suit the raw scheme; otherwise stored in as few bytes as the largest needs.</summary>

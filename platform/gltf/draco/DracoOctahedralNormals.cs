@@ -9,9 +9,6 @@ namespace Orvane.Platform.Gltf.Draco;
 /// </summary>
 internal static class DracoOctahedralNormals
 {
-    public const int MIN_BITS = 2;
-    public const int MAX_BITS = 30;
-
     public static int[] Encode(ReadOnlySpan<byte> floats, int bits)
     {
         var count = floats.Length / 12;

@@ -56,16 +56,16 @@ internal sealed class DracoOctahedronTransform : IDracoPredictionTransform
         original[1] = t + center;
     }
 
-    private static bool IsInBottomLeft(int s, int t) => (s == 0 && t == 0) || (s < 0 && t <= 0);
+    internal static bool IsInBottomLeft(int s, int t) => (s == 0 && t == 0) || (s < 0 && t <= 0);
 
-    private static int RotationCount(int s, int t)
+    internal static int RotationCount(int s, int t)
     {
         if (s == 0) return t == 0 ? 0 : t > 0 ? 3 : 1;
         if (s > 0) return t >= 0 ? 2 : 1;
         return t <= 0 ? 0 : 3;
     }
 
-    private static void Rotate(ref int s, ref int t, int count)
+    internal static void Rotate(ref int s, ref int t, int count)
     {
         switch (count)
         {
