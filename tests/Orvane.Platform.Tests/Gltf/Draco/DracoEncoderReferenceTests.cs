@@ -19,7 +19,7 @@ public sealed class DracoEncoderReferenceTests
         var bytes = DracoEncoderCases.Get(name).Encode();
         var output = Environment.GetEnvironmentVariable("TESSALY_DRACO_ENCODER_OUT");
         if (!string.IsNullOrEmpty(output)) File.WriteAllBytes(Path.Combine(output, name + ".drc"), bytes);
-        var committed = File.ReadAllBytes(Path.Combine(DracoReferenceMesh.FOLDER, name + ".drc"));
+        var committed = File.ReadAllBytes(DracoReferenceMesh.Fixture(name, ".drc"));
         Assert.True(committed.AsSpan().SequenceEqual(bytes),
             $"{name}: the encoder now writes {bytes.Length} bytes unlike the {committed.Length} checked with draco3d; run tools/draco-corpus/check-encoder.sh and commit its fixtures");
     }
@@ -51,7 +51,7 @@ public sealed class DracoEncoderReferenceTests
     public void Our_decoder_reads_the_stream_as_the_reference_decoder_does(string name)
     {
         var reference = DracoReferenceMesh.Read(name);
-        var result = DracoDecoder.Decode(File.ReadAllBytes(Path.Combine(DracoReferenceMesh.FOLDER, name + ".drc")));
+        var result = DracoDecoder.Decode(File.ReadAllBytes(DracoReferenceMesh.Fixture(name, ".drc")));
         Assert.True(result.Mesh is not null, $"{name}: {result.Error}");
         Assert.Equal(reference.PointCount, result.Mesh.PointCount);
         Assert.Equal(reference.Faces, result.Mesh.Faces);

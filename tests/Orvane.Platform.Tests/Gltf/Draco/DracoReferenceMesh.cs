@@ -8,11 +8,14 @@ internal sealed record DracoReferenceMesh(int PointCount, int[] Faces, IReadOnly
 {
     public sealed record Attribute(int UniqueId, int AttributeType, int DataType, int Components, bool Normalized, byte[] Values);
 
-    public static readonly string FOLDER = Path.Combine(AppContext.BaseDirectory, "Fixtures", "draco-enc");
+    private static readonly string FOLDER = Path.Combine(AppContext.BaseDirectory, "Gltf", "Draco", "Fixtures");
+
+    /// <summary>The committed file of an encoder case: "enc-" + case + extension.</summary>
+    public static string Fixture(string name, string extension) => Path.Combine(FOLDER, "enc-" + name + extension);
 
     public static DracoReferenceMesh Read(string name)
     {
-        using var file = File.OpenRead(Path.Combine(FOLDER, name + ".draco3d.json.gz"));
+        using var file = File.OpenRead(Fixture(name, ".draco3d.json.gz"));
         using var gzip = new GZipStream(file, CompressionMode.Decompress);
         var root = JsonDocument.Parse(gzip).RootElement;
         var faces = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, int>(Convert.FromBase64String(root.GetProperty("faces").GetString()!)).ToArray();
