@@ -19,7 +19,19 @@ public static class GlbDracoCompressor
 
     public static GlbCompressResult Compress(byte[] glb, DracoCompressionSettings settings = null)
     {
-        settings ??= DracoCompressionSettings.DEFAULT;
+        try
+        {
+            return CompressChecked(glb, settings ?? DracoCompressionSettings.DEFAULT);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException or ArgumentException)
+        {
+            // A member of the wrong JSON kind where glTF fixes one (a number for "type", a string for an index).
+            return GlbCompressResult.Fail("the JSON does not follow glTF: " + e.Message);
+        }
+    }
+
+    private static GlbCompressResult CompressChecked(byte[] glb, DracoCompressionSettings settings)
+    {
         var check = GlbContainer.TryRead(glb, out var container);
         if (!check.Ok) return GlbCompressResult.Fail(check.Error);
         JsonObject root;

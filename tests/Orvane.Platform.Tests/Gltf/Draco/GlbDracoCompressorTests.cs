@@ -114,7 +114,7 @@ public sealed class GlbDracoCompressorTests
     }
 
     [Fact]
-    public void An_unindexed_primitive_gets_indices_and_a_broken_file_an_error()
+    public void An_unindexed_primitive_gets_indices_and_a_broken_file_an_error_not_an_exception()
     {
         var unindexed = GlbSurgery.EditJson(GlbFixtures.WithoutNormals(), j =>
         {
@@ -130,6 +130,17 @@ public sealed class GlbDracoCompressorTests
         Assert.Null(indices["bufferView"]);
 
         Assert.False(GlbDracoCompressor.Compress("not a model"u8.ToArray()).IsSuccess);
+        foreach (var edit in new Action<JsonObject>[]
+                 {
+                     j => j["accessors"]![0]!["type"] = 3,
+                     j => j["accessors"]![0]!["normalized"] = "yes",
+                     j => j["extensionsUsed"] = new JsonArray(7),
+                 })
+        {
+            var broken = GlbDracoCompressor.Compress(GlbSurgery.EditJson(GlbFixtures.TwoPrimitives(), edit));
+            Assert.False(broken.IsSuccess);
+            Assert.Contains("does not follow glTF", broken.Error);
+        }
     }
 
     private static IEnumerable<JsonObject> Primitives(JsonObject json) =>
