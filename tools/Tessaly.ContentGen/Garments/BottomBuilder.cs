@@ -31,6 +31,7 @@ public static class BottomBuilder
             seat.Add(Shapes.EllipseRing(new Vector3(0, y, s.CentreZ), s.HalfWidth + ease, s.HalfDepth + ease * 0.8f, SEGMENTS, 2.3f));
         }
         Shapes.Loft(cloth, seat);
+        model.MarkCloth(cloth, 0, held: Enumerable.Range(0, SEGMENTS + 1));
         Trim.Band(trim, seat[0], Vector3.UnitY, 0.042f, 0.005f, 1f);
 
         var hemY = shorts ? body.Knee.Y + 0.09f - style.LengthAdjust : body.Ankle.Y + 0.02f;
@@ -62,7 +63,9 @@ public static class BottomBuilder
                 radii.Add(upper ? thighR + (kneeR - thighR) * t : kneeR + ((hem > 0 ? hem : kneeR) - kneeR) * t);
             }
             var rings = Shapes.TubeRings(path, i => radii[i], LEG_SEGMENTS, Vector3.UnitZ, i => radii[i] * 0.94f);
+            var firstLeg = cloth.VertexCount;
             Shapes.Loft(cloth, rings);
+            model.MarkCloth(cloth, firstLeg, LEG_SEGMENTS + 1);
             legRings[side] = rings;
             if (kind == GarmentKind.Joggers) Trim.Band(trim, rings[^1], -Vector3.UnitY, 0.06f, 0.004f, 0.92f);
             else Trim.RolledEdge(trim, rings[^1], 0.004f);

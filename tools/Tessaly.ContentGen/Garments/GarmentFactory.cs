@@ -1,9 +1,20 @@
+using Tessaly.ContentGen.Drape;
+
 namespace Tessaly.ContentGen.Garments;
 
 /// <summary>Picks the builder of a kind, and says where a kind is worn.</summary>
 public static class GarmentFactory
 {
-    public static GarmentModel Build(GarmentStyle style) => Position(style.Kind) switch
+    /// <summary>The garment as the catalogue shows it: cut, then draped on its mannequin.</summary>
+    public static GarmentModel Build(GarmentStyle style)
+    {
+        var model = Cut(style);
+        GarmentDrape.Apply(model, style);
+        return model;
+    }
+
+    /// <summary>The garment as cut, before it hangs on anything (the mannequins' own close-fitting clothes).</summary>
+    public static GarmentModel Cut(GarmentStyle style) => Position(style.Kind) switch
     {
         GarmentPosition.Top => TopBuilder.Build(style),
         GarmentPosition.Over when style.Kind == GarmentKind.Apron => ApronBuilder.Build(style),

@@ -8,9 +8,13 @@ public sealed class GarmentModel
 {
     private readonly List<GarmentPart> _parts = new();
     private readonly List<LogoHook> _hooks = new();
+    private readonly List<ClothPanel> _cloth = new();
 
     public IReadOnlyList<GarmentPart> Parts => _parts;
     public IReadOnlyList<LogoHook> Hooks => _hooks;
+
+    /// <summary>The parts of the meshes that hang as cloth when the garment is draped; the rest rides on them.</summary>
+    public IReadOnlyList<ClothPanel> Cloth => _cloth;
 
     /// <summary>The material names in first-seen order: the renderer groups of the model.</summary>
     public IReadOnlyList<string> Materials => _parts.Select(p => p.Material).Distinct().ToList();
@@ -24,6 +28,20 @@ public sealed class GarmentModel
 
     public void AddHook(string name, Vector3 position, Vector3 normal, float width, float height) =>
         _hooks.Add(new LogoHook(name, position, Vector3.Normalize(normal), width, height));
+
+    /// <summary>
+    /// Marks the vertices added to <paramref name="mesh"/> since <paramref name="first"/> as a cloth
+    /// panel, sewn by its first <paramref name="sewn"/> vertices, or else hanging from <paramref name="held"/>.
+    /// </summary>
+    public void MarkCloth(MeshData mesh, int first, int sewn = 0, IEnumerable<int> held = null) =>
+        _cloth.Add(new ClothPanel(mesh, first, mesh.VertexCount - first, sewn, (held ?? Enumerable.Range(first, sewn)).ToList()));
+
+    public void ReplaceHooks(IEnumerable<LogoHook> hooks)
+    {
+        var moved = hooks.ToList();
+        _hooks.Clear();
+        _hooks.AddRange(moved);
+    }
 
     public void Finish()
     {

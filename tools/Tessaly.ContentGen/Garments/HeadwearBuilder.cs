@@ -12,7 +12,8 @@ public static class HeadwearBuilder
 {
     private const float FRONT = 1.5f * MathF.PI;
     private const float BASE_Y = -0.025f;
-    private static readonly Vector3 CROWN = new(0.088f, 0.115f, 0.106f);
+    private const float CROWN_Z = 0.004f;
+    private static readonly Vector3 CROWN = new(0.088f, 0.115f, 0.108f);
 
     public static GarmentModel Build(GarmentStyle style)
     {
@@ -48,7 +49,8 @@ public static class HeadwearBuilder
 
     private static void Cap(GarmentModel model, bool trucker)
     {
-        var centre = new Vector3(0, BASE_Y, -0.004f);
+        // Centred over the head's own centre, not behind it, so the front panel clears the forehead.
+        var centre = new Vector3(0, BASE_Y, CROWN_Z);
         var crown = model.Add("crown", BODY);
         var outward = (Func<Vector3, Vector3>)(p => p - centre);
         if (trucker)
@@ -80,8 +82,9 @@ public static class HeadwearBuilder
             var inner = new Vector3(CROWN.X * MathF.Cos(a), BASE_Y, centre.Z - CROWN.Z * MathF.Sin(a));
             var outer = new Vector3(0.112f * MathF.Cos(a), BASE_Y, centre.Z - 0.19f * MathF.Sin(a));
             var p = Vector3.Lerp(inner, Vector3.Lerp(inner, outer, reach), v);
-            // A pre-curved brim: lower at its sides and sloping down towards its edge.
-            p.Y -= 0.014f * v + 0.02f * MathF.Abs(u - 0.5f) * 2f * v + lift;
+            // A pre-curved brim: lower at its sides and sloping down towards its edge, by as much as it
+            // reaches out; where it runs back into the crown it has no reach left to drop over.
+            p.Y -= (0.014f + 0.02f * MathF.Abs(u - 0.5f) * 2f) * v * reach + lift;
             return p;
         }
         Shapes.Patch(brim, (u, v) => BrimAt(u, v, 0f), 8, 24, _ => Vector3.UnitY);
@@ -123,7 +126,7 @@ public static class HeadwearBuilder
 
     private static void Beanie(GarmentModel model)
     {
-        var centre = new Vector3(0, BASE_Y - 0.03f, -0.004f);
+        var centre = new Vector3(0, BASE_Y - 0.03f, CROWN_Z);
         var radii = new Vector3(0.09f, 0.15f, 0.107f);
         var crown = model.Add("crown", BODY);
         Shapes.Patch(crown, (u, v) => Dome(centre, radii, 2f * MathF.PI * u, v), 14, 48, p => p - centre);

@@ -8,6 +8,9 @@ public static class Sleeve
 {
     private const int SEGMENTS = 28;
 
+    /// <summary>The root row of a sleeve's vertices, where it is sewn into the armhole.</summary>
+    public const int ROOT_VERTICES = SEGMENTS + 1;
+
     /// <summary>Builds the sleeve and returns its end ring, for a cuff or a hem.</summary>
     /// <param name="length">Distance from the shoulder joint along the arm, in metres.</param>
     public static Vector3[] Build(MeshData mesh, Body body, int side, float length, float rootRadius, float endRadius)

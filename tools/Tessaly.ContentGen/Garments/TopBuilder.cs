@@ -14,7 +14,9 @@ public static class TopBuilder
         var cut = TopCut.For(kind, body);
         var model = new GarmentModel();
         var shell = new TorsoShell(body, cut.Ease + style.Ease, cut.HemY - style.LengthAdjust, cut.Neck, cut.Drape);
-        shell.Build(model.Add("body", BODY));
+        var bodyMesh = model.Add("body", BODY);
+        shell.Build(bodyMesh);
+        model.MarkCloth(bodyMesh, 0, held: Enumerable.Range(bodyMesh.VertexCount - TorsoShell.NECK_VERTICES, TorsoShell.NECK_VERTICES));
         var trimGroup = kind is GarmentKind.Polo or GarmentKind.LongSleevePolo ? COLLAR : TRIM;
         var trim = model.Add(trimGroup == COLLAR ? "collar" : "trim", trimGroup);
 
@@ -23,7 +25,11 @@ public static class TopBuilder
         {
             var sleeves = model.Add("sleeves", SLEEVES);
             foreach (var side in new[] { 1, -1 })
+            {
+                var first = sleeves.VertexCount;
                 sleeveEnds.Add((Sleeve.Build(sleeves, body, side, cut.SleeveLength, cut.SleeveRoot + style.Ease, cut.SleeveEnd), side));
+                model.MarkCloth(sleeves, first, Sleeve.ROOT_VERTICES);
+            }
         }
 
         var neck = shell.NeckRing();
@@ -52,7 +58,9 @@ public static class TopBuilder
                     Shapes.Ellipsoid(buttons, shell.Surface(ShellDetails.FRONT, frontNeckY - 0.025f - i * 0.04f, 0.008f), new Vector3(0.0055f, 0.0055f, 0.003f));
                 break;
             case GarmentKind.Hoodie or GarmentKind.ZipHoodie or GarmentKind.Windbreaker:
-                Hood.Build(model.Add("hood", HOOD), trim, body);
+                var hood = model.Add("hood", HOOD);
+                Hood.Build(hood, trim, body);
+                model.MarkCloth(hood, 0, Hood.NECK_VERTICES);
                 if (kind == GarmentKind.Hoodie) KangarooPocket(model.Parts[0].Mesh, trim, shell);
                 if (kind != GarmentKind.Windbreaker) DrawCords(trim, shell, frontNeckY);
                 break;

@@ -10,6 +10,9 @@ namespace Tessaly.ContentGen.Garments;
 public sealed class TorsoShell
 {
     public const int SEGMENTS = 56;
+
+    /// <summary>The last row of the shell's vertices: the neckline.</summary>
+    public const int NECK_VERTICES = SEGMENTS + 1;
     private const float SQUARENESS = 2.3f;
 
     private readonly Body _body;

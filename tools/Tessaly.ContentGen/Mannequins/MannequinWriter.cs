@@ -65,7 +65,7 @@ public static class MannequinWriter
     /// <summary>The mannequin's own clothes: a garment of the catalogue's cut, closer to the body and in one piece.</summary>
     private static MeshData Clothes(GarmentKind kind, Gender gender, float ease)
     {
-        var garment = GarmentFactory.Build(new GarmentStyle(kind, gender, ease));
+        var garment = GarmentFactory.Cut(new GarmentStyle(kind, gender, ease));
         var merged = new MeshData();
         foreach (var part in garment.Parts) merged.Append(part.Mesh);
         return Finished(merged);
