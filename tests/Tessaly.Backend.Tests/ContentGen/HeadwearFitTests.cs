@@ -5,6 +5,8 @@ namespace Tessaly.Backend.Tests.ContentGen;
 
 public sealed class HeadwearFitTests
 {
+    private const float CLEARANCE = 0.004f;
+
     [Theory]
     [InlineData(GarmentKind.Cap, Gender.Male)]
     [InlineData(GarmentKind.Cap, Gender.Female)]
@@ -17,8 +19,10 @@ public sealed class HeadwearFitTests
         var body = Body.For(gender);
         var centre = body.HeadCentre - body.HeadAnchor;
         var model = GarmentFactory.Build(new GarmentStyle(kind, gender));
-        var worst = model.Parts.SelectMany(p => p.Mesh.Positions.Select(v => (p.NodeName, v, k: ((v - centre) / body.HeadRadii).Length()))).MinBy(x => x.k);
-        Assert.True(worst.k > 1f, $"{worst.NodeName} vertex {worst.v} is inside the head ({worst.k:F3})");
+        // Both surfaces are drawn as facets, which cut corners: a few millimetres of room keep the head's facets inside.
+        var clear = body.HeadRadii + new Vector3(CLEARANCE);
+        var worst = model.Parts.SelectMany(p => p.Mesh.Positions.Select(v => (p.NodeName, v, k: ((v - centre) / clear).Length()))).MinBy(x => x.k);
+        Assert.True(worst.k > 1f, $"{worst.NodeName} vertex {worst.v} is within {CLEARANCE} m of the head ({worst.k:F3})");
     }
 
     [Theory]

@@ -71,7 +71,8 @@ public sealed class ModelFileTests
     }
 
     [Theory]
-    [InlineData(GarmentPosition.Top, 0.95f, 1.7f)]
+    // Long sleeves hang down past the hem.
+    [InlineData(GarmentPosition.Top, 0.88f, 1.7f)]
     [InlineData(GarmentPosition.Bottom, 0.0f, 1.1f)]
     [InlineData(GarmentPosition.Head, -0.1f, 0.2f)]
     public void GarmentsSitWhereTheMannequinWearsThem(GarmentPosition position, float lowest, float highest)
@@ -84,6 +85,36 @@ public sealed class ModelFileTests
             Assert.InRange(body.Min(p => p.Y), lowest - 0.15f, lowest + 0.45f);
             Assert.InRange(body.Max(p => p.Y), highest - 0.45f, highest + 0.15f);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(ProductIndices))]
+    public void TrianglesTurnCounterClockwiseSeenFromOutsideAsGltfWantsFrontFaces(int index)
+    {
+        var product = _catalogue.Result.Products[index];
+        var model = Read(OutputLayout.Stored(OutputLayout.StaticModelObject(_catalogue.OrgId, product.Uid)));
+        foreach (var node in model.LogicalNodes.Where(n => n.Mesh != null))
+            foreach (var primitive in node.Mesh.Primitives)
+            {
+                var positions = primitive.GetVertexAccessor("POSITION").AsVector3Array();
+                var normals = primitive.GetVertexAccessor("NORMAL").AsVector3Array();
+                var centre = positions.Aggregate(System.Numerics.Vector3.Zero, (a, b) => a + b) / positions.Count;
+                var volume = 0.0;
+                var against = 0;
+                var triangles = primitive.GetTriangleIndices().ToList();
+                foreach (var (a, b, c) in triangles)
+                {
+                    // glTF's front face: a, b, c counter-clockwise, so cross(b − a, c − a) points out of it.
+                    var face = System.Numerics.Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+                    volume += System.Numerics.Vector3.Dot((positions[a] + positions[b] + positions[c]) / 3f - centre, face);
+                    if (System.Numerics.Vector3.Dot(face, normals[a] + normals[b] + normals[c]) < 0f) against++;
+                }
+                // The garment's shell, its sleeves and a cap's crown enclose their centre: their front faces
+                // look outwards. (Strips and patches, and a hood folded down on the back, enclose nothing.)
+                if (node.Name is "body" or "sleeves" or "crown") Assert.True(volume > 0, $"{product.Uid} {node.Name}: the triangles face inwards");
+                // Draping crumples a few trim facets over (a cord where cloth folds under it).
+                Assert.True(against <= triangles.Count / 20, $"{product.Uid} {node.Name}: {against} of {triangles.Count} triangles wind against their normals");
+            }
     }
 
     [Fact]

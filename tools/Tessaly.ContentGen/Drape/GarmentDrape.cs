@@ -11,20 +11,21 @@ namespace Tessaly.ContentGen.Drape;
 /// </summary>
 public static class GarmentDrape
 {
-    private const int STEPS = 260;
-    private const int PASSES = 3;
+    private const int STEPS = 200;
+    private const int PASSES = 6;
     private const float CLOTH_MARGIN = 0.004f;
     private const float RIDER_MARGIN = 0.002f;
     private const float WELD = 1e-5f;
     private const float GRID_CELL = 0.03f;
     private const float STRETCH = 1f;
-    private const float COMPRESSION = 0.25f;
-    private const float BENDING = 0.06f;
+    private const float COMPRESSION = 0.5f;
+    private const float BENDING = 0.25f;
     // How much further than along the cut a point may hang from its support: the cloth's give.
     private const float TETHER_SLACK = 1.01f;
     // How close to a seam the cloth it is sewn to lies.
     private const float SEAM_REACH = 0.04f;
     private const float HOOK_FACING = 0.5f;
+    private const float CARRY_RADIUS = 0.015f;
     private const float HOOK_LIFT = 0.006f;
 
     public static void Apply(GarmentModel model, GarmentStyle style)
@@ -52,8 +53,7 @@ public static class GarmentDrape
                     continue;
                 }
                 // Trims ride on the cloth nearest to them, and stay out of the mannequin too.
-                var nearest = grid.Nearest(mesh.Positions[v]);
-                mesh.Positions[v] = Settle(body, mesh.Positions[v] + settled[nearest] - cloth.Positions[nearest]);
+                mesh.Positions[v] = Settle(body, mesh.Positions[v] + Carried(grid, cloth, settled, mesh.Positions[v]));
             }
         }
         var restNormals = ParticleNormals(model.Cloth, cloth, cloth.Positions);
@@ -73,6 +73,28 @@ public static class GarmentDrape
             return hook with { Position = settled[nearest] + normals[nearest] * lift, Normal = normals[nearest] };
         }).ToList());
         model.Finish();
+    }
+
+    /// <summary>
+    /// How far the cloth around a point moved: the nearby particles' movements blended by closeness,
+    /// so a cord or band lying across several of them is carried whole instead of torn. Only the
+    /// panel it lies on counts: a hood's edging goes with the hood, not with the neckline beside it.
+    /// </summary>
+    private static Vector3 Carried(PointGrid grid, ClothParticles cloth, Vector3[] settled, Vector3 p)
+    {
+        var rest = cloth.Positions;
+        var nearest = grid.Nearest(p);
+        var reach = Vector3.Distance(rest[nearest], p) + CARRY_RADIUS;
+        var sum = Vector3.Zero;
+        var weights = 0f;
+        foreach (var i in grid.Within(p, MathF.Min(reach, GRID_CELL)))
+        {
+            if (cloth.Owner[i] != cloth.Owner[nearest]) continue;
+            var w = 1f / MathF.Pow(Vector3.Distance(rest[i], p) + 0.004f, 2f);
+            sum += (settled[i] - rest[i]) * w;
+            weights += w;
+        }
+        return weights > 0f ? sum / weights : settled[nearest] - rest[nearest];
     }
 
     /// <summary>Pushes a point out of the mannequin; in the crease between two parts (the armpit) that takes a few goes.</summary>
@@ -136,7 +158,7 @@ public static class GarmentDrape
                 if (owner[i] == p && !held[i] && source[i] >= 0) tethers.Add(new Tether(i, source[i], distance[i] * TETHER_SLACK));
         }
         for (var i = 0; i < points.Length; i++) held[i] |= sewn[i];
-        return new ClothParticles(points, held.ToArray(), seams, tethers, particle);
+        return new ClothParticles(points, owner.ToArray(), held.ToArray(), seams, tethers, particle);
     }
 
     /// <summary>
@@ -251,5 +273,5 @@ public static class GarmentDrape
         return normals;
     }
 
-    private sealed record ClothParticles(Vector3[] Positions, bool[] Held, List<SewnSeam> Seams, List<Tether> Tethers, Dictionary<(MeshData, int), int> Particle);
+    private sealed record ClothParticles(Vector3[] Positions, int[] Owner, bool[] Held, List<SewnSeam> Seams, List<Tether> Tethers, Dictionary<(MeshData, int), int> Particle);
 }

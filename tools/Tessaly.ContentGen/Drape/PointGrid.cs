@@ -53,5 +53,20 @@ public sealed class PointGrid
         return best;
     }
 
+    /// <summary>The indices of the points within <paramref name="radius"/> of <paramref name="p"/> (radius at most a cell), in index order.</summary>
+    public List<int> Within(Vector3 p, float radius)
+    {
+        var (cx, cy, cz) = Key(p);
+        var found = new List<int>();
+        for (var x = cx - 1; x <= cx + 1; x++)
+            for (var y = cy - 1; y <= cy + 1; y++)
+                for (var z = cz - 1; z <= cz + 1; z++)
+                    if (_cells.TryGetValue((x, y, z), out var list))
+                        foreach (var i in list)
+                            if (Vector3.DistanceSquared(_points[i], p) <= radius * radius) found.Add(i);
+        found.Sort();
+        return found;
+    }
+
     private (int, int, int) Key(Vector3 p) => ((int)MathF.Floor(p.X / _cell), (int)MathF.Floor(p.Y / _cell), (int)MathF.Floor(p.Z / _cell));
 }

@@ -102,9 +102,9 @@ public static class HeadwearBuilder
         for (var i = 0; i <= 6; i++)
         {
             var t = i / 6f;
-            rings.Add(Shapes.EllipseRing(new Vector3(0, BASE_Y - 0.005f + 0.1f * t, -0.004f), 0.093f - 0.01f * t, 0.109f - 0.012f * t, 48));
+            rings.Add(Shapes.EllipseRing(new Vector3(0, BASE_Y - 0.005f + 0.1f * t, CROWN_Z), 0.093f - 0.01f * t, 0.109f - 0.012f * t, 48));
         }
-        var topCentre = new Vector3(0, BASE_Y + 0.095f, -0.004f);
+        var topCentre = new Vector3(0, BASE_Y + 0.095f, CROWN_Z);
         for (var i = 1; i <= 5; i++)
         {
             var lat = MathF.PI / 2f * i / 6f;
@@ -114,14 +114,14 @@ public static class HeadwearBuilder
         Shapes.CapRing(crown, rings[^1], topCentre + new Vector3(0, 0.025f, 0), Vector3.UnitY);
 
         Vector3[] BrimRing(float t, float lift) =>
-            Shapes.EllipseRing(new Vector3(0, BASE_Y - 0.005f - 0.05f * t - lift, -0.004f), 0.095f + 0.068f * t, 0.111f + 0.07f * t, 48);
+            Shapes.EllipseRing(new Vector3(0, BASE_Y - 0.005f - 0.05f * t - lift, CROWN_Z), 0.095f + 0.068f * t, 0.111f + 0.07f * t, 48);
         var top = Enumerable.Range(0, 5).Select(i => BrimRing(i / 4f, 0f)).ToList();
         var under = Enumerable.Range(0, 5).Select(i => BrimRing(i / 4f, 0.004f)).ToList();
         Shapes.Loft(brim, top);
         Shapes.Loft(brim, under, inward: true);
         Trim.RolledEdge(brim, BrimRing(1f, 0.002f), 0.0025f);
         Trim.Band(trim, rings[1], Vector3.UnitY, 0.024f, 0.003f, 1f);
-        AddDomeHooks(model, new Vector3(0, BASE_Y + 0.04f, -0.004f), new Vector3(0.09f, 0.01f, 0.106f), 0f);
+        AddDomeHooks(model, new Vector3(0, BASE_Y + 0.04f, CROWN_Z), new Vector3(0.09f, 0.01f, 0.106f), 0f);
     }
 
     private static void Beanie(GarmentModel model)

@@ -5,7 +5,7 @@ namespace Tessaly.ContentGen.Garments;
 
 /// <summary>
 /// A hood worn down: cut round the back of the head, then folded back over a hinge behind the neck
-/// so that it lies on the shoulders; the drape lets it settle there. Its face opening is edged with a
+/// so that it falls onto the back; the drape lets it settle there. Its face opening is edged with a
 /// rolled hem.
 /// </summary>
 public static class Hood

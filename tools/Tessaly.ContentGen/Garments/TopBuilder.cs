@@ -149,7 +149,8 @@ public static class TopBuilder
     {
         var frontY = body.ChestY + 0.01f;
         model.AddHook(LogoHook.FRONT, shell.Surface(ShellDetails.FRONT, frontY, 0.004f), shell.NormalAt(ShellDetails.FRONT, frontY), 0.24f, 0.22f);
-        var backY = body.ChestY + 0.03f;
+        // Below the hood where it hangs down the back.
+        var backY = body.ChestY + (cut.Hooded ? -0.27f : 0.03f);
         model.AddHook(LogoHook.BACK, shell.Surface(ShellDetails.BACK, backY, 0.004f), shell.NormalAt(ShellDetails.BACK, backY), 0.28f, 0.26f);
         foreach (var (name, side) in new[] { (LogoHook.LEFT, 1), (LogoHook.RIGHT, -1) })
         {
