@@ -16,6 +16,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "open-product") return OpenProductBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "registry") return RegistryScalingBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "search") return SearchBenchmark.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "drape") return DrapeBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "deployment")
         {
             if (!DeploymentOptions.TryParse(args[1..], out var deploymentOptions, out var deploymentProblem))

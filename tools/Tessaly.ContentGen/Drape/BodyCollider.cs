@@ -38,7 +38,7 @@ public sealed class BodyCollider
             limbs.Add(new TaperedCapsule(ball, ball, r * 0.92f, r * 0.92f));
             limbs.Add(new TaperedCapsule(shoulder, elbow, r * 0.86f, r * 0.74f));
             // The short sleeve of the T-shirt the mannequin wears under a jacket.
-            if (teeSleeves) limbs.Add(new TaperedCapsule(shoulder + new Vector3(-0.03f * side, 0f, 0f), shoulder + body.ArmDirectionOn(side) * 0.2f, 0.074f, 0.058f));
+            if (teeSleeves) limbs.Add(new TaperedCapsule(shoulder + new Vector3(-0.03f * side, 0f, 0f), shoulder + body.ArmDirectionOn(side) * 0.235f, 0.084f, 0.072f));
             limbs.Add(new TaperedCapsule(elbow, wrist, r * 0.74f, r * 0.52f));
             limbs.Add(new TaperedCapsule(wrist, wrist + body.ArmDirectionOn(side) * 0.15f, 0.028f, 0.014f));
             var hip = body.Mirror(body.HipJoint, side) + new Vector3(0, 0.04f, 0);
