@@ -26,7 +26,7 @@ internal static unsafe class RaylibGlfw
         "glfwSetCursorPosCallback", "glfwSetCursorEnterCallback", "glfwSetWindowFocusCallback",
         "glfwSetWindowIconifyCallback", "glfwSetWindowMaximizeCallback", "glfwSetWindowSizeCallback",
         "glfwSetFramebufferSizeCallback", "glfwSetWindowRefreshCallback", "glfwSetDropCallback",
-        "glfwWindowShouldClose",
+        "glfwWindowShouldClose", "glfwGetProcAddress",
     };
 
     private static bool _resolved;
@@ -50,6 +50,13 @@ internal static unsafe class RaylibGlfw
     /// <summary>GLFW's own close flag, set as soon as a close request is read; raylib copies it only when it polls.</summary>
     public static bool WindowShouldClose(nint window) =>
         ((delegate* unmanaged<nint, int>)Function("glfwWindowShouldClose"))(window) != 0;
+
+    /// <summary>A GL function of the current context, or zero when the driver lacks it.</summary>
+    public static nint GetProcAddress(string name)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = bytes) return ((delegate* unmanaged<byte*, nint>)Function("glfwGetProcAddress"))(p);
+    }
 
     public static int GetWindowAttrib(nint window, int attribute) =>
         ((delegate* unmanaged<nint, int, int>)Function("glfwGetWindowAttrib"))(window, attribute);

@@ -5,8 +5,9 @@ namespace Orvane.Platform.Render;
 /// <summary>
 /// The GL copy of a <see cref="Texture2D"/>: wrapped and filtered as the texture says, with its whole
 /// mip chain (built on the CPU in linear light, see <see cref="MipChain"/>) uploaded at once when it has one.
-/// A colour (sRGB) texture is stored decoded, as linear half floats, so that the GL filters it in linear
-/// light; shaders read every copy as linear.
+/// A colour (sRGB) texture is stored as sRGB texels where the GL functions for it can be reached, and
+/// otherwise decoded, as linear half floats (twice the memory): either way the GL filters it in linear
+/// light and shaders read every copy as linear.
 /// </summary>
 internal sealed unsafe class GpuTexture
 {
@@ -79,6 +80,11 @@ internal sealed unsafe class GpuTexture
             ? texture.MipLevels ?? MipChain.Build(texture.Pixels, width, height, srgb: !texture.Linear)
             : Array.Empty<byte[]>();
         if (texture.Linear) return Load(MipChain.Pack(texture.Pixels, mips), width, height, mips.Length + 1, filter, aniso);
+        if (SrgbTextureUpload.IsAvailable)
+        {
+            var srgb = SrgbTextureUpload.Load(MipChain.Pack(texture.Pixels, mips), width, height, mips.Length + 1);
+            if (srgb != 0) return ApplyFilter(srgb, Rl.PixelFormat.UncompressedR8G8B8A8, width, height, mips.Length + 1, filter, aniso);
+        }
         var linear = MipChain.PackLinearHalf(texture.Pixels, mips);
         fixed (ushort* p = linear) return Load(p, Rl.PixelFormat.UncompressedR16G16B16A16, width, height, mips.Length + 1, filter, aniso);
     }
@@ -92,7 +98,11 @@ internal sealed unsafe class GpuTexture
     private static uint Load(void* pixels, Rl.PixelFormat format, int width, int height, int levels, FilterMode filter, int aniso)
     {
         var id = Rl.Rlgl.LoadTexture(pixels, width, height, format, levels);
-        if (id == 0) return 0;
+        return id == 0 ? 0 : ApplyFilter(id, format, width, height, levels, filter, aniso);
+    }
+
+    private static uint ApplyFilter(uint id, Rl.PixelFormat format, int width, int height, int levels, FilterMode filter, int aniso)
+    {
         var handle = new Rl.Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
         Rl.Raylib.SetTextureWrap(handle, Rl.TextureWrap.Repeat);
         Rl.Raylib.SetTextureFilter(handle, filter switch

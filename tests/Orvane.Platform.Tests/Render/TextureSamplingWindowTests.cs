@@ -70,4 +70,20 @@ public class TextureSamplingWindowTests
 
         Assert.InRange(centre.R * 255f, 188 - 10, 188 + 10);
     }
+
+    // Four bytes a texel, decoded by the GL when sampled: a decoded half-float copy would take twice the memory.
+    [WindowFact]
+    public void A_colour_map_is_stored_as_srgb_texels_with_its_whole_chain()
+    {
+        using var scene = new GpuScene(_window);
+        Assert.True(SrgbTextureUpload.IsAvailable, "the GL's texture functions are reachable in a window");
+        var levels = MipChain.Pack(new byte[4 * 4 * 4], MipChain.Build(new byte[4 * 4 * 4], 4, 4, srgb: true));
+        var id = SrgbTextureUpload.Load(levels, 4, 4, MipChain.LevelCount(4, 4));
+        try
+        {
+            Assert.NotEqual(0u, id);
+            Assert.Equal(SrgbTextureUpload.SrgbFormat, SrgbTextureUpload.InternalFormat(id));
+        }
+        finally { Raylib_cs.Rlgl.UnloadTexture(id); }
+    }
 }
