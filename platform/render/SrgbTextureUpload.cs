@@ -21,7 +21,6 @@ internal static unsafe class SrgbTextureUpload
     private const int GL_NO_ERROR = 0;
     private const int MAX_DRAINED_ERRORS = 16;
 
-    private static bool _resolved;
     private static delegate* unmanaged<int, uint*, void> _genTextures;
     private static delegate* unmanaged<int, uint*, void> _deleteTextures;
     private static delegate* unmanaged<int, uint, void> _bindTexture;
@@ -92,12 +91,12 @@ internal static unsafe class SrgbTextureUpload
         for (var i = 0; i < MAX_DRAINED_ERRORS && _getError() != GL_NO_ERROR; i++) { }
     }
 
+    // Asked again for every upload: GLFW unloads the GL library when the last window closes, so the
+    // addresses of an earlier window may point nowhere (a few look-ups cost nothing beside an upload).
     private static bool Resolve()
     {
-        if (_resolved) return _getError != null;
-        // Function addresses need a current context; ask again once a window is open.
+        _getError = null;
         if (!RaylibGlfw.IsAvailable || RaylibGlfw.CurrentWindow() == 0) return false;
-        _resolved = true;
         var genTextures = RaylibGlfw.GetProcAddress("glGenTextures");
         var deleteTextures = RaylibGlfw.GetProcAddress("glDeleteTextures");
         var bindTexture = RaylibGlfw.GetProcAddress("glBindTexture");
