@@ -42,7 +42,7 @@ public sealed class DemoTextureSetTests : RenderingFixture
     [Fact]
     public void Brushed_and_knitted_demo_sets_carry_a_sheen_and_the_smooth_ones_none()
     {
-        var sheened = new[] { "ts-molleton", "ts-molleton-chine", "ts-maille" };
+        var sheened = new[] { "ts-molleton", "ts-molleton-chine", "ts-maille", "ts-velours", "ts-coton-brosse" };
         foreach (var definition in Fabric.TEXTURE_SETS)
         {
             var set = WMaterialPacker.Unpack(TextureSetWriter.Write(definition, FabricMaps.Build(definition, 1)));

@@ -14,6 +14,10 @@ public sealed record Fabric(string TextureSet, string HeatherSet, Localized Comp
         new("100\u00a0% coton piqué", "100% cotton piqué", "100\u00a0% Baumwoll-Piqué", "100\u00a0% piqué de algodón"));
     public static readonly Fabric FLEECE = new("ts-molleton", "ts-molleton-chine",
         new("80\u00a0% coton, 20\u00a0% polyester", "80% cotton, 20% polyester", "80\u00a0% Baumwolle, 20\u00a0% Polyester", "80\u00a0% algodón, 20\u00a0% poliéster"));
+    public static readonly Fabric VELOUR = new("ts-velours", null,
+        new("80\u00a0% coton, 20\u00a0% polyester, velours ras", "80% cotton, 20% polyester velour", "80\u00a0% Baumwolle, 20\u00a0% Polyester, Nicki", "80\u00a0% algodón, 20\u00a0% poliéster, terciopelo"));
+    public static readonly Fabric BRUSHED_COTTON = new("ts-coton-brosse", null,
+        new("100\u00a0% coton sergé brossé", "100% brushed cotton twill", "100\u00a0% gebürsteter Baumwoll-Twill", "100\u00a0% sarga de algodón cepillado"));
     public static readonly Fabric SOFTSHELL = new("ts-softshell", null,
         new("94\u00a0% polyester, 6\u00a0% élasthanne", "94% polyester, 6% elastane", "94\u00a0% Polyester, 6\u00a0% Elasthan", "94\u00a0% poliéster, 6\u00a0% elastano"));
     public static readonly Fabric RIPSTOP = new("ts-ripstop", null,
@@ -35,6 +39,8 @@ public sealed record Fabric(string TextureSet, string HeatherSet, Localized Comp
     // Neutral grey so the haze stays right whatever colour a variant gives the cloth.
     private static readonly Rgb BRUSHED_SHEEN = Rgb.FromHex("8A8A8A");
     private static readonly Rgb KNIT_SHEEN = Rgb.FromHex("7A7A7A");
+    // Velvet's pile throws a bright, tight rim back towards the light.
+    private static readonly Rgb VELVET_SHEEN = Rgb.FromHex("B4B4B4");
 
     /// <summary>Every texture set of the catalogue, in manifest order.</summary>
     public static readonly IReadOnlyList<TextureSetDefinition> TEXTURE_SETS =
@@ -46,6 +52,8 @@ public sealed record Fabric(string TextureSet, string HeatherSet, Localized Comp
         new("ts-pique", "Piqué coton 210 g", FabricPattern.Pique, 256, Rgb.FromHex("F3F3F1"), Rgb.FromHex("E2E2E0"), 12f),
         new("ts-molleton", "Molleton gratté 300 g", FabricPattern.Fleece, 256, Rgb.FromHex("F1F1EF"), Rgb.FromHex("DEDEDC"), 8f) { SheenColor = BRUSHED_SHEEN, SheenRoughness = 0.8f },
         new("ts-molleton-chine", "Molleton chiné", FabricPattern.HeatherJersey, 256, Rgb.FromHex("A9ABAF"), Rgb.FromHex("66686D"), 8f) { SheenColor = BRUSHED_SHEEN, SheenRoughness = 0.8f },
+        new("ts-velours", "Velours ras 280 g", FabricPattern.Velvet, 256, Rgb.FromHex("F2F2F0"), Rgb.FromHex("E2E2E0"), 10f, 0.5f) { SheenColor = VELVET_SHEEN, SheenRoughness = 0.35f },
+        new("ts-coton-brosse", "Sergé coton brossé", FabricPattern.BrushedCotton, 256, Rgb.FromHex("F1F1EF"), Rgb.FromHex("DEDEDC"), 8f) { SheenColor = BRUSHED_SHEEN, SheenRoughness = 0.75f },
         new("ts-softshell", "Softshell 3 couches", FabricPattern.Softshell, 256, Rgb.FromHex("EFEFEF"), Rgb.FromHex("DADADA"), 6f, 0.6f, Glossiness: 0.4f),
         new("ts-ripstop", "Ripstop polyamide", FabricPattern.Ripstop, 256, Rgb.FromHex("F0F0F0"), Rgb.FromHex("DCDCDC"), 8f, 0.8f, Glossiness: 0.5f),
         new("ts-serge", "Sergé polycoton 245 g", FabricPattern.Twill, 256, Rgb.FromHex("F0F0EE"), Rgb.FromHex("DCDCDA"), 8f),

@@ -9,6 +9,8 @@ public enum FabricPattern
     ChunkyKnit,
     Pique,
     Fleece,
+    Velvet,
+    BrushedCotton,
     Twill,
     Denim,
     Canvas,

@@ -31,6 +31,10 @@ public sealed class PatternGenerator
         FabricPattern.ChunkyKnit => new(Knit(s, t, 6, 8) * 0.85f + Soft(s, t) * 0.15f, 0f, 1f),
         FabricPattern.Pique => new(Pique(s, t) * 0.85f + Fine(s, t) * 0.15f, 0f, 1f),
         FabricPattern.Fleece => new(Knit(s, t, 28, 34) * 0.45f + Soft(s, t) * 0.35f + Fine(s, t) * 0.2f, 0f, 1f),
+        // A dense short pile: no yarn structure to see, only a faint unevenness.
+        FabricPattern.Velvet => new(0.5f + (Fine(s, t) - 0.5f) * 0.3f + (Soft(s, t) - 0.5f) * 0.2f, 0f, 1f),
+        // A twill whose raised fibres soften the diagonal.
+        FabricPattern.BrushedCotton => new(Diagonal(s, t, 40, 40) * 0.45f + Soft(s, t) * 0.3f + Fine(s, t) * 0.25f, 0f, 1f),
         FabricPattern.Twill => new(Diagonal(s, t, 40, 40) * 0.8f + Fine(s, t) * 0.2f, 0f, 1f),
         FabricPattern.Denim => Denim(s, t),
         FabricPattern.Canvas => new(PlainWeave(s, t, 24) * 0.85f + Slub(s, t) * 0.15f, 0f, 1f),
