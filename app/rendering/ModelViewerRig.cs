@@ -14,6 +14,11 @@ namespace Tessaly.Rendering;
 /// </summary>
 public sealed class ModelViewerRig
 {
+    /// <summary>A light touch: the garment should sit on the floor, not on a dark pool.</summary>
+    public const float SHADOW_OPACITY = 0.32f;
+
+    public const float SHADOW_SPREAD = 1.15f;
+
     public const string LAYER_NAME = "ModelViewer";
     public const int DEFAULT_LAYER = 8;
     public const int TEXTURE_WIDTH = 1920;
@@ -83,9 +88,8 @@ public sealed class ModelViewerRig
         var shadowObject = new SceneObject("ContactShadow", cameraObject) { Layer = viewerLayer };
         var shadow = shadowObject.AddComponent<ContactShadow>();
         shadow.Target = content;
-        // A light touch: the garment should sit on the floor, not on a dark pool.
-        shadow.Opacity = 0.32f;
-        shadow.Spread = 1.15f;
+        shadow.Opacity = SHADOW_OPACITY;
+        shadow.Spread = SHADOW_SPREAD;
 
         var viewer = cameraObject.AddComponent<ModelViewer>();
         viewer.Configure(cube, content, renderTexture);

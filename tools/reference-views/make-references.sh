@@ -31,6 +31,8 @@ for uid in clv-an1001 clv-an4001 clv-rw1001 clv-lw1001; do
 done
 
 node "$here/shoot.mjs" "$work/shots" "$work"/models/*.glb
+# The demo garments once more with the viewer's ground shadow, which ours must not be darker than.
+SHADOW=1 node "$here/shoot.mjs" "$work/shots" "$work"/models/demo-*.glb
 mkdir -p "$root/tests/Tessaly.Tests/Window/Reference" "$root/artifacts/reference-views"
 cp "$work"/shots/*.png "$root/tests/Tessaly.Tests/Window/Reference/"
 cp "$work"/shots/full/*.png "$root/artifacts/reference-views/"

@@ -1,5 +1,6 @@
 // Makes reference pictures of glTF files with the reference web viewer in headless Chromium.
 // Usage: node shoot.mjs OUT_DIR FILE.glb... ; writes OUT_DIR/NAME.png (reduced) and OUT_DIR/full/NAME.png.
+// With SHADOW=1 the viewer's ground shadow is on and the pictures are named NAME.shadow.png.
 import http from 'node:http';
 import fs from 'node:fs';
 import path from 'node:path';
@@ -12,6 +13,7 @@ if (!outDir || files.length === 0) {
   console.error('usage: node shoot.mjs OUT_DIR FILE.glb...');
   process.exit(2);
 }
+const shadow = process.env.SHADOW === '1';
 const byName = new Map(files.map(f => [path.basename(f), f]));
 const viewer = path.join(here, 'node_modules/@google/model-viewer/dist/model-viewer.min.js');
 
@@ -41,10 +43,10 @@ try {
     page.on('console', m => { if (m.type() === 'error' || process.env.VERBOSE) console.error(`${name} console: ${m.text()}`); });
     page.on('pageerror', e => console.error(`${name} page error: ${e.message}`));
     await page.setViewport({ width: 600, height: 600, deviceScaleFactor: 1 });
-    await page.goto(`http://127.0.0.1:${port}/view.html?model=${encodeURIComponent(name)}`);
+    await page.goto(`http://127.0.0.1:${port}/view.html?model=${encodeURIComponent(name)}${shadow ? '&shadow=1' : ''}`);
     await page.waitForFunction('window.shot !== null', { timeout: Number(process.env.SHOT_TIMEOUT_MS || 120000) });
     const shot = await page.evaluate('window.shot');
-    const base = name.replace(/\.glb$/i, '');
+    const base = name.replace(/\.glb$/i, '') + (shadow ? '.shadow' : '');
     if (shot.error) { console.error(`${name}: ${shot.error}`); failed++; await page.close(); continue; }
     if (process.env.VERBOSE) console.error(name, await page.evaluate(() => { const v = document.getElementById('view'); const o = v.getCameraOrbit(); return JSON.stringify({ loaded: v.loaded, visible: v.modelIsVisible, orbit: [o.theta, o.phi, o.radius], fov: v.getFieldOfView(), target: v.getCameraTarget() }); }));
     const full = await (await page.$('#view')).screenshot({ encoding: 'base64' });

@@ -56,14 +56,7 @@ public class ReferenceViewWindowTests : WindowTest
             models["demo-" + uid] = Directory.GetFiles(Path.Combine(demo, "storage"), uid + "_static.glb", SearchOption.AllDirectories).Single();
 
         StartApp(640, 640, "en");
-        var camera = new SceneObject("Reference camera").AddComponent<Camera>();
-        camera.FieldOfView = FIELD_OF_VIEW;
-        camera.NearClipPlane = 0.01f;
-        camera.FarClipPlane = 5000f;
-        camera.CullingMask = 1 << LAYER;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = BACKGROUND;
-        camera.TargetTexture = new RenderTexture(SIZE, SIZE, 24);
+        var camera = ReferenceCamera();
 
         var failures = new List<string>();
         try
@@ -98,13 +91,88 @@ public class ReferenceViewWindowTests : WindowTest
         Assert.Empty(failures);
     }
 
+    /// <summary>How much a reference viewer's shadow at full strength may darken the ground beyond ours, as a share of its light.</summary>
+    private const double SHADOW_TOLERANCE = 0.02;
+
+    // The reference viewer's shadow at full strength is as dark as a garment's shadow may be: ours, as the
+    // product page sets it, must leave the ground at least as light (darkest reduced pixel against the same
+    // view without a shadow, in linear light).
+    [WindowFact]
+    public void The_product_page_shadow_under_a_demo_garment_is_no_darker_than_the_reference_viewers()
+    {
+        var demo = Directory.CreateTempSubdirectory("tessaly-reference-").FullName;
+        DemoCatalogue.Generate(demo, new DemoCatalogueOptions { ProductCount = 32 });
+        StartApp(640, 640, "en");
+        var camera = ReferenceCamera();
+        var failures = new List<string>();
+        try
+        {
+            foreach (var uid in DEMO_GARMENTS)
+            {
+                var name = "demo-" + uid;
+                var path = Directory.GetFiles(Path.Combine(demo, "storage"), uid + "_static.glb", SearchOption.AllDirectories).Single();
+                var plain = Render(camera, path, Path.Combine(SCREENSHOT_FOLDER, "reference-ours", "full", name + ".png"));
+                var shadowed = Render(camera, path, Path.Combine(SCREENSHOT_FOLDER, "reference-ours", "full", name + ".shadow.png"), withShadow: true);
+                var ours = DarkestRatio(shadowed, plain);
+                var reference = DarkestRatio(GoldenImage.Load(Path.Combine(REFERENCE_FOLDER, name + ".shadow.png")), GoldenImage.Load(Path.Combine(REFERENCE_FOLDER, name + ".png")));
+                _output.WriteLine($"{name}: darkest ground keeps {ours:0.00} of its light, the reference's {reference:0.00}");
+                if (ours >= 0.99) failures.Add($"{name}: no shadow drawn");
+                if (ours < reference - SHADOW_TOLERANCE) failures.Add($"{name}: our shadow keeps {ours:0.00} of the light, the reference's {reference:0.00}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(demo, recursive: true);
+        }
+        Assert.Empty(failures);
+    }
+
+    private static Camera ReferenceCamera()
+    {
+        var camera = new SceneObject("Reference camera").AddComponent<Camera>();
+        camera.FieldOfView = FIELD_OF_VIEW;
+        camera.NearClipPlane = 0.01f;
+        camera.FarClipPlane = 5000f;
+        camera.CullingMask = 1 << LAYER;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = BACKGROUND;
+        camera.TargetTexture = new RenderTexture(SIZE, SIZE, 24);
+        return camera;
+    }
+
+    /// <summary>The lowest share of light a pixel of <paramref name="shadowed"/> keeps of the same pixel of <paramref name="plain"/>.</summary>
+    private static double DarkestRatio(GoldenImage shadowed, GoldenImage plain)
+    {
+        static double Linear(byte c)
+        {
+            var v = c / 255.0;
+            return v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        }
+        var darkest = 1.0;
+        for (var i = 0; i < plain.Rgba.Length; i += 4)
+        {
+            var light = Linear(plain.Rgba[i]) + Linear(plain.Rgba[i + 1]) + Linear(plain.Rgba[i + 2]);
+            if (light < 1e-3) continue;
+            var kept = (Linear(shadowed.Rgba[i]) + Linear(shadowed.Rgba[i + 1]) + Linear(shadowed.Rgba[i + 2])) / light;
+            darkest = Math.Min(darkest, kept);
+        }
+        return darkest;
+    }
+
     /// <summary>Loads the file at the origin, frames it as the reference page does, draws it and reduces the picture.</summary>
-    private GoldenImage Render(Camera camera, string path, string fullPicture)
+    private GoldenImage Render(Camera camera, string path, string fullPicture, bool withShadow = false)
     {
         var root = new SceneObject("Reference model") { Layer = LAYER };
         try
         {
             if (!GlbLoader.LoadFile(path, root).Ok) return null;
+            if (withShadow)
+            {
+                var shadow = new SceneObject("Shadow", root).AddComponent<ContactShadow>();
+                shadow.Target = root;
+                shadow.Opacity = ModelViewerRig.SHADOW_OPACITY;
+                shadow.Spread = ModelViewerRig.SHADOW_SPREAD;
+            }
             foreach (var o in root.SelfAndDescendants()) o.Layer = LAYER;
             // The reference shows the file as it stands, not playing.
             foreach (var animation in root.GetComponentsInChildren<Animation>()) animation.PlayAutomatically = false;
