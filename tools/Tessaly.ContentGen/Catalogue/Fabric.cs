@@ -39,6 +39,8 @@ public sealed record Fabric(string TextureSet, string HeatherSet, Localized Comp
     // Neutral grey so the haze stays right whatever colour a variant gives the cloth.
     private static readonly Rgb BRUSHED_SHEEN = Rgb.FromHex("8A8A8A");
     private static readonly Rgb KNIT_SHEEN = Rgb.FromHex("7A7A7A");
+    // Brushing raises only a short nap on a twill: a faint haze, or a black cap would read grey.
+    private static readonly Rgb RAISED_TWILL_SHEEN = Rgb.FromHex("505050");
     // Velvet's pile throws a bright, tight rim back towards the light.
     private static readonly Rgb VELVET_SHEEN = Rgb.FromHex("B4B4B4");
 
@@ -53,7 +55,7 @@ public sealed record Fabric(string TextureSet, string HeatherSet, Localized Comp
         new("ts-molleton", "Molleton gratté 300 g", FabricPattern.Fleece, 256, Rgb.FromHex("F1F1EF"), Rgb.FromHex("DEDEDC"), 8f) { SheenColor = BRUSHED_SHEEN, SheenRoughness = 0.8f },
         new("ts-molleton-chine", "Molleton chiné", FabricPattern.HeatherJersey, 256, Rgb.FromHex("A9ABAF"), Rgb.FromHex("66686D"), 8f) { SheenColor = BRUSHED_SHEEN, SheenRoughness = 0.8f },
         new("ts-velours", "Velours ras 280 g", FabricPattern.Velvet, 256, Rgb.FromHex("F2F2F0"), Rgb.FromHex("E2E2E0"), 10f, 0.5f) { SheenColor = VELVET_SHEEN, SheenRoughness = 0.35f },
-        new("ts-coton-brosse", "Sergé coton brossé", FabricPattern.BrushedCotton, 256, Rgb.FromHex("F1F1EF"), Rgb.FromHex("DEDEDC"), 8f) { SheenColor = BRUSHED_SHEEN, SheenRoughness = 0.75f },
+        new("ts-coton-brosse", "Sergé coton brossé", FabricPattern.BrushedCotton, 256, Rgb.FromHex("F1F1EF"), Rgb.FromHex("DEDEDC"), 8f) { SheenColor = RAISED_TWILL_SHEEN, SheenRoughness = 0.7f },
         new("ts-softshell", "Softshell 3 couches", FabricPattern.Softshell, 256, Rgb.FromHex("EFEFEF"), Rgb.FromHex("DADADA"), 6f, 0.6f, Glossiness: 0.4f),
         new("ts-ripstop", "Ripstop polyamide", FabricPattern.Ripstop, 256, Rgb.FromHex("F0F0F0"), Rgb.FromHex("DCDCDC"), 8f, 0.8f, Glossiness: 0.5f),
         new("ts-serge", "Sergé polycoton 245 g", FabricPattern.Twill, 256, Rgb.FromHex("F0F0EE"), Rgb.FromHex("DCDCDA"), 8f),
