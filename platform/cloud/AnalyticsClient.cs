@@ -290,13 +290,14 @@ public sealed class AnalyticsClient : IDisposable
 
     private async Task RunOnceAsync()
     {
-        Persist();
+        // Waiters first: every event logged before a flush was asked for is then written before it is answered.
         List<TaskCompletionSource<bool>> flushes;
         lock (_gate)
         {
             flushes = _flushWaiters.ToList();
             _flushWaiters.Clear();
         }
+        Persist();
         while (!_stop.IsCancellationRequested && CanSend() && (flushes.Count > 0 || IsDue()))
         {
             if (await SendNextBatchAsync().ConfigureAwait(false) == AnalyticsSendOutcome.Failed) break;
