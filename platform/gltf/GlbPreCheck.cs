@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Orvane.Platform.Gltf.Meshopt;
 
 namespace Orvane.Platform.Gltf;
 
@@ -28,6 +29,16 @@ public static class GlbPreCheck
             var framing = GlbContainer.TryRead(bytes.AsSpan(0, length), out var container);
             if (!framing.Ok) return framing;
             json = JsonDocument.Parse(TrimPadding(new ReadOnlyMemory<byte>(bytes, container.JsonOffset, container.JsonLength)), JSON_OPTIONS);
+            if (MeshoptGlb.IsCompressed(json.RootElement))
+            {
+                var problem = MeshoptGlb.Expand(json.RootElement, bytes.AsSpan(0, length), container, out var plain);
+                if (problem != null) return GlbCheckResult.Fail(problem);
+                json.Dispose();
+                json = null;
+                (bytes, length) = (plain, plain.Length);
+                GlbContainer.TryRead(bytes, out container);
+                json = JsonDocument.Parse(TrimPadding(new ReadOnlyMemory<byte>(bytes, container.JsonOffset, container.JsonLength)), JSON_OPTIONS);
+            }
             var result = GltfJsonCheck.Run(json.RootElement, new ReadOnlyMemory<byte>(bytes, 0, length), container, out var decoded);
             if (!result.Ok) return result;
             document = new GltfDocument(json, bytes, container, decoded);

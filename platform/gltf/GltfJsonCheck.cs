@@ -61,8 +61,6 @@ internal sealed class GltfJsonCheck
         foreach (var e in Items("extensionsRequired"))
         {
             var name = e.ValueKind == JsonValueKind.String ? e.GetString() : e.ToString();
-            if (GltfExtensions.IsPendingCompression(name))
-                return $"the file uses {name}, which this version cannot decode yet";
             if (!GltfExtensions.SUPPORTED.Contains(name)) return $"the file requires the unsupported extension {name}";
         }
         return null;

@@ -144,5 +144,6 @@ internal static class MeshoptFilters
         rgba[3] = Round(a * s);
     }
 
-    private static int Round(float v) => (int)MathF.Round(v, MidpointRounding.AwayFromZero);
+    // Halves go to even, as the reference decoder rounds (the format allows either within its one unit).
+    private static int Round(float v) => (int)MathF.Round(v);
 }

@@ -28,17 +28,13 @@ internal static class MeshoptVertexCodec
     public static int BlockElements(int stride) => Math.Min((BLOCK_BYTES / stride) & ~(GROUP - 1), MAX_BLOCK_ELEMENTS);
 
     /// <summary>
-    /// The fewest bytes a stream of <paramref name="count"/> elements can take (every delta zero), so a
-    /// caller can refuse a count the data cannot hold before it allocates the output.
+    /// The fewest bytes a stream of <paramref name="count"/> elements can take in either version (every
+    /// delta zero, each block's bytes zeroed by version 1's control bits alone).
     /// </summary>
-    public static long MinimumSize(long count, int stride, int version)
+    public static long MinimumSize(long count, int stride)
     {
-        var blockElements = BlockElements(stride);
-        var blocks = (count + blockElements - 1) / blockElements;
-        var tail = stride + (version == 0 ? 0 : stride / 4);
-        // Version 1 may zero a whole byte position with its control bits alone.
-        long perBlock = version == 0 ? stride * (long)((blockElements / GROUP + 3) / 4) : stride / 4;
-        return 1 + (count == 0 ? 0 : (blocks - 1) * perBlock + perBlock) + Math.Max(tail, version == 0 ? 32 : 24);
+        var blocks = (count + BlockElements(stride) - 1) / BlockElements(stride);
+        return 1 + blocks * (stride / 4) + Math.Min(Math.Max(stride, 32), Math.Max(stride + stride / 4, 24));
     }
 
     /// <summary>Null when <paramref name="count"/> elements of <paramref name="stride"/> bytes were decoded into <paramref name="target"/>, else why not.</summary>

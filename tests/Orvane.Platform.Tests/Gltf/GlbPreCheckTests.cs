@@ -31,7 +31,7 @@ public class GlbPreCheckTests
         { "missing mesh reference", "mesh" },
         { "child cycle", "parent" },
         { "draco primitive without a Draco stream", "could not be decompressed: not a Draco stream" },
-        { "meshopt required", "EXT_meshopt_compression, which this version cannot decode yet" },
+        { "meshopt data outside the BIN chunk", "compressed data (offset 1048576" },
         { "unknown extension required", "unsupported extension EXT_made_up" },
         { "random bytes", "glTF" },
     };
@@ -140,7 +140,20 @@ public class GlbPreCheckTests
                     j["extensionsRequired"] = new JsonArray("KHR_draco_mesh_compression");
                     j["meshes"]![0]!["primitives"]![0]!["extensions"] = JsonNode.Parse("""{"KHR_draco_mesh_compression":{"bufferView":0,"attributes":{"POSITION":0}}}""");
                 });
-            case "meshopt required": return GlbSurgery.EditJson(GOOD, j => j["extensionsRequired"] = new JsonArray("EXT_meshopt_compression"));
+            case "meshopt data outside the BIN chunk":
+                return GlbSurgery.EditJson(GOOD, j =>
+                {
+                    j["extensionsRequired"] = new JsonArray("EXT_meshopt_compression");
+                    var view = j["bufferViews"]![0]!;
+                    view["extensions"] = new JsonObject
+                    {
+                        ["EXT_meshopt_compression"] = new JsonObject
+                        {
+                            ["buffer"] = 0, ["byteOffset"] = 1 << 20, ["byteLength"] = 64, ["byteStride"] = 4,
+                            ["count"] = (int)view["byteLength"]! / 4, ["mode"] = "ATTRIBUTES",
+                        },
+                    };
+                });
             case "unknown extension required": return GlbSurgery.EditJson(GOOD, j => j["extensionsRequired"] = new JsonArray("EXT_made_up"));
             case "random bytes":
                 var noise = new byte[4096];
