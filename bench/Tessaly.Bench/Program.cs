@@ -11,6 +11,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup") return StartupBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "startup-bare") return StartupBareWindow.Run(1280, 800);
         if (args.Length > 0 && args[0] == "glb-nodes") return GlbNodeScalingBenchmark.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "meshopt") return MeshoptBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "ar") return ARBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "viewer") return ViewerBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "open-product") return OpenProductBenchmark.Run(args[1..], Console.Out);

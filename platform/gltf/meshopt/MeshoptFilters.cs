@@ -11,7 +11,11 @@ namespace Orvane.Platform.Gltf.Meshopt;
 internal static class MeshoptFilters
 {
     /// <summary>Null when the stride suits the filter (and it was applied), else why not.</summary>
-    public static string Apply(MeshoptFilter filter, Span<byte> data, int count, int stride)
+    public static string Apply(MeshoptFilter filter, Span<byte> data, int count, int stride) =>
+        Apply(filter, data, count, stride, MeshoptOctahedralVector.Accelerated);
+
+    /// <summary>As above; <paramref name="accelerated"/> false takes the portable path throughout.</summary>
+    internal static string Apply(MeshoptFilter filter, Span<byte> data, int count, int stride, bool accelerated)
     {
         var bytes = data[..(count * stride)];
         switch (filter)
@@ -19,10 +23,10 @@ internal static class MeshoptFilters
             case MeshoptFilter.None:
                 return null;
             case MeshoptFilter.Octahedral when stride == 4:
-                Octahedral(MemoryMarshal.Cast<byte, sbyte>(bytes), 127f);
+                Octahedral(MemoryMarshal.Cast<byte, sbyte>(bytes[MeshoptOctahedralVector.Bytes(bytes, accelerated)..]), 127f);
                 return null;
             case MeshoptFilter.Octahedral when stride == 8:
-                OctahedralWords(MemoryMarshal.Cast<byte, short>(bytes));
+                OctahedralWords(MemoryMarshal.Cast<byte, short>(bytes[MeshoptOctahedralVector.Words(bytes, accelerated)..]));
                 return null;
             case MeshoptFilter.Quaternion when stride == 8:
                 Quaternion(MemoryMarshal.Cast<byte, short>(bytes));

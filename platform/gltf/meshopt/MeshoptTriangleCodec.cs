@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Orvane.Platform.Gltf.Meshopt;
 
@@ -7,34 +7,20 @@ namespace Orvane.Platform.Gltf.Meshopt;
 /// FIFO plus the next new vertex, a recent vertex or one next to the last explicit index; the rest
 /// spelt out as varint deltas in the data that follows the codes. A 16-byte table ends the stream.
 /// </summary>
-internal static class MeshoptTriangleCodec
+internal static unsafe class MeshoptTriangleCodec
 {
     public const byte HEADER = 0xE1;
     private const int TABLE = 16;
 
-    private ref struct State
+    // The FIFOs and counters of the decoder; the FIFOs are indexed modulo 16 from the newest entry.
+    private struct State
     {
-        public Span<uint> Edges;    // 16 pairs
-        public Span<uint> Vertices; // 16 entries
+        public fixed uint Edges[32]; // 16 pairs
+        public fixed uint Vertices[16];
         public int EdgeCount;
         public int VertexCount;
         public uint Next;
         public uint Last;
-
-        public readonly uint EdgeA(int back) => Edges[((EdgeCount - 1 - back) & 15) * 2];
-
-        public readonly uint EdgeB(int back) => Edges[((EdgeCount - 1 - back) & 15) * 2 + 1];
-
-        public readonly uint Vertex(int back) => Vertices[(VertexCount - 1 - back) & 15];
-
-        public void PushEdge(uint a, uint b)
-        {
-            var at = (EdgeCount++ & 15) * 2;
-            Edges[at] = a;
-            Edges[at + 1] = b;
-        }
-
-        public void PushVertex(uint v) => Vertices[VertexCount++ & 15] = v;
     }
 
     /// <summary>Null when <paramref name="count"/> indices (a multiple of 3) were decoded into <paramref name="target"/>, else why not.</summary>
@@ -42,81 +28,103 @@ internal static class MeshoptTriangleCodec
     {
         if (stride != 2 && stride != 4) return $"an index stride of {stride} bytes (2 or 4 expected)";
         if (count % 3 != 0) return $"{count} triangle indices, not a multiple of 3";
+        if ((long)count * stride > target.Length) return "the target is too small";
         var triangles = count / 3;
         if (source.Length < 1 + TABLE || source.Length - 1 - TABLE < triangles) return "the triangle data is too short";
         if (source[0] != HEADER) return $"triangle data of unknown version (header 0x{source[0]:x2})";
-        var codes = source.Slice(1, triangles);
-        var data = source[(1 + triangles)..^TABLE];
-        var table = source[^TABLE..];
-        var state = new State { Edges = stackalloc uint[32], Vertices = stackalloc uint[16] };
-        state.Edges.Clear();
-        state.Vertices.Clear();
-        var position = 0;
-        for (var t = 0; t < triangles; t++)
+        fixed (byte* input = source)
+        fixed (byte* output = target)
         {
-            var code = codes[t];
-            uint a, b, c;
-            if (code < 0xF0)
+            var state = new State();
+            var codes = input + 1;
+            var data = codes + triangles;
+            var end = (int)(source.Length - TABLE - 1 - triangles);
+            var table = input + source.Length - TABLE;
+            var position = 0;
+            for (var t = 0; t < triangles; t++)
             {
-                var edge = code >> 4;
-                a = state.EdgeA(edge);
-                b = state.EdgeB(edge);
-                var vertex = code & 15;
-                if (vertex == 0) state.PushVertex(c = state.Next++);
-                else if (vertex < 0xD) c = state.Vertex(vertex);
-                else if (vertex < 0xF) state.PushVertex(c = state.Last = vertex == 0xD ? state.Last - 1 : state.Last + 1);
-                else
+                if (!Triangle(ref state, codes[t], data, ref position, end, table, out var a, out var b, out var c))
+                    return $"the triangle data ends at triangle {t} of {triangles}";
+                if (stride == 4)
                 {
-                    if (!ReadIndex(data, ref position, ref state.Last, out c)) return Truncated(t, triangles);
-                    state.PushVertex(c);
-                }
-                state.PushEdge(c, b);
-                state.PushEdge(a, c);
-            }
-            else
-            {
-                int z, w;
-                if (code < 0xFE)
-                {
-                    z = table[code & 15] >> 4;
-                    w = table[code & 15] & 15;
-                    a = state.Next++;
+                    var o = (uint*)output + t * 3;
+                    o[0] = a;
+                    o[1] = b;
+                    o[2] = c;
                 }
                 else
                 {
-                    if (position >= data.Length) return Truncated(t, triangles);
-                    var zw = data[position++];
-                    if (zw == 0) state.Next = 0;
-                    z = zw >> 4;
-                    w = zw & 15;
-                    if (code == 0xFE) a = state.Next++;
-                    else if (!ReadIndex(data, ref position, ref state.Last, out a)) return Truncated(t, triangles);
+                    var o = (ushort*)output + t * 3;
+                    o[0] = (ushort)a;
+                    o[1] = (ushort)b;
+                    o[2] = (ushort)c;
                 }
-                if (!Third(ref state, z, data, ref position, out b) || !Third(ref state, w, data, ref position, out c)) return Truncated(t, triangles);
-                state.PushEdge(b, a);
-                state.PushEdge(c, b);
-                state.PushEdge(a, c);
-                state.PushVertex(a);
-                if (z == 0 || z == 0xF) state.PushVertex(b);
-                if (w == 0 || w == 0xF) state.PushVertex(c);
             }
-            Write(target, stride, t * 3, a, b, c);
+            return position == end ? null : $"{end - position} bytes are left over after the triangles";
         }
-        return position == data.Length ? null : $"{data.Length - position} bytes are left over after the triangles";
     }
 
-    // 0: the next new vertex; 1..14: a recent vertex; 15: an explicit index (only after an 0xfe/0xff code, whose nibbles may hold it).
-    private static bool Third(ref State state, int nibble, ReadOnlySpan<byte> data, ref int position, out uint index)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Triangle(ref State s, byte code, byte* data, ref int position, int end, byte* table, out uint a, out uint b, out uint c)
     {
-        if (nibble == 0) index = state.Next++;
-        else if (nibble < 0xF) index = state.Vertex(nibble - 1);
-        else return ReadIndex(data, ref position, ref state.Last, out index);
+        if (code < 0xF0)
+        {
+            var edge = ((s.EdgeCount - 1 - (code >> 4)) & 15) * 2;
+            a = s.Edges[edge];
+            b = s.Edges[edge + 1];
+            var vertex = code & 15;
+            if (vertex == 0) PushVertex(ref s, c = s.Next++);
+            else if (vertex < 0xD) c = s.Vertices[(s.VertexCount - 1 - vertex) & 15];
+            else if (vertex < 0xF) PushVertex(ref s, c = s.Last = vertex == 0xD ? s.Last - 1 : s.Last + 1);
+            else
+            {
+                if (!ReadIndex(data, ref position, end, ref s.Last, out c)) return Fail(out a, out b, out c);
+                PushVertex(ref s, c);
+            }
+            PushEdge(ref s, c, b);
+            PushEdge(ref s, a, c);
+            return true;
+        }
+        int z, w;
+        if (code < 0xFE)
+        {
+            z = table[code & 15] >> 4;
+            w = table[code & 15] & 15;
+            a = s.Next++;
+        }
+        else
+        {
+            if (position >= end) return Fail(out a, out b, out c);
+            var zw = data[position++];
+            if (zw == 0) s.Next = 0;
+            z = zw >> 4;
+            w = zw & 15;
+            if (code == 0xFE) a = s.Next++;
+            else if (!ReadIndex(data, ref position, end, ref s.Last, out a)) return Fail(out a, out b, out c);
+        }
+        // 0: the next new vertex; 1..14: a recent vertex; 15: an explicit index (only after 0xfe/0xff, whose nibbles may hold it).
+        if (!Nibble(ref s, z, data, ref position, end, out b) || !Nibble(ref s, w, data, ref position, end, out c)) return Fail(out a, out b, out c);
+        PushEdge(ref s, b, a);
+        PushEdge(ref s, c, b);
+        PushEdge(ref s, a, c);
+        PushVertex(ref s, a);
+        if (z == 0 || z == 0xF) PushVertex(ref s, b);
+        if (w == 0 || w == 0xF) PushVertex(ref s, c);
         return true;
     }
 
-    private static bool ReadIndex(ReadOnlySpan<byte> data, ref int position, ref uint last, out uint index)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Nibble(ref State s, int nibble, byte* data, ref int position, int end, out uint index)
     {
-        if (!MeshoptVarint.TryRead(data, ref position, out var v))
+        if (nibble == 0) index = s.Next++;
+        else if (nibble < 0xF) index = s.Vertices[(s.VertexCount - nibble) & 15];
+        else return ReadIndex(data, ref position, end, ref s.Last, out index);
+        return true;
+    }
+
+    private static bool ReadIndex(byte* data, ref int position, int end, ref uint last, out uint index)
+    {
+        if (!MeshoptVarint.TryRead(new ReadOnlySpan<byte>(data, end), ref position, out var v))
         {
             index = 0;
             return false;
@@ -126,23 +134,20 @@ internal static class MeshoptTriangleCodec
         return true;
     }
 
-    private static void Write(Span<byte> target, int stride, int at, uint a, uint b, uint c)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PushEdge(ref State s, uint a, uint b)
     {
-        if (stride == 4)
-        {
-            var t = target.Slice(at * 4, 12);
-            BinaryPrimitives.WriteUInt32LittleEndian(t, a);
-            BinaryPrimitives.WriteUInt32LittleEndian(t[4..], b);
-            BinaryPrimitives.WriteUInt32LittleEndian(t[8..], c);
-        }
-        else
-        {
-            var t = target.Slice(at * 2, 6);
-            BinaryPrimitives.WriteUInt16LittleEndian(t, (ushort)a);
-            BinaryPrimitives.WriteUInt16LittleEndian(t[2..], (ushort)b);
-            BinaryPrimitives.WriteUInt16LittleEndian(t[4..], (ushort)c);
-        }
+        var at = (s.EdgeCount++ & 15) * 2;
+        s.Edges[at] = a;
+        s.Edges[at + 1] = b;
     }
 
-    private static string Truncated(int triangle, int triangles) => $"the triangle data ends at triangle {triangle} of {triangles}";
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PushVertex(ref State s, uint v) => s.Vertices[s.VertexCount++ & 15] = v;
+
+    private static bool Fail(out uint a, out uint b, out uint c)
+    {
+        a = b = c = 0;
+        return false;
+    }
 }

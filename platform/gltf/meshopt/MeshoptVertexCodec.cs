@@ -38,7 +38,11 @@ internal static class MeshoptVertexCodec
     }
 
     /// <summary>Null when <paramref name="count"/> elements of <paramref name="stride"/> bytes were decoded into <paramref name="target"/>, else why not.</summary>
-    public static string Decode(Span<byte> target, int count, int stride, ReadOnlySpan<byte> source)
+    public static string Decode(Span<byte> target, int count, int stride, ReadOnlySpan<byte> source) =>
+        Decode(target, count, stride, source, MeshoptDeltaGroups.Accelerated && MeshoptDeltaApply.Accelerated);
+
+    /// <summary>As above; <paramref name="accelerated"/> false takes the portable path, which the tests hold to the same output.</summary>
+    internal static unsafe string Decode(Span<byte> target, int count, int stride, ReadOnlySpan<byte> source, bool accelerated)
     {
         if (stride <= 0 || stride > MAX_STRIDE || stride % 4 != 0) return $"a vertex stride of {stride} bytes (a multiple of 4 up to {MAX_STRIDE} expected)";
         if ((long)count * stride > target.Length) return "the target is too small";
@@ -49,13 +53,13 @@ internal static class MeshoptVertexCodec
         var tailSpace = Math.Max(tailSize, version == 0 ? 32 : 24);
         if (source.Length < 1 + tailSpace) return "the vertex data is too short";
         var tail = source[^tailSize..];
-        Span<byte> last = stackalloc byte[MAX_STRIDE];
-        tail[..stride].CopyTo(last);
-        Span<byte> channels = stackalloc byte[MAX_STRIDE / 4];
-        channels.Clear();
+        var last = stackalloc byte[MAX_STRIDE];
+        tail[..stride].CopyTo(new Span<byte>(last, stride));
+        var channels = stackalloc byte[MAX_STRIDE / 4];
+        new Span<byte>(channels, MAX_STRIDE / 4).Clear();
         if (version == 1)
         {
-            tail[stride..].CopyTo(channels);
+            tail[stride..].CopyTo(new Span<byte>(channels, stride / 4));
             for (var c = 0; c < stride / 4; c++)
             {
                 var mode = channels[c] & 15;
@@ -63,176 +67,98 @@ internal static class MeshoptVertexCodec
                     return $"vertex channel {c} has an unknown mode 0x{channels[c]:x2}";
             }
         }
-        var data = source[1..^tailSpace];
         var blockElements = BlockElements(stride);
-        Span<byte> deltas = stackalloc byte[BLOCK_BYTES];
-        var position = 0;
-        for (var start = 0; start < count; start += blockElements)
+        // Room for a whole last group past the block's elements: groups are decoded 16 at a time.
+        var deltas = stackalloc byte[BLOCK_BYTES + GROUP];
+        var length = source.Length - tailSpace;
+        fixed (byte* data = source)
+        fixed (byte* output = target)
         {
-            var n = Math.Min(blockElements, count - start);
-            position = version == 0
-                ? DecodeBlockV0(data, position, deltas, blockElements, n, stride)
-                : DecodeBlockV1(data, position, deltas, blockElements, n, stride);
-            if (position < 0) return $"the vertex data ends in the block of element {start}";
-            Apply(deltas, blockElements, n, stride, last, channels, target[(start * stride)..]);
-        }
-        return position == data.Length ? null : $"{data.Length - position} bytes are left over after the vertices";
-    }
-
-    private static int DecodeBlockV0(ReadOnlySpan<byte> data, int position, Span<byte> deltas, int blockElements, int n, int stride)
-    {
-        var groups = (n + GROUP - 1) / GROUP;
-        for (var k = 0; k < stride && position >= 0; k++)
-            position = DecodeBytes(data, position, deltas.Slice(k * blockElements, groups * GROUP), groups, BITS_V0);
-        return position;
-    }
-
-    private static int DecodeBlockV1(ReadOnlySpan<byte> data, int position, Span<byte> deltas, int blockElements, int n, int stride)
-    {
-        var groups = (n + GROUP - 1) / GROUP;
-        var controlSize = stride / 4;
-        if (data.Length - position < controlSize) return -1;
-        var control = data.Slice(position, controlSize);
-        position += controlSize;
-        for (var k = 0; k < stride && position >= 0; k++)
-        {
-            var target = deltas.Slice(k * blockElements, groups * GROUP);
-            switch ((control[k >> 2] >> ((k & 3) * 2)) & 3)
+            var position = 1;
+            for (var start = 0; start < count; start += blockElements)
             {
-                case 0:
-                    position = DecodeBytes(data, position, target, groups, BITS_V1_CONTROL0);
-                    break;
-                case 1:
-                    position = DecodeBytes(data, position, target, groups, BITS_V1_CONTROL1);
-                    break;
-                case 2:
-                    target.Clear();
-                    break;
-                default:
-                    // Literal: the block's own element count of raw deltas, not rounded to whole groups.
-                    if (data.Length - position < n) return -1;
-                    data.Slice(position, n).CopyTo(target);
-                    position += n;
-                    break;
+                var n = Math.Min(blockElements, count - start);
+                position = DecodeBlock(data, position, length, deltas, blockElements, n, stride, version, accelerated);
+                if (position < 0) return $"the vertex data ends in the block of element {start}";
+                Apply(deltas, blockElements, n, stride, last, channels, output + (long)start * stride, accelerated);
             }
+            return position == length ? null : $"{length - position} bytes are left over after the vertices";
+        }
+    }
+
+    private static unsafe int DecodeBlock(byte* data, int position, int length, byte* deltas, int blockElements, int n, int stride, int version, bool accelerated)
+    {
+        var groups = (n + GROUP - 1) / GROUP;
+        byte* control = null;
+        if (version == 1)
+        {
+            if (length - position < stride / 4) return -1;
+            control = data + position;
+            position += stride / 4;
+        }
+        for (var k = 0; k < stride && position >= 0; k++)
+        {
+            var column = deltas + k * blockElements;
+            var bits = BITS_V0;
+            if (version == 1)
+            {
+                switch ((control[k >> 2] >> ((k & 3) * 2)) & 3)
+                {
+                    case 0:
+                        bits = BITS_V1_CONTROL0;
+                        break;
+                    case 1:
+                        bits = BITS_V1_CONTROL1;
+                        break;
+                    case 2:
+                        new Span<byte>(column, groups * GROUP).Clear();
+                        continue;
+                    default:
+                        // Literal: the block's own element count of raw deltas, not rounded to whole groups.
+                        if (length - position < n) return -1;
+                        new ReadOnlySpan<byte>(data + position, n).CopyTo(new Span<byte>(column, n));
+                        position += n;
+                        continue;
+                }
+            }
+            position = DecodeBytes(data, position, length, column, groups, bits, accelerated);
         }
         return position;
     }
 
     // One byte position of a block: the 2-bit group headers, then each group's packed deltas.
-    private static int DecodeBytes(ReadOnlySpan<byte> data, int position, Span<byte> target, int groups, ReadOnlySpan<byte> bits)
+    private static unsafe int DecodeBytes(byte* data, int position, int length, byte* column, int groups, ReadOnlySpan<byte> bits, bool accelerated)
     {
         var headerSize = (groups + 3) / 4;
-        if (data.Length - position < headerSize) return -1;
-        var header = data.Slice(position, headerSize);
+        if (length - position < headerSize) return -1;
+        var header = data + position;
         position += headerSize;
         for (var g = 0; g < groups; g++)
         {
             var width = bits[(header[g >> 2] >> ((g & 3) * 2)) & 3];
-            position = DecodeGroup(data, position, target.Slice(g * GROUP, GROUP), width);
+            position = MeshoptDeltaGroups.Decode(data, position, length, column + g * GROUP, width, accelerated);
             if (position < 0) return -1;
         }
         return position;
     }
 
-    private static int DecodeGroup(ReadOnlySpan<byte> data, int position, Span<byte> target, int width)
-    {
-        switch (width)
-        {
-            case 0:
-                target.Clear();
-                return position;
-            case 8:
-                if (data.Length - position < GROUP) return -1;
-                data.Slice(position, GROUP).CopyTo(target);
-                return position + GROUP;
-        }
-        var packed = width * 2; // 16 values of `width` bits
-        if (data.Length - position < packed) return -1;
-        var bytes = data.Slice(position, packed);
-        var extra = position + packed;
-        var sentinel = (1 << width) - 1;
-        for (var i = 0; i < GROUP; i++)
-        {
-            var v = width switch
-            {
-                1 => (bytes[i >> 3] >> (i & 7)) & 1,
-                2 => (bytes[i >> 2] >> (6 - (i & 3) * 2)) & 3,
-                _ => (bytes[i >> 1] >> (4 - (i & 1) * 4)) & 15,
-            };
-            if (v == sentinel)
-            {
-                if (extra >= data.Length) return -1;
-                v = data[extra++];
-            }
-            target[i] = (byte)v;
-        }
-        return extra;
-    }
-
-    // Adds the block's deltas to the running element, channel by channel, and writes the elements out.
-    private static void Apply(ReadOnlySpan<byte> deltas, int blockElements, int n, int stride, Span<byte> last, ReadOnlySpan<byte> channels, Span<byte> target)
+    private static unsafe void Apply(byte* deltas, int blockElements, int n, int stride, byte* last, byte* channels, byte* target, bool accelerated)
     {
         for (var c = 0; c < stride / 4; c++)
         {
             var k = c * 4;
+            var column = deltas + k * blockElements;
             switch ((Channel)(channels[c] & 15))
             {
                 case Channel.Bytes:
-                    for (var j = k; j < k + 4; j++)
-                    {
-                        var p = last[j];
-                        var column = deltas.Slice(j * blockElements, n);
-                        for (var i = 0; i < n; i++)
-                        {
-                            var d = column[i];
-                            p += (byte)((d >> 1) ^ -(d & 1));
-                            target[i * stride + j] = p;
-                        }
-                        last[j] = p;
-                    }
+                    MeshoptDeltaApply.Bytes(column, blockElements, n, stride, last + k, target + k, accelerated);
                     break;
                 case Channel.Words:
-                    for (var j = k; j < k + 4; j += 2)
-                    {
-                        var p = (ushort)(last[j] | last[j + 1] << 8);
-                        var low = deltas.Slice(j * blockElements, n);
-                        var high = deltas.Slice((j + 1) * blockElements, n);
-                        for (var i = 0; i < n; i++)
-                        {
-                            var d = low[i] | high[i] << 8;
-                            p += (ushort)((d >> 1) ^ -(d & 1));
-                            target[i * stride + j] = (byte)p;
-                            target[i * stride + j + 1] = (byte)(p >> 8);
-                        }
-                        last[j] = (byte)p;
-                        last[j + 1] = (byte)(p >> 8);
-                    }
+                    MeshoptDeltaApply.Words(column, blockElements, n, stride, last + k, target + k);
                     break;
                 default:
-                {
-                    var rotation = channels[c] >> 4;
-                    var p = (uint)(last[k] | last[k + 1] << 8 | last[k + 2] << 16 | last[k + 3] << 24);
-                    var b0 = deltas.Slice(k * blockElements, n);
-                    var b1 = deltas.Slice((k + 1) * blockElements, n);
-                    var b2 = deltas.Slice((k + 2) * blockElements, n);
-                    var b3 = deltas.Slice((k + 3) * blockElements, n);
-                    for (var i = 0; i < n; i++)
-                    {
-                        var d = (uint)(b0[i] | b1[i] << 8 | b2[i] << 16 | b3[i] << 24);
-                        p ^= BitOperations.RotateRight(d, rotation);
-                        var at = i * stride + k;
-                        target[at] = (byte)p;
-                        target[at + 1] = (byte)(p >> 8);
-                        target[at + 2] = (byte)(p >> 16);
-                        target[at + 3] = (byte)(p >> 24);
-                    }
-                    last[k] = (byte)p;
-                    last[k + 1] = (byte)(p >> 8);
-                    last[k + 2] = (byte)(p >> 16);
-                    last[k + 3] = (byte)(p >> 24);
+                    MeshoptDeltaApply.Xor(column, blockElements, n, stride, last + k, target + k, channels[c] >> 4);
                     break;
-                }
             }
         }
     }

@@ -24,6 +24,12 @@ public class MeshoptCodecTests
         var actual = new byte[c.Count * c.Stride];
         Assert.Null(MeshoptDecoder.Decode(MeshoptFixtures.Encoded(c), actual, c.Count, c.Stride, mode, filter));
         MeshoptAssert.Equal(name, expected, actual, filter, c.Stride);
+        if (mode != MeshoptMode.Attributes) return;
+        // The portable path (no vector instructions) makes the same bytes as the one this machine takes.
+        var portable = new byte[c.Count * c.Stride];
+        Assert.Null(MeshoptVertexCodec.Decode(portable, c.Count, c.Stride, MeshoptFixtures.Encoded(c), accelerated: false));
+        Assert.Null(MeshoptFilters.Apply(filter, portable, c.Count, c.Stride, accelerated: false));
+        Assert.True(portable.AsSpan().SequenceEqual(actual), name + ": the portable path differs");
     }
 
     [Fact]
