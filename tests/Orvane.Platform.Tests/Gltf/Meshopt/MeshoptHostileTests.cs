@@ -51,6 +51,10 @@ public class MeshoptHostileTests
             var target = new byte[c.Count * c.Stride];
             var count = random.Next(8) == 0 ? random.Next(c.Count + 1) : c.Count;
             MeshoptDecoder.Decode(bytes, target.AsSpan(0, count * c.Stride), count, c.Stride, mode, filter);
+            if (mode != MeshoptMode.Attributes) continue;
+            // The portable path meets the same streams.
+            if (MeshoptVertexCodec.Decode(target.AsSpan(0, count * c.Stride), count, c.Stride, bytes, accelerated: false) == null)
+                MeshoptFilters.Apply(filter, target, count, c.Stride, accelerated: false);
         }
     }
 
