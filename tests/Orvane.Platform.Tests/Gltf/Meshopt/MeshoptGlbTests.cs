@@ -90,6 +90,19 @@ public class MeshoptGlbTests
     }
 
     [Fact]
+    public void The_khronos_name_of_the_extension_loads_the_same()
+    {
+        // The ratified name takes the same bitstream (version 0 is the vendor format), so renaming is lossless.
+        var vendor = MeshoptFixtures.Glb("garment-high");
+        var (json, bin) = GlbSurgery.Split(vendor);
+        var renamed = GlbSurgery.Join(JsonNode.Parse(json.ToJsonString().Replace("EXT_meshopt_compression", "KHR_meshopt_compression"))!.AsObject(), bin);
+        var a = Meshes(Load(vendor).Root);
+        var b = Meshes(Load(renamed).Root);
+        Assert.Equal(a.Count, b.Count);
+        for (var i = 0; i < a.Count; i++) Assert.True(a[i].Vertices.SequenceEqual(b[i].Vertices) && a[i].Indices.SequenceEqual(b[i].Indices));
+    }
+
+    [Fact]
     public void The_plain_file_it_becomes_drops_the_fallback_buffer_and_the_extension()
     {
         var compressed = MeshoptFixtures.Glb("garment-high");
