@@ -41,27 +41,35 @@ internal static unsafe class MeshoptTriangleCodec
             var end = (int)(source.Length - TABLE - 1 - triangles);
             var table = input + source.Length - TABLE;
             var position = 0;
-            for (var t = 0; t < triangles; t++)
-            {
-                if (!Triangle(ref state, codes[t], data, ref position, end, table, out var a, out var b, out var c))
-                    return $"the triangle data ends at triangle {t} of {triangles}";
-                if (stride == 4)
-                {
-                    var o = (uint*)output + t * 3;
-                    o[0] = a;
-                    o[1] = b;
-                    o[2] = c;
-                }
-                else
-                {
-                    var o = (ushort*)output + t * 3;
-                    o[0] = (ushort)a;
-                    o[1] = (ushort)b;
-                    o[2] = (ushort)c;
-                }
-            }
+            var failed = stride == 4
+                ? Run(ref state, codes, triangles, data, ref position, end, table, (uint*)output)
+                : Run(ref state, codes, triangles, data, ref position, end, table, (ushort*)output);
+            if (failed >= 0) return $"the triangle data ends at triangle {failed} of {triangles}";
             return position == end ? null : $"{end - position} bytes are left over after the triangles";
         }
+    }
+
+    // One loop per index width, so the width is not tested per triangle; -1 when every triangle decoded.
+    private static int Run<T>(ref State state, byte* codes, int triangles, byte* data, ref int position, int end, byte* table, T* output) where T : unmanaged
+    {
+        for (var t = 0; t < triangles; t++)
+        {
+            if (!Triangle(ref state, codes[t], data, ref position, end, table, out var a, out var b, out var c)) return t;
+            var o = output + t * 3;
+            if (typeof(T) == typeof(uint))
+            {
+                ((uint*)o)[0] = a;
+                ((uint*)o)[1] = b;
+                ((uint*)o)[2] = c;
+            }
+            else
+            {
+                ((ushort*)o)[0] = (ushort)a;
+                ((ushort*)o)[1] = (ushort)b;
+                ((ushort*)o)[2] = (ushort)c;
+            }
+        }
+        return -1;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
