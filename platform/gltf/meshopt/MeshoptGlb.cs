@@ -48,7 +48,8 @@ internal static class MeshoptGlb
         var total = GlbContainer.HEADER_SIZE + GlbContainer.CHUNK_HEADER_SIZE + ((json.Length + 3) & ~3) + GlbContainer.CHUNK_HEADER_SIZE + end;
         if (total > int.MaxValue) return "the decompressed file would be larger than 2 GiB";
 
-        var result = new byte[total];
+        // Every byte is written below (the chunks, the old binary data, each view and its padding), so none is zeroed first.
+        var result = GC.AllocateUninitializedArray<byte>((int)total);
         var at = WriteHeaderAndJson(result, json);
         BinaryPrimitives.WriteUInt32LittleEndian(result.AsSpan(at), (uint)end);
         BinaryPrimitives.WriteUInt32LittleEndian(result.AsSpan(at + 4), GlbContainer.CHUNK_BIN);
@@ -58,8 +59,10 @@ internal static class MeshoptGlb
         for (var i = 0; i < views.Count; i++)
         {
             var v = views[i];
-            var problem = MeshoptDecoder.Decode(source.Slice((int)v.SourceOffset, v.SourceLength), bin.Slice((int)offsets[i], (int)v.DecodedLength), v.Count, v.Stride, v.Mode, v.Filter);
+            var decoded = bin.Slice((int)offsets[i], (int)((v.DecodedLength + 3) & ~3L));
+            var problem = MeshoptDecoder.Decode(source.Slice((int)v.SourceOffset, v.SourceLength), decoded, v.Count, v.Stride, v.Mode, v.Filter);
             if (problem != null) return $"bufferView {v.View} cannot be decompressed: {problem}";
+            decoded[(int)v.DecodedLength..].Clear();
         }
         expanded = result;
         return null;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Orvane.Platform.Gltf.Meshopt;
 
 /// <summary>
@@ -11,17 +9,6 @@ internal static unsafe class MeshoptTriangleCodec
 {
     public const byte HEADER = 0xE1;
     private const int TABLE = 16;
-
-    // The FIFOs and counters of the decoder; the FIFOs are indexed modulo 16 from the newest entry.
-    private struct State
-    {
-        public fixed uint Edges[32]; // 16 pairs
-        public fixed uint Vertices[16];
-        public int EdgeCount;
-        public int VertexCount;
-        public uint Next;
-        public uint Last;
-    }
 
     /// <summary>Null when <paramref name="count"/> indices (a multiple of 3) were decoded into <paramref name="target"/>, else why not.</summary>
     public static string Decode(Span<byte> target, int count, int stride, ReadOnlySpan<byte> source)
@@ -35,26 +22,95 @@ internal static unsafe class MeshoptTriangleCodec
         fixed (byte* input = source)
         fixed (byte* output = target)
         {
-            var state = new State();
             var codes = input + 1;
             var data = codes + triangles;
-            var end = (int)(source.Length - TABLE - 1 - triangles);
+            var length = source.Length - TABLE - 1 - triangles;
             var table = input + source.Length - TABLE;
-            var position = 0;
-            var failed = stride == 4
-                ? Run(ref state, codes, triangles, data, ref position, end, table, (uint*)output)
-                : Run(ref state, codes, triangles, data, ref position, end, table, (ushort*)output);
+            var (failed, position) = stride == 4
+                ? Run(codes, triangles, data, length, table, (uint*)output)
+                : Run(codes, triangles, data, length, table, (ushort*)output);
             if (failed >= 0) return $"the triangle data ends at triangle {failed} of {triangles}";
-            return position == end ? null : $"{end - position} bytes are left over after the triangles";
+            return position == length ? null : $"{length - position} bytes are left over after the triangles";
         }
     }
 
-    // One loop per index width, so the width is not tested per triangle; -1 when every triangle decoded.
-    private static int Run<T>(ref State state, byte* codes, int triangles, byte* data, ref int position, int end, byte* table, T* output) where T : unmanaged
+    // One loop per index width, with the FIFOs on the stack and the counters in locals; the FIFOs are
+    // indexed modulo 16 from the newest entry, and entries never written read as 0.
+    // Returns the failing triangle (-1 when none) and how much of the data was read.
+    private static (int Failed, int Position) Run<T>(byte* codes, int triangles, byte* data, int length, byte* table, T* output) where T : unmanaged
     {
+        var edges = stackalloc uint[32];
+        var vertices = stackalloc uint[16];
+        new Span<uint>(edges, 32).Clear();
+        new Span<uint>(vertices, 16).Clear();
+        int edgeCount = 0, vertexCount = 0, position = 0;
+        uint next = 0, last = 0;
         for (var t = 0; t < triangles; t++)
         {
-            if (!Triangle(ref state, codes[t], data, ref position, end, table, out var a, out var b, out var c)) return t;
+            var code = codes[t];
+            uint a, b, c;
+            if (code < 0xF0)
+            {
+                var edge = ((edgeCount - 1 - (code >> 4)) & 15) * 2;
+                a = edges[edge];
+                b = edges[edge + 1];
+                var vertex = code & 15;
+                if (vertex == 0) vertices[vertexCount++ & 15] = c = next++;
+                else if (vertex < 0xD) c = vertices[(vertexCount - 1 - vertex) & 15];
+                else if (vertex < 0xF) vertices[vertexCount++ & 15] = c = last = vertex == 0xD ? last - 1 : last + 1;
+                else
+                {
+                    if (!ReadIndex(data, ref position, length, ref last, out c)) return (t, position);
+                    vertices[vertexCount++ & 15] = c;
+                }
+                var at = (edgeCount & 15) * 2;
+                edges[at] = c;
+                edges[at + 1] = b;
+                at = ((edgeCount + 1) & 15) * 2;
+                edges[at] = a;
+                edges[at + 1] = c;
+                edgeCount += 2;
+            }
+            else
+            {
+                int z, w;
+                if (code < 0xFE)
+                {
+                    z = table[code & 15] >> 4;
+                    w = table[code & 15] & 15;
+                    a = next++;
+                }
+                else
+                {
+                    if (position >= length) return (t, position);
+                    var zw = data[position++];
+                    if (zw == 0) next = 0;
+                    z = zw >> 4;
+                    w = zw & 15;
+                    if (code == 0xFE) a = next++;
+                    else if (!ReadIndex(data, ref position, length, ref last, out a)) return (t, position);
+                }
+                // 0: the next new vertex; 1..14: a recent vertex; 15: an explicit index (only after 0xfe/0xff, whose nibbles may hold it).
+                if (z == 0) b = next++;
+                else if (z < 0xF) b = vertices[(vertexCount - z) & 15];
+                else if (!ReadIndex(data, ref position, length, ref last, out b)) return (t, position);
+                if (w == 0) c = next++;
+                else if (w < 0xF) c = vertices[(vertexCount - w) & 15];
+                else if (!ReadIndex(data, ref position, length, ref last, out c)) return (t, position);
+                var at = (edgeCount & 15) * 2;
+                edges[at] = b;
+                edges[at + 1] = a;
+                at = ((edgeCount + 1) & 15) * 2;
+                edges[at] = c;
+                edges[at + 1] = b;
+                at = ((edgeCount + 2) & 15) * 2;
+                edges[at] = a;
+                edges[at + 1] = c;
+                edgeCount += 3;
+                vertices[vertexCount++ & 15] = a;
+                if (z == 0 || z == 0xF) vertices[vertexCount++ & 15] = b;
+                if (w == 0 || w == 0xF) vertices[vertexCount++ & 15] = c;
+            }
             var o = output + t * 3;
             if (typeof(T) == typeof(uint))
             {
@@ -69,70 +125,12 @@ internal static unsafe class MeshoptTriangleCodec
                 ((ushort*)o)[2] = (ushort)c;
             }
         }
-        return -1;
+        return (-1, position);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Triangle(ref State s, byte code, byte* data, ref int position, int end, byte* table, out uint a, out uint b, out uint c)
+    private static bool ReadIndex(byte* data, ref int position, int length, ref uint last, out uint index)
     {
-        if (code < 0xF0)
-        {
-            var edge = ((s.EdgeCount - 1 - (code >> 4)) & 15) * 2;
-            a = s.Edges[edge];
-            b = s.Edges[edge + 1];
-            var vertex = code & 15;
-            if (vertex == 0) PushVertex(ref s, c = s.Next++);
-            else if (vertex < 0xD) c = s.Vertices[(s.VertexCount - 1 - vertex) & 15];
-            else if (vertex < 0xF) PushVertex(ref s, c = s.Last = vertex == 0xD ? s.Last - 1 : s.Last + 1);
-            else
-            {
-                if (!ReadIndex(data, ref position, end, ref s.Last, out c)) return Fail(out a, out b, out c);
-                PushVertex(ref s, c);
-            }
-            PushEdge(ref s, c, b);
-            PushEdge(ref s, a, c);
-            return true;
-        }
-        int z, w;
-        if (code < 0xFE)
-        {
-            z = table[code & 15] >> 4;
-            w = table[code & 15] & 15;
-            a = s.Next++;
-        }
-        else
-        {
-            if (position >= end) return Fail(out a, out b, out c);
-            var zw = data[position++];
-            if (zw == 0) s.Next = 0;
-            z = zw >> 4;
-            w = zw & 15;
-            if (code == 0xFE) a = s.Next++;
-            else if (!ReadIndex(data, ref position, end, ref s.Last, out a)) return Fail(out a, out b, out c);
-        }
-        // 0: the next new vertex; 1..14: a recent vertex; 15: an explicit index (only after 0xfe/0xff, whose nibbles may hold it).
-        if (!Nibble(ref s, z, data, ref position, end, out b) || !Nibble(ref s, w, data, ref position, end, out c)) return Fail(out a, out b, out c);
-        PushEdge(ref s, b, a);
-        PushEdge(ref s, c, b);
-        PushEdge(ref s, a, c);
-        PushVertex(ref s, a);
-        if (z == 0 || z == 0xF) PushVertex(ref s, b);
-        if (w == 0 || w == 0xF) PushVertex(ref s, c);
-        return true;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Nibble(ref State s, int nibble, byte* data, ref int position, int end, out uint index)
-    {
-        if (nibble == 0) index = s.Next++;
-        else if (nibble < 0xF) index = s.Vertices[(s.VertexCount - nibble) & 15];
-        else return ReadIndex(data, ref position, end, ref s.Last, out index);
-        return true;
-    }
-
-    private static bool ReadIndex(byte* data, ref int position, int end, ref uint last, out uint index)
-    {
-        if (!MeshoptVarint.TryRead(new ReadOnlySpan<byte>(data, end), ref position, out var v))
+        if (!MeshoptVarint.TryRead(new ReadOnlySpan<byte>(data, length), ref position, out var v))
         {
             index = 0;
             return false;
@@ -140,22 +138,5 @@ internal static unsafe class MeshoptTriangleCodec
         last += (v & 1) != 0 ? ~(v >> 1) : v >> 1;
         index = last;
         return true;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void PushEdge(ref State s, uint a, uint b)
-    {
-        var at = (s.EdgeCount++ & 15) * 2;
-        s.Edges[at] = a;
-        s.Edges[at + 1] = b;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void PushVertex(ref State s, uint v) => s.Vertices[s.VertexCount++ & 15] = v;
-
-    private static bool Fail(out uint a, out uint b, out uint c)
-    {
-        a = b = c = 0;
-        return false;
     }
 }
