@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Core;
+using Orvane.Ar;
 using Orvane.Platform.Ar;
 using Orvane.Platform.Engine;
 using Orvane.Platform.Input;
@@ -91,6 +92,10 @@ public class ArJourneyWindowTests : ArWindowTest
             var start = model.Transform.Position;
             // Near the feet: the finger's ray meets the floor just behind the garment, inside the part of it found so far.
             var grab = OnScreen(start + new Vector3(0, 0.12f, 0));
+            // Where the phone ended up looking decides how far back the garment stands; a user waits, as this
+            // does, until the floor there is found (a slow machine found less of it in the frames above).
+            var hits = new List<ARRaycastHit>();
+            Driver.Until("the floor behind the garment is found", () => ARToolkit.RaycastSurfaces(grab + new Vector2(200, 0), hits));
             Driver.Input.MoveTo(grab);
             Driver.Input.Press();
             Driver.RunFrames(20);
