@@ -85,6 +85,7 @@ public static class SearchBenchmark
             var bare = new List<double>();
             var worst = 0.0;
             var matches = 0L;
+            var frameTicks = 0L;
             // The first round warms the JIT and is not counted.
             for (var round = -1; round < rounds; round++)
             {
@@ -94,8 +95,10 @@ public static class SearchBenchmark
                 {
                     var start = Stopwatch.GetTimestamp();
                     module.OnSearchTermUpdated(keystroke);
+                    var searched = Stopwatch.GetTimestamp();
                     EngineRuntime.Loop.RunFrame(1f / 60f);
                     var took = Stopwatch.GetTimestamp() - start;
+                    if (round >= 0) frameTicks += start + took - searched;
                     oursTicks += took;
                     if (round >= 0) worst = Math.Max(worst, Stopwatch.GetElapsedTime(0, took).TotalMilliseconds);
 
@@ -116,6 +119,7 @@ public static class SearchBenchmark
                              $"{keystrokes.Count} keystrokes typing {TERMS.Length} terms letter by letter, median of {rounds} rounds " +
                              $"(registered in {registered.TotalSeconds:F1} s; first search, folding every text, {firstSearchMs:F1} ms)");
             output.WriteLine($"ours (search, rows rebuilt, frame)       {oursMs,8:F3} ms   (best round {ours.Min():F3}, worst keystroke {worst:F2} ms)");
+            output.WriteLine($"  of which the frame after the keystroke       {Stopwatch.GetElapsedTime(0, frameTicks).TotalMilliseconds / rounds / keystrokes.Count,8:F3} ms (mean)");
             output.WriteLine($"plain substring scan, same folded texts  {bareMs,8:F3} ms   (best round {bare.Min():F3}; {matches / Math.Max(1, rounds + 1) / keystrokes.Count:N0} matches a keystroke on average)");
             output.WriteLine($"ratio {ratio:F2} (goal ≤ {GOAL_RATIO:F2})   {MachineLoad.Describe()}");
             output.WriteLine($"a keystroke takes {oursMs / FRAME_MS:P1} of a {FRAME_MS:F1} ms frame" +

@@ -27,13 +27,21 @@ public sealed class SearchModuleTexts
     // Four folded texts per product (name, short name, long name, reference), in result order.
     private const int TEXTS_PER_PRODUCT = 4;
     private Product[] _products = Array.Empty<Product>();
-    private string[] _productTexts = Array.Empty<string>();
+    // The folded texts of every product in result order, each followed by a separator, in one string
+    // so a keystroke runs one vectorised search over the catalogue: product i's texts start at
+    // _starts[i] (_starts[count] is the end) and its text k ends (at its separator) at _ends[i * 4 + k].
+    private const char SEPARATOR = '\0';
+    private string _catalogue = "";
+    private int[] _starts = { 0 };
+    private int[] _ends = Array.Empty<int>();
     private CategoryEntry[] _categories = Array.Empty<CategoryEntry>();
     // The last product search and the products it found, by index: typing narrows, so a term that
     // extends the last one can only be held by those.
     private string _lastTerm;
-    private List<int> _lastMatches = new();
-    private List<int> _spareMatches = new();
+    private readonly List<int> _lastMatches = new();
+    private readonly List<int> _phraseMatches = new();
+    private readonly List<int> _wordMatches = new();
+    private readonly List<int> _candidates = new();
 
     private SearchModuleTexts(ProductProvider registry)
     {
@@ -89,24 +97,28 @@ public sealed class SearchModuleTexts
     {
         Refresh();
         var words = WordsOf(term);
-        var byWords = new List<Product>();
-        var matches = _spareMatches;
-        matches.Clear();
+        var phrase = _phraseMatches;
+        var byWords = _wordMatches;
+        phrase.Clear();
+        byWords.Clear();
         // A text holding the longer term holds the shorter one, and every word of the shorter term
         // sits inside a word of the longer one: products the last term missed cannot match.
-        var narrowing = _lastTerm != null && term.StartsWith(_lastTerm, StringComparison.Ordinal);
-        var count = narrowing ? _lastMatches.Count : _products.Length;
-        for (var n = 0; n < count; n++)
+        if (_lastTerm != null && term.StartsWith(_lastTerm, StringComparison.Ordinal))
         {
-            var i = narrowing ? _lastMatches[n] : n;
-            var t = i * TEXTS_PER_PRODUCT;
-            if (AnyTextHolds(t, term)) results.Add(_products[i]);
-            else if (words != null && AllWordsHeld(t, words)) byWords.Add(_products[i]);
-            else continue;
-            matches.Add(i);
+            foreach (var i in _lastMatches)
+            {
+                if (Holds(i, term)) phrase.Add(i);
+                else if (words != null && AllWordsHeld(i, words, 0)) byWords.Add(i);
+            }
         }
-        results.AddRange(byWords);
-        (_lastMatches, _spareMatches) = (matches, _lastMatches);
+        else
+        {
+            FindAll(term, phrase);
+            if (words != null) FindByWords(words, phrase, byWords);
+        }
+        foreach (var i in phrase) results.Add(_products[i]);
+        foreach (var i in byWords) results.Add(_products[i]);
+        MergeInto(phrase, byWords, _lastMatches);
         _lastTerm = term;
     }
 
@@ -118,21 +130,88 @@ public sealed class SearchModuleTexts
         return words;
     }
 
-    private bool AnyTextHolds(int first, string part)
+    /// <summary>Every product one of whose texts holds <paramref name="part"/>, ascending: one vectorised search over the whole catalogue's texts.</summary>
+    private void FindAll(string part, List<int> found)
     {
-        var texts = _productTexts;
-        return texts[first].Contains(part, StringComparison.Ordinal)
-               || texts[first + 1].Contains(part, StringComparison.Ordinal)
-               || texts[first + 2].Contains(part, StringComparison.Ordinal)
-               || texts[first + 3].Contains(part, StringComparison.Ordinal);
+        if (_products.Length == 0) return;
+        var all = _catalogue.AsSpan();
+        var from = 0;
+        var product = 0;
+        while (from <= all.Length)
+        {
+            var hit = all[from..].IndexOf(part, StringComparison.Ordinal);
+            if (hit < 0) return;
+            var at = from + hit;
+            while (_starts[product + 1] <= at && product + 1 < _products.Length) product++;
+            if (WithinOneText(product, at, part.Length))
+            {
+                found.Add(product);
+                // One hit is enough: on to the next product.
+                from = _starts[product + 1];
+                if (++product >= _products.Length) return;
+            }
+            else from = at + 1;
+        }
+    }
+
+    /// <summary>The products the phrase missed that hold every word: those holding the first word, then checked for the others.</summary>
+    private void FindByWords(string[] words, List<int> phrase, List<int> byWords)
+    {
+        var candidates = _candidates;
+        candidates.Clear();
+        FindAll(words[0], candidates);
+        var p = 0;
+        foreach (var i in candidates)
+        {
+            while (p < phrase.Count && phrase[p] < i) p++;
+            if (p < phrase.Count && phrase[p] == i) continue;
+            if (AllWordsHeld(i, words, 1)) byWords.Add(i);
+        }
+    }
+
+    /// <summary>Whether one of product <paramref name="i"/>'s texts holds <paramref name="part"/>.</summary>
+    private bool Holds(int i, string part)
+    {
+        var start = _starts[i];
+        var texts = _catalogue.AsSpan(start, _starts[i + 1] - start);
+        var from = 0;
+        while (from <= texts.Length)
+        {
+            var hit = texts[from..].IndexOf(part, StringComparison.Ordinal);
+            if (hit < 0) return false;
+            if (WithinOneText(i, start + from + hit, part.Length)) return true;
+            from += hit + 1;
+        }
+        return false;
     }
 
     // Each word may sit in another text: a reference and a word of the name ("AN1003 polo") find the product.
-    private bool AllWordsHeld(int first, string[] words)
+    private bool AllWordsHeld(int i, string[] words, int first)
     {
-        foreach (var word in words)
-            if (!AnyTextHolds(first, word)) return false;
+        for (var w = first; w < words.Length; w++)
+            if (!Holds(i, words[w])) return false;
         return true;
+    }
+
+    /// <summary>Whether a hit at <paramref name="at"/> lies inside one text of product <paramref name="i"/> rather than across a separator.</summary>
+    private bool WithinOneText(int i, int at, int length)
+    {
+        var textStart = _starts[i];
+        for (var k = 0; k < TEXTS_PER_PRODUCT; k++)
+        {
+            var end = _ends[i * TEXTS_PER_PRODUCT + k];
+            if (at < end || (length == 0 && at == end)) return at >= textStart && at + length <= end;
+            textStart = end + 1;
+        }
+        return false;
+    }
+
+    private static void MergeInto(List<int> a, List<int> b, List<int> merged)
+    {
+        merged.Clear();
+        int x = 0, y = 0;
+        while (x < a.Count || y < b.Count)
+            merged.Add(y >= b.Count || (x < a.Count && a[x] < b[y]) ? a[x++] : b[y++]);
     }
 
     private void MarkStale() => _stale = true;
@@ -178,8 +257,7 @@ public sealed class SearchModuleTexts
         var texts = new string[order.Length * TEXTS_PER_PRODUCT];
         // Worker threads do not share the main thread's culture: it is handed to them.
         var culture = CultureInfo.CurrentCulture;
-        // Folded in scan order, so the scan walks memory front to back; in parallel, as a large
-        // catalogue's first search would otherwise take several frames.
+        // In parallel, as a large catalogue's first search would otherwise take several frames.
         Parallel.For(0, order.Length, i =>
         {
             var product = enabled[order[i]];
@@ -190,8 +268,29 @@ public sealed class SearchModuleTexts
             texts[i * TEXTS_PER_PRODUCT + 2] = Normalise(record?.LongName, culture);
             texts[i * TEXTS_PER_PRODUCT + 3] = Normalise(record?.Ref, culture);
         });
+        var starts = new int[products.Length + 1];
+        var ends = new int[texts.Length];
+        var length = 0;
+        for (var t = 0; t < texts.Length; t++)
+        {
+            if (t % TEXTS_PER_PRODUCT == 0) starts[t / TEXTS_PER_PRODUCT] = length;
+            length += texts[t].Length;
+            ends[t] = length++;
+        }
+        starts[products.Length] = length;
+        _catalogue = string.Create(length, texts, (span, all) =>
+        {
+            var at = 0;
+            foreach (var text in all)
+            {
+                text.AsSpan().CopyTo(span[at..]);
+                at += text.Length;
+                span[at++] = SEPARATOR;
+            }
+        });
         _products = products;
-        _productTexts = texts;
+        _starts = starts;
+        _ends = ends;
     }
 
     private static int Ranking(Product product) => product.ProductInfo?.GlobalRanking ?? 0;

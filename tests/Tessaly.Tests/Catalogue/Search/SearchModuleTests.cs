@@ -165,6 +165,27 @@ public class SearchModuleTests : SearchModuleFixture
         Assert.Equal("2 results", Module.View.ProductsCount.Content);
     }
 
+    [Theory]
+    [InlineData("polo manches", "whole,split")]     // apart in two texts: a match of the words only, after the phrase
+    [InlineData("polo\u0000manches", "")]           // nothing holds what joins two texts, whatever sits between them
+    [InlineData("polo\\nmanches", "split,whole")]   // a line break parts words as a space does
+    [InlineData("courtes\u0000sp1", "")]
+    [InlineData("sp1\u0000", "")]                   // nor what runs on into the next product
+    [InlineData("\u0000w", "")]
+    [InlineData("es sp1", "split")]
+    [InlineData("ues", "whole")]
+    public void A_term_matches_inside_one_text_never_across_two(string escaped, string expected)
+    {
+        Add("split", Record("SP1", "category.polos", shortName: "Polo", longName: "Manches courtes", ranking: 1));
+        Add("whole", Record("WH1", "category.polos", shortName: "Polo manches longues", ranking: 2));
+        RegisterAll();
+
+        // Straight to the module: the field would drop control characters before it.
+        Module.OnSearchTermUpdated(System.Text.RegularExpressions.Regex.Unescape(escaped));
+
+        Assert.Equal(expected.Length == 0 ? Array.Empty<string>() : expected.Split(','), ProductUids());
+    }
+
     [Fact]
     public void Category_names_match_by_their_words_too()
     {
