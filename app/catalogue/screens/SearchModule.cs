@@ -134,6 +134,7 @@ public sealed class SearchModule : Component
         _view.ClearProductItems();
         _shownProducts = 0;
         ShowMoreProducts();
+        _view.HideUnusedItems();
         _view.ProductsBlock.SetActive(_productResults.Count > 0);
         ShowCounts();
 
@@ -228,6 +229,7 @@ public sealed class SearchModule : Component
     {
         _view.ClearHistoryItems();
         foreach (var term in _history) _view.AddHistoryItem(term, () => UseHistoryTerm(term));
+        _view.HideUnusedItems();
         _view.HistoryEmpty.SetActive(_history.Count == 0);
     }
 

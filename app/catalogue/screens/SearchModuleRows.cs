@@ -59,6 +59,11 @@ public sealed class SearchModuleRows
         _shown.Add(row.Object);
     }
 
+    /// <summary>
+    /// Starts the list again: its own rows stay up to be bound anew, in order, by the next additions;
+    /// <see cref="HideUnused"/> then hides those left over. Switching a row off and on again would
+    /// cost each a full deactivation for nothing.
+    /// </summary>
     public void Clear()
     {
         foreach (var made in _made)
@@ -69,9 +74,14 @@ public sealed class SearchModuleRows
             EngineObject.Destroy(made);
         }
         _made.Clear();
-        for (var i = 0; i < _pooledInUse; i++) _pool[i].Object.SetActive(false);
         _pooledInUse = 0;
         _shown.Clear();
+    }
+
+    /// <summary>Hides the list's own rows that no addition since <see cref="Clear"/> bound.</summary>
+    public void HideUnused()
+    {
+        for (var i = _pooledInUse; i < _pool.Count; i++) _pool[i].Object.SetActive(false);
     }
 
     private sealed class Row

@@ -120,6 +120,14 @@ public sealed class SearchModuleView
 
     public void ClearProductItems() => _productRows.Clear();
 
+    /// <summary>Ends a rebuild begun by the Clear… calls: the rows it did not bind again are hidden.</summary>
+    public void HideUnusedItems()
+    {
+        _historyRows.HideUnused();
+        _categoryRows.HideUnused();
+        _productRows.HideUnused();
+    }
+
     private static string JoinCaption(string reference, string brand)
     {
         var hasRef = !string.IsNullOrWhiteSpace(reference);
