@@ -98,16 +98,27 @@ public sealed class ProductProvider : ChangeNotifier, IRuntimeObject
     /// <summary>Everything for administrators; for everyone else the products enabled in their metadata.</summary>
     public IEnumerable<Product> GetEnabledProducts()
     {
-        var isAdmin = Provider.Of<UserProvider>()?.AccessLevel == AccessLevel.Admin;
+        var isAdmin = IsAdmin;
         return isAdmin ? _products.ToList() : _products.Where(p => p.Metadata.Enabled).ToList();
     }
 
     public IEnumerable<Product> GetEnabledProductsInCategory(string category) =>
-        GetEnabledProducts().Where(p =>
-            string.Equals(p.ProductInfo.Category, category, StringComparison.Ordinal) ||
-            (p.Metadata.Categories?.Contains(category, StringComparer.Ordinal) ?? false)).ToList();
+        GetEnabledProducts().Where(p => IsIn(p, category)).ToList();
 
-    public bool IsCategoryNotEmpty(string category) => GetEnabledProductsInCategory(category).Any();
+    /// <summary>Stops at the first enabled product of the category, without listing the catalogue (called once per category).</summary>
+    public bool IsCategoryNotEmpty(string category)
+    {
+        var isAdmin = IsAdmin;
+        foreach (var product in _products)
+            if ((isAdmin || product.Metadata.Enabled) && IsIn(product, category)) return true;
+        return false;
+    }
+
+    private static bool IsAdmin => Provider.Of<UserProvider>()?.AccessLevel == AccessLevel.Admin;
+
+    private static bool IsIn(Product product, string category) =>
+        string.Equals(product.ProductInfo.Category, category, StringComparison.Ordinal) ||
+        (product.Metadata.Categories?.Contains(category, StringComparer.Ordinal) ?? false);
 
     public IEnumerable<string> GetAllBrandsForCategory(string category) =>
         GetEnabledProductsInCategory(category)

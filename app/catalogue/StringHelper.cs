@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Tessaly.Catalogue;
@@ -11,7 +12,9 @@ public static class StringHelper
     /// <summary>
     /// The text without its combining accents: decomposed (form D), non-spacing marks dropped,
     /// recomposed (form C). Letters with no decomposition (ß, æ) stay. None or empty gives "".
+    /// Optimised from its first call, as a catalogue's first search folds every text at once.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static string RemoveDiacritics(string text)
     {
         if (string.IsNullOrEmpty(text)) return "";

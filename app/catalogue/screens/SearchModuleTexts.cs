@@ -59,6 +59,9 @@ public sealed class SearchModuleTexts
     /// <summary>How a text is folded before comparing: accents removed, lower case in the current culture; none is empty.</summary>
     public static string Normalise(string text) => Normalise(text, CultureInfo.CurrentCulture);
 
+    // Run once per build over every text of the catalogue: optimised at once rather than first
+    // compiled quickly, which would leave a large catalogue's first search running slow code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static string Normalise(string text, CultureInfo culture) =>
         string.IsNullOrEmpty(text) ? "" : StringHelper.RemoveDiacritics(text).ToLower(culture);
 
@@ -131,6 +134,7 @@ public sealed class SearchModuleTexts
     }
 
     /// <summary>Every product one of whose texts holds <paramref name="part"/>, ascending: one vectorised search over the whole catalogue's texts.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindAll(string part, List<int> found)
     {
         if (_products.Length == 0) return;
@@ -242,17 +246,17 @@ public sealed class SearchModuleTexts
         _stale = false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BuildProducts()
     {
         var enabled = _registry.GetEnabledProducts().ToList();
-        var order = new int[enabled.Count];
-        for (var i = 0; i < order.Length; i++) order[i] = i;
-        // Sorting on (ranking, registry position) keeps ties in registry order.
-        Array.Sort(order, (a, b) =>
-        {
-            var byRanking = Ranking(enabled[a]).CompareTo(Ranking(enabled[b]));
-            return byRanking != 0 ? byRanking : a.CompareTo(b);
-        });
+        // Sorted on (ranking, registry position), which keeps ties in registry order, as one number
+        // each: a sort of plain numbers, with no comparer to call, is many times faster on a large catalogue.
+        var keys = new long[enabled.Count];
+        for (var i = 0; i < keys.Length; i++) keys[i] = ((long)Ranking(enabled[i]) << 32) | (uint)i;
+        Array.Sort(keys);
+        var order = new int[keys.Length];
+        for (var i = 0; i < order.Length; i++) order[i] = (int)(keys[i] & uint.MaxValue);
         var products = new Product[order.Length];
         var texts = new string[order.Length * TEXTS_PER_PRODUCT];
         // Worker threads do not share the main thread's culture: it is handed to them.

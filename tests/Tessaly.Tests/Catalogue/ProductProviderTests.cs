@@ -65,6 +65,23 @@ public class ProductProviderTests : ProductFixture
         Assert.Equal(expected == "u1" ? "A" : "A,B", string.Join(",", Registry.GetAllBrandsForCategory("tshirts")));
     }
 
+    [Theory]
+    [InlineData(AccessLevel.External, false)]
+    [InlineData(AccessLevel.Admin, true)]
+    public void A_category_of_disabled_products_alone_is_empty_except_for_administrators(AccessLevel level, bool shown)
+    {
+        UseRecords(new ProductDto { Ref = "AB12", Category = "tshirts" }, new ProductDto { Ref = "CD34", Category = "hoodies" });
+        WriteMetadata("u1", EnabledIn(true));
+        WriteMetadata("u2", EnabledIn(false, "polos"));
+        Register(Entry("u1", "AB12"), Entry("u2", "CD34"));
+        SignInAs(level);
+
+        Assert.True(Registry.IsCategoryNotEmpty("tshirts"));
+        Assert.Equal(shown, Registry.IsCategoryNotEmpty("hoodies"));
+        Assert.Equal(shown, Registry.IsCategoryNotEmpty("polos"));
+        Assert.False(Registry.IsCategoryNotEmpty("caps"));
+    }
+
     [Fact]
     public void Categories_come_from_the_record_or_the_metadata_and_brands_skip_blanks_in_first_seen_order()
     {

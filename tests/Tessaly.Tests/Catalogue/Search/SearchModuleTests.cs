@@ -115,6 +115,18 @@ public class SearchModuleTests : SearchModuleFixture
     }
 
     [Fact]
+    public void Rankings_order_the_results_across_their_whole_range_with_ties_in_registry_order()
+    {
+        var rankings = new[] { ("max", int.MaxValue), ("zero-a", 0), ("min", int.MinValue), ("minus-one", -1), ("zero-b", 0), ("one", 1), ("zero-c", 0) };
+        foreach (var (uid, ranking) in rankings) Add(uid, Record(uid.ToUpperInvariant(), "category.polos", shortName: "Polo " + uid, ranking: ranking));
+        RegisterAll();
+
+        Type("polo");
+
+        Assert.Equal(new[] { "min", "minus-one", "zero-a", "zero-b", "zero-c", "one", "max" }, ProductUids());
+    }
+
+    [Fact]
     public void Visible_categories_are_found_by_their_displayed_name_and_blocks_show_only_with_results()
     {
         RegisterCatalogue();
