@@ -28,7 +28,7 @@ public sealed record SyncBenchOptions
         {
             switch (name)
             {
-                case "--products" when value is >= 1 and <= 500: parsed = parsed with { Products = value }; return true;
+                case "--products" when value is >= 1 and <= Tessaly.ContentGen.DemoCatalogueOptions.MAX_LOAD_TEST_PRODUCT_COUNT: parsed = parsed with { Products = value }; return true;
                 case "--rounds" when value >= 1: parsed = parsed with { Rounds = value }; return true;
                 case "--fps" when value <= 1000: parsed = parsed with { FramesPerSecond = value }; return true;
                 case "--frame-cost-ms" when value <= 100: parsed = parsed with { FrameCostMs = value }; return true;

@@ -6,6 +6,9 @@ public sealed record DemoCatalogueOptions
     public const string DEFAULT_ORGANIZATION_ID = "CLVR0ORG7a2Kq9Xm4Tz1";
     public const int DEFAULT_PRODUCT_COUNT = 32;
     public const int MAX_PRODUCT_COUNT = 500;
+
+    /// <summary>What load tests may ask for beyond the demo's own range; the four-digit references hold that many.</summary>
+    public const int MAX_LOAD_TEST_PRODUCT_COUNT = 5_000;
     public const int DEFAULT_SEED = 20261124;
 
     /// <summary>Stands for the object store's public address in banner addresses, for the seed step to replace.</summary>
@@ -14,7 +17,7 @@ public sealed record DemoCatalogueOptions
     public string OrganizationId { get; init; } = DEFAULT_ORGANIZATION_ID;
     public string OrganizationName { get; init; } = "Calvora";
 
-    /// <summary>1 to 500; beyond 32 the product lines repeat under new references.</summary>
+    /// <summary>1 to 500 for a demo, up to <see cref="MAX_LOAD_TEST_PRODUCT_COUNT"/> for a load test; beyond 32 the product lines repeat under new references.</summary>
     public int ProductCount { get; init; } = DEFAULT_PRODUCT_COUNT;
 
     public int Seed { get; init; } = DEFAULT_SEED;
