@@ -24,6 +24,9 @@ public sealed class ModelViewerRig
     public const int TEXTURE_WIDTH = 1920;
     public const int TEXTURE_HEIGHT = 1080;
     public const int TEXTURE_DEPTH_BITS = 16;
+
+    /// <summary>Samples a pixel the viewer draws with, for smooth edges at the size it is shown.</summary>
+    public const int TEXTURE_SAMPLES = 4;
     public const float CONTENT_DEPTH = 1.5f;
     public const float NEAR_CLIP_PLANE = 0.01f;
     public const float FIELD_OF_VIEW = 55f;
@@ -69,6 +72,7 @@ public sealed class ModelViewerRig
         var renderTexture = new RenderTexture(TEXTURE_WIDTH, TEXTURE_HEIGHT, TEXTURE_DEPTH_BITS, RenderTextureFormat.ARGB32)
         {
             Name = "ModelViewer RenderTexture",
+            Samples = TEXTURE_SAMPLES,
         };
 
         var cameraObject = new SceneObject("ModelViewer Camera") { Layer = viewerLayer };
@@ -140,6 +144,7 @@ public sealed class ModelViewerRig
         fitter.AspectRatio = (float)texture.Width / texture.Height;
         var controller = imageObject.AddComponent<ModelViewerController>();
         controller.Viewer = viewer;
+        imageObject.AddComponent<ModelViewerResolution>().Texture = texture;
         return (image, controller);
     }
 }

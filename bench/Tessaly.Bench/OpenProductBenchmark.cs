@@ -16,17 +16,22 @@ namespace Tessaly.Bench;
 /// </summary>
 public static class OpenProductBenchmark
 {
-    public const string USAGE = "[--rounds N]";
+    public const string USAGE = "[--rounds N] [--full-size]";
     public const double GOAL_RATIO = 1.2;
 
     public static int Run(string[] args, TextWriter output)
     {
         var rounds = 9;
-        if (args.Length == 2 && args[0] == "--rounds" && int.TryParse(args[1], out var n) && n > 0) rounds = n;
-        else if (args.Length != 0)
+        var fullSize = false;
+        for (var i = 0; i < args.Length; i++)
         {
-            Console.Error.WriteLine("usage: Tessaly.Bench open-product " + USAGE);
-            return 2;
+            if (args[i] == "--full-size") fullSize = true;
+            else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) rounds = n;
+            else
+            {
+                Console.Error.WriteLine("usage: Tessaly.Bench open-product " + USAGE);
+                return 2;
+            }
         }
 
         using var content = ViewerBenchContent.Create();
@@ -35,7 +40,7 @@ public static class OpenProductBenchmark
         try
         {
             Time.TargetFrameRate = 0;
-            var scene = ViewerBenchScene.Create(content);
+            var scene = ViewerBenchScene.Create(content, fullSize);
             var sets = DefaultTextureSets(content);
             var ours = new List<double>();
             var bare = new List<double>();
@@ -64,7 +69,8 @@ public static class OpenProductBenchmark
             output.WriteLine($"Open a cached product until its first frame, median of {rounds} cold rounds: " +
                              $"{ViewerBenchContent.UID}, {new FileInfo(content.ModelPath).Length / 1024} KiB model, " +
                              $"{sets.Count} texture sets ({sets.Sum(s => new FileInfo(s).Length) / 1024} KiB, {images} images)");
-            output.WriteLine($"view {picture.Width}×{picture.Height} in a {WindowHost.Width}×{WindowHost.Height} window; {MachineLoad.Describe()}");
+            output.WriteLine($"view {picture.Width}×{picture.Height} ({scene.Rig.RenderTexture.Samples} samples a pixel{(fullSize ? ", drawn at full size as before" : "")}) " +
+                             $"in a {WindowHost.Width}×{WindowHost.Height} window; {MachineLoad.Describe()}");
             output.WriteLine($"ours (load, group, dress, frame)   {oursMedian,8:F2} ms   (best {ours.Min():F2})");
             phases.Print(output, "  ");
             output.WriteLine($"raylib alone (LoadModel, parallel decode, lit frame) {bareMedian,8:F2} ms   (best {bare.Min():F2})" +
@@ -103,10 +109,10 @@ public static class OpenProductBenchmark
     private static ViewerBaseline CapturePicture(ViewerBenchScene scene, ViewerBenchContent content)
     {
         scene.Open(content, withMannequin: false);
-        // The engine lays the view out on a frame; the picture is taken before its pixels are uploaded and freed.
+        // Taken before the engine's first frame uploads and frees the pixels; made after it, at the size that frame gave the view.
         var picture = ViewerBaseline.Capture(scene.Rig.Camera, scene.Rig.Shadow);
-        picture.Upload();
         WindowHost.Frame();
+        picture.Upload();
         scene.Close();
         WindowHost.Frame();
         return picture;

@@ -35,6 +35,9 @@ public sealed unsafe class ViewerBaseline : IDisposable
     private int _width, _height;
     private Shader _lit, _shadowShader;
     private RenderTexture2D _target;
+    private Camera _camera;
+    private MultisampleTarget _multisample;
+    private bool _mipmaps = true;
     private RlMesh _quad;
     private uint _white, _flatNormal, _envSpecular, _envIrradiance, _brdfLut;
 
@@ -49,6 +52,7 @@ public sealed unsafe class ViewerBaseline : IDisposable
     {
         var baseline = new ViewerBaseline
         {
+            _camera = camera,
             _toWindow = camera.TargetTexture == null,
             _width = camera.PixelWidth,
             _height = camera.PixelHeight,
@@ -73,8 +77,21 @@ public sealed unsafe class ViewerBaseline : IDisposable
         return baseline;
     }
 
+    /// <summary>
+    /// Makes the GPU copies. The target takes the camera's texture as it is now — size, samples,
+    /// mipmaps — so uploading after the engine's first frame matches a viewer sized to its screen.
+    /// </summary>
     public void Upload()
     {
+        if (!_toWindow)
+        {
+            _width = _camera.PixelWidth;
+            _height = _camera.PixelHeight;
+            _viewProjection = _camera.ViewMatrix * _camera.ProjectionMatrix((float)_width / _height);
+            _mipmaps = _camera.TargetTexture.UseMipMap;
+            var samples = _camera.TargetTexture.ActualSamples;
+            if (samples > 1) _multisample = MultisampleTarget.Create(_width, _height, samples);
+        }
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.VERTEX, ShaderSources.LIT_FRAGMENT);
         _shadowShader = Raylib.LoadShaderFromMemory(ShaderSources.VERTEX, ShaderSources.SHADOW_FRAGMENT);
         if (!_toWindow)
@@ -129,11 +146,12 @@ public sealed unsafe class ViewerBaseline : IDisposable
             Raylib.EndDrawing();
             return;
         }
-        Raylib.BeginTextureMode(_target);
+        Raylib.BeginTextureMode(_multisample == null ? _target : _target with { Id = _multisample.Framebuffer });
         DrawView();
         Raylib.EndTextureMode();
+        _multisample?.ResolveInto(_target.Id);
         var levels = 1;
-        Rlgl.GenTextureMipmaps(_target.Texture.Id, _width, _height, _target.Texture.Format, &levels);
+        if (_mipmaps) Rlgl.GenTextureMipmaps(_target.Texture.Id, _width, _height, _target.Texture.Format, &levels);
 
         // Cover the window at the picture's aspect, as the viewer's image does.
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -194,6 +212,7 @@ public sealed unsafe class ViewerBaseline : IDisposable
         foreach (var id in new[] { _envSpecular, _envIrradiance, _brdfLut }) Rlgl.UnloadTexture(id);
         Raylib.UnloadMesh(_quad);
         if (!_toWindow) Raylib.UnloadRenderTexture(_target);
+        _multisample?.Release();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_shadowShader);
     }

@@ -17,14 +17,24 @@ public sealed class ViewerBenchScene
 
     public ModelViewerRig Rig { get; }
 
-    /// <summary>Builds the viewer on the running engine; the data folder must already be the content's.</summary>
-    public static ViewerBenchScene Create(ViewerBenchContent content)
+    /// <summary>
+    /// Builds the viewer on the running engine; the data folder must already be the content's.
+    /// <paramref name="fullSize"/> draws it the earlier way, for a figure before and after in one build:
+    /// always 1920 × 1080, one sample a pixel, shrunk through mipmaps.
+    /// </summary>
+    public static ViewerBenchScene Create(ViewerBenchContent content, bool fullSize = false)
     {
         UiSystem.Install();
         if (Resources.Load<MaterialCatalog>() == null) Resources.Register(MaterialCatalog.RESOURCE_FOLDER, MaterialCatalog.CreateDefault());
         MaterialCatalog.Instance.SetOrganizations(new[] { content.OrganizationId });
         var canvas = UiObjects.CreateCanvas("Viewer bench");
-        return new ViewerBenchScene(ModelViewerRig.Create(canvas.SceneObject));
+        var rig = ModelViewerRig.Create(canvas.SceneObject);
+        if (fullSize)
+        {
+            rig.Image.SceneObject.GetComponent<ModelViewerResolution>().Enabled = false;
+            rig.RenderTexture.Samples = 1;
+        }
+        return new ViewerBenchScene(rig);
     }
 
     /// <summary>Loads and shows the product; the mannequin, when asked, is loaded under the same root so it is framed with the garment.</summary>

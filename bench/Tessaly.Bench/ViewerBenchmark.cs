@@ -14,7 +14,7 @@ namespace Tessaly.Bench;
 /// </summary>
 public static class ViewerBenchmark
 {
-    public const string USAGE = "[--rounds N] [--frames N] [--no-mannequin] [--screenshots DIR]";
+    public const string USAGE = "[--rounds N] [--frames N] [--no-mannequin] [--screenshots DIR] [--full-size]";
     public const double GOAL_RATIO = 1.25;
     private const int WARM_UP_FRAMES = 30;
 
@@ -23,10 +23,12 @@ public static class ViewerBenchmark
         var rounds = 7;
         var frames = 200;
         var withMannequin = true;
+        var fullSize = false;
         string screenshots = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--no-mannequin") withMannequin = false;
+            else if (args[i] == "--full-size") fullSize = true;
             else if (args[i] == "--screenshots" && i + 1 < args.Length) screenshots = args[++i];
             else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], out var r) && r > 0) rounds = r;
             else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var f) && f > 0) frames = f;
@@ -43,9 +45,10 @@ public static class ViewerBenchmark
         try
         {
             Time.TargetFrameRate = 0;
-            var scene = ViewerBenchScene.Create(content);
+            var scene = ViewerBenchScene.Create(content, fullSize);
             var model = scene.Open(content, withMannequin);
             var baseline = ViewerBaseline.Capture(scene.Rig.Camera, scene.Rig.Shadow);
+            WindowHost.Frame();
             baseline.Upload();
             try
             {
@@ -62,7 +65,8 @@ public static class ViewerBenchmark
                 var (vertices, triangles) = Count(model);
                 var oursMs = Statistics.Median(ours);
                 var bareMs = Statistics.Median(bare);
-                output.WriteLine($"Viewer frame, median of {rounds} rounds of {frames} frames, 1280×800 window, 1920×1080 view, " +
+                output.WriteLine($"Viewer frame, median of {rounds} rounds of {frames} frames, 1280×800 window, {baseline.Width}×{baseline.Height} view " +
+                                 $"({scene.Rig.RenderTexture.ActualSamples} samples a pixel), " +
                                  $"{baseline.DrawCount} draws, {vertices:N0} vertices, {triangles:N0} triangles" +
                                  (withMannequin ? ", garment + mannequin" : ", garment only"));
                 output.WriteLine($"ours (engine frame)  {oursMs,7:F3} ms   (best round {ours.Min():F3})");

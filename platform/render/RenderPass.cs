@@ -64,7 +64,7 @@ internal sealed class RenderPass : IRenderPass
         var target = camera.TargetTexture;
         if (target != null && !target.Create()) return;
         Rl.Rlgl.DrawRenderBatchActive();
-        if (target != null) Rl.Raylib.BeginTextureMode(target.Gpu);
+        if (target != null) Rl.Raylib.BeginTextureMode(target.DrawTarget);
         try
         {
             var width = target?.Width ?? Rl.Raylib.GetRenderWidth();

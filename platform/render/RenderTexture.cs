@@ -14,6 +14,7 @@ public sealed class RenderTexture : EngineObject
     private static readonly HashSet<RenderTexture> _created = new();
 
     private Rl.RenderTexture2D _gpu;
+    private MultisampleTarget _multisample;
     private nint _window;
     private UiTexture _uiTexture;
 
@@ -26,9 +27,21 @@ public sealed class RenderTexture : EngineObject
         Format = format;
     }
 
-    public int Width { get; }
+    public int Width { get; private set; }
 
-    public int Height { get; }
+    public int Height { get; private set; }
+
+    /// <summary>
+    /// Samples a pixel the camera draws with (1: none). Above one, drawing goes to a multisampled
+    /// buffer resolved into the texture after each draw; where the driver has none, it draws plainly.
+    /// </summary>
+    public int Samples { get; set; } = 1;
+
+    /// <summary>Whether a software rasteriser multisamples too, where each sample costs it a whole pixel; off unless a test asks.</summary>
+    public static bool MultisampleInSoftware { get; set; }
+
+    /// <summary>Samples a pixel the GPU buffers were made with; 1 when plain or not created.</summary>
+    public int ActualSamples => IsCreated ? _multisample?.Samples ?? 1 : 1;
 
     /// <summary>Requested depth bits; the driver gives at least this precision where it can.</summary>
     public int Depth { get; }
@@ -52,6 +65,7 @@ public sealed class RenderTexture : EngineObject
         _window = GpuSession.CurrentWindow;
         if (_gpu.Id == 0) return false;
         _created.Add(this);
+        if (Samples > 1) _multisample = MultisampleTarget.Create(Width, Height, Samples);
         Rl.Raylib.SetTextureFilter(_gpu.Texture, Rl.TextureFilter.Bilinear);
         // A fresh buffer holds whatever the driver left there.
         Rl.Raylib.BeginTextureMode(_gpu);
@@ -60,10 +74,30 @@ public sealed class RenderTexture : EngineObject
         return true;
     }
 
+    /// <summary>
+    /// Changes the size; the GPU buffers are made again at the new size by the next draw, and what
+    /// shows the texture shows all of it.
+    /// </summary>
+    public void Resize(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == Width && height == Height) return;
+        Release();
+        Width = width;
+        Height = height;
+        _uiTexture?.Resize(width, height);
+    }
+
     /// <summary>Frees the GPU memory; the texture can be created again.</summary>
     public void Release()
     {
-        if (IsCreated) Rl.Raylib.UnloadRenderTexture(_gpu);
+        if (IsCreated)
+        {
+            _multisample?.Release();
+            Rl.Raylib.UnloadRenderTexture(_gpu);
+        }
+        _multisample = null;
         _gpu = default;
         _window = 0;
         _created.Remove(this);
@@ -103,9 +137,14 @@ public sealed class RenderTexture : EngineObject
 
     internal Rl.RenderTexture2D Gpu => _gpu;
 
+    /// <summary>Where a camera draws: the multisampled buffer when there is one, at the texture's size, else the texture itself.</summary>
+    internal Rl.RenderTexture2D DrawTarget => _multisample == null ? _gpu : _gpu with { Id = _multisample.Framebuffer };
+
     internal unsafe void OnRendered()
     {
-        if (!UseMipMap || !IsCreated) return;
+        if (!IsCreated) return;
+        _multisample?.ResolveInto(_gpu.Id);
+        if (!UseMipMap) return;
         var levels = 1;
         Rl.Rlgl.GenTextureMipmaps(_gpu.Texture.Id, Width, Height, _gpu.Texture.Format, &levels);
         if (_gpu.Texture.Mipmaps == levels) return;

@@ -41,6 +41,13 @@ public sealed class UiTexture
 
     public string Path { get; }
 
+    /// <summary>A render target drawn at a new size shows all of it from then on.</summary>
+    internal void Resize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+
     /// <summary>Drawn upside down: the GPU copy stores its bottom row first.</summary>
     public bool FlipVertically { get; }
 

@@ -53,7 +53,9 @@ public class GarmentViewerWindowTests : WindowTest
             Assert.True(model.Transform.ChildCount >= 2, uid + " has no mannequin");
             var name = "viewer-" + uid + "-" + variant.Id;
             Assert.True(Driver.Screenshot(ScreenshotPath(name)));
-            var picture = GoldenImage.Reduce(rig.RenderTexture.ReadPixels(), rig.RenderTexture.Width, rig.RenderTexture.Height);
+            // The viewer draws at the size it is shown; the references were taken at its full size.
+            var picture = GoldenImage.ReduceTo(rig.RenderTexture.ReadPixels(), rig.RenderTexture.Width, rig.RenderTexture.Height,
+                ModelViewerRig.TEXTURE_WIDTH / GoldenImage.SCALE, ModelViewerRig.TEXTURE_HEIGHT / GoldenImage.SCALE);
             colours[name] = picture.MeanColor(0.44, 0.35, 0.56, 0.55);
 
             var golden = Path.Combine(GOLDEN_FOLDER, name + ".png");

@@ -46,6 +46,33 @@ internal sealed class GoldenImage
         return new GoldenImage(w, h, reduced);
     }
 
+    /// <summary>
+    /// Averages a top-row-first RGBA picture down to <paramref name="targetWidth"/> × <paramref name="targetHeight"/>,
+    /// each target pixel over its share of the source: a picture drawn at another size of the same
+    /// aspect compares with the same reference. At a whole SCALE it gives what <see cref="Reduce"/> does.
+    /// </summary>
+    public static GoldenImage ReduceTo(byte[] rgba, int width, int height, int targetWidth, int targetHeight)
+    {
+        var reduced = new byte[targetWidth * targetHeight * 4];
+        for (var y = 0; y < targetHeight; y++)
+        {
+            int top = y * height / targetHeight, bottom = Math.Max(top + 1, (y + 1) * height / targetHeight);
+            for (var x = 0; x < targetWidth; x++)
+            {
+                int left = x * width / targetWidth, right = Math.Max(left + 1, (x + 1) * width / targetWidth);
+                for (var c = 0; c < 4; c++)
+                {
+                    long sum = 0;
+                    for (var sy = top; sy < bottom; sy++)
+                        for (var sx = left; sx < right; sx++)
+                            sum += rgba[(sy * width + sx) * 4 + c];
+                    reduced[(y * targetWidth + x) * 4 + c] = (byte)(sum / ((bottom - top) * (right - left)));
+                }
+            }
+        }
+        return new GoldenImage(targetWidth, targetHeight, reduced);
+    }
+
     public static GoldenImage Load(string path)
     {
         var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
