@@ -16,16 +16,18 @@ namespace Tessaly.Bench;
 /// </summary>
 public static class OpenProductBenchmark
 {
-    public const string USAGE = "[--rounds N] [--full-size]";
+    public const string USAGE = "[--rounds N] [--full-size] [--window WxH]";
     public const double GOAL_RATIO = 1.2;
 
     public static int Run(string[] args, TextWriter output)
     {
         var rounds = 9;
         var fullSize = false;
+        var (windowWidth, windowHeight) = (WindowSizeOption.DEFAULT_WIDTH, WindowSizeOption.DEFAULT_HEIGHT);
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--full-size") fullSize = true;
+            else if (args[i] == WindowSizeOption.FLAG && i + 1 < args.Length && WindowSizeOption.TryParse(args[++i], out var ww, out var wh)) (windowWidth, windowHeight) = (ww, wh);
             else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], out var n) && n > 0) rounds = n;
             else
             {
@@ -36,7 +38,7 @@ public static class OpenProductBenchmark
 
         using var content = ViewerBenchContent.Create();
         DataFolder.Configure(content.DataDir);
-        WindowHost.Open(new WindowOptions { Width = 1280, Height = 800, Title = "open-product bench", Resizable = false });
+        WindowHost.Open(new WindowOptions { Width = windowWidth, Height = windowHeight, Title = "open-product bench", Resizable = false });
         try
         {
             Time.TargetFrameRate = 0;
@@ -69,7 +71,7 @@ public static class OpenProductBenchmark
             output.WriteLine($"Open a cached product until its first frame, median of {rounds} cold rounds: " +
                              $"{ViewerBenchContent.UID}, {new FileInfo(content.ModelPath).Length / 1024} KiB model, " +
                              $"{sets.Count} texture sets ({sets.Sum(s => new FileInfo(s).Length) / 1024} KiB, {images} images)");
-            output.WriteLine($"view {picture.Width}×{picture.Height} ({scene.Rig.RenderTexture.Samples} samples a pixel{(fullSize ? ", drawn at full size as before" : "")}) " +
+            output.WriteLine($"view {picture.Width}×{picture.Height} ({scene.Rig.RenderTexture.ActualSamples} samples a pixel{(fullSize ? ", drawn at full size as before" : "")}) " +
                              $"in a {WindowHost.Width}×{WindowHost.Height} window; {MachineLoad.Describe()}");
             output.WriteLine($"ours (load, group, dress, frame)   {oursMedian,8:F2} ms   (best {ours.Min():F2})");
             phases.Print(output, "  ");
@@ -111,7 +113,8 @@ public static class OpenProductBenchmark
         scene.Open(content, withMannequin: false);
         // Taken before the engine's first frame uploads and frees the pixels; made after it, at the size that frame gave the view.
         var picture = ViewerBaseline.Capture(scene.Rig.Camera, scene.Rig.Shadow);
-        WindowHost.Frame();
+        // The first frame makes the texture; the next sizes it for the screen.
+        for (var i = 0; i < 3; i++) WindowHost.Frame();
         picture.Upload();
         scene.Close();
         WindowHost.Frame();

@@ -14,7 +14,7 @@ namespace Tessaly.Bench;
 /// </summary>
 public static class ViewerBenchmark
 {
-    public const string USAGE = "[--rounds N] [--frames N] [--no-mannequin] [--screenshots DIR] [--full-size]";
+    public const string USAGE = "[--rounds N] [--frames N] [--no-mannequin] [--screenshots DIR] [--full-size] [--window WxH]";
     public const double GOAL_RATIO = 1.25;
     private const int WARM_UP_FRAMES = 30;
 
@@ -24,11 +24,13 @@ public static class ViewerBenchmark
         var frames = 200;
         var withMannequin = true;
         var fullSize = false;
+        var (windowWidth, windowHeight) = (WindowSizeOption.DEFAULT_WIDTH, WindowSizeOption.DEFAULT_HEIGHT);
         string screenshots = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--no-mannequin") withMannequin = false;
             else if (args[i] == "--full-size") fullSize = true;
+            else if (args[i] == WindowSizeOption.FLAG && i + 1 < args.Length && WindowSizeOption.TryParse(args[++i], out var ww, out var wh)) (windowWidth, windowHeight) = (ww, wh);
             else if (args[i] == "--screenshots" && i + 1 < args.Length) screenshots = args[++i];
             else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], out var r) && r > 0) rounds = r;
             else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var f) && f > 0) frames = f;
@@ -41,14 +43,15 @@ public static class ViewerBenchmark
 
         using var content = ViewerBenchContent.Create();
         DataFolder.Configure(content.DataDir);
-        WindowHost.Open(new WindowOptions { Width = 1280, Height = 800, Title = "viewer bench", Resizable = false });
+        WindowHost.Open(new WindowOptions { Width = windowWidth, Height = windowHeight, Title = "viewer bench", Resizable = false });
         try
         {
             Time.TargetFrameRate = 0;
             var scene = ViewerBenchScene.Create(content, fullSize);
             var model = scene.Open(content, withMannequin);
             var baseline = ViewerBaseline.Capture(scene.Rig.Camera, scene.Rig.Shadow);
-            WindowHost.Frame();
+            // The first frame makes the texture; the next sizes it for the screen.
+            for (var i = 0; i < 3; i++) WindowHost.Frame();
             baseline.Upload();
             try
             {
@@ -65,7 +68,7 @@ public static class ViewerBenchmark
                 var (vertices, triangles) = Count(model);
                 var oursMs = Statistics.Median(ours);
                 var bareMs = Statistics.Median(bare);
-                output.WriteLine($"Viewer frame, median of {rounds} rounds of {frames} frames, 1280×800 window, {baseline.Width}×{baseline.Height} view " +
+                output.WriteLine($"Viewer frame, median of {rounds} rounds of {frames} frames, {windowWidth}×{windowHeight} window, {baseline.Width}×{baseline.Height} view " +
                                  $"({scene.Rig.RenderTexture.ActualSamples} samples a pixel), " +
                                  $"{baseline.DrawCount} draws, {vertices:N0} vertices, {triangles:N0} triangles" +
                                  (withMannequin ? ", garment + mannequin" : ", garment only"));
