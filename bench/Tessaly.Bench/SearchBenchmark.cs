@@ -43,6 +43,9 @@ public static class SearchBenchmark
         }
         output.WriteLine("ours: SearchModule.OnSearchTermUpdated and the frame after it (layout of the rebuilt rows, headless: no drawing); "
                          + "plain: the same matches counted by a full scan, no rows and no frame. " + MachineLoad.Describe());
+        // Unreported: the runtime optimises hot code a while after it first runs, and the first size
+        // measured would otherwise pay for it (a 1,000-product figure measured first came out 5 times too slow).
+        RunSize(sizes.Min(), rounds, TextWriter.Null);
         foreach (var products in sizes) RunSize(products, rounds, output);
         return 0;
     }
