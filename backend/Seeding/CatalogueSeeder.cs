@@ -71,6 +71,8 @@ public sealed class CatalogueSeeder
                 OrganizationId = _options.CalvoraOrgId,
                 OrganizationName = _options.CalvoraOrgName,
                 ProductCount = _options.DemoCatalogueProductCount,
+                // Benchmarks seed large catalogues; the demo's own range is the content tool's to enforce.
+                LoadTest = _options.DemoCatalogueProductCount > DemoCatalogueOptions.MAX_PRODUCT_COUNT,
             });
             Import(staging, result);
             _logger.LogInformation("Seed:: demo catalogue imported, {Count} products", result.Products.Count);

@@ -28,8 +28,8 @@ public static class DemoCatalogue
     {
         ArgumentNullException.ThrowIfNull(options);
         if (string.IsNullOrWhiteSpace(outputDir)) throw new ArgumentException("An output folder is needed.", nameof(outputDir));
-        if (options.ProductCount is < 1 or > DemoCatalogueOptions.MAX_LOAD_TEST_PRODUCT_COUNT)
-            throw new ArgumentException($"The product count must be between 1 and {DemoCatalogueOptions.MAX_LOAD_TEST_PRODUCT_COUNT}.", nameof(options));
+        if (options.ProductCount < 1 || options.ProductCount > options.MaxProductCount)
+            throw new ArgumentException($"The product count must be between 1 and {options.MaxProductCount}.", nameof(options));
         SafeName.Require(options.OrganizationId, "organization id");
         if (string.IsNullOrWhiteSpace(options.OrganizationName)) throw new ArgumentException("The organization needs a name.", nameof(options));
 

@@ -17,8 +17,14 @@ public sealed record DemoCatalogueOptions
     public string OrganizationId { get; init; } = DEFAULT_ORGANIZATION_ID;
     public string OrganizationName { get; init; } = "Calvora";
 
-    /// <summary>1 to 500 for a demo, up to <see cref="MAX_LOAD_TEST_PRODUCT_COUNT"/> for a load test; beyond 32 the product lines repeat under new references.</summary>
+    /// <summary>1 to 500 (to <see cref="MAX_LOAD_TEST_PRODUCT_COUNT"/> for a <see cref="LoadTest"/>); beyond 32 the product lines repeat under new references.</summary>
     public int ProductCount { get; init; } = DEFAULT_PRODUCT_COUNT;
+
+    /// <summary>A catalogue for load tests, which may hold up to <see cref="MAX_LOAD_TEST_PRODUCT_COUNT"/> products.</summary>
+    public bool LoadTest { get; init; }
+
+    /// <summary>The most products these options may ask for.</summary>
+    public int MaxProductCount => LoadTest ? MAX_LOAD_TEST_PRODUCT_COUNT : MAX_PRODUCT_COUNT;
 
     public int Seed { get; init; } = DEFAULT_SEED;
 

@@ -37,6 +37,19 @@ public sealed class OutputFolderTests : IDisposable
         Assert.False(Directory.Exists(_root));
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 501)]
+    [InlineData(true, 0)]
+    [InlineData(true, 5_001)]
+    public void A_load_test_may_ask_for_up_to_five_thousand_products_and_no_more(bool loadTest, int count)
+    {
+        var options = new DemoCatalogueOptions { ProductCount = count, LoadTest = loadTest };
+        Assert.Equal(loadTest ? DemoCatalogueOptions.MAX_LOAD_TEST_PRODUCT_COUNT : DemoCatalogueOptions.MAX_PRODUCT_COUNT, options.MaxProductCount);
+        Assert.Throws<ArgumentException>(() => DemoCatalogue.Generate(_root, options));
+        Assert.False(Directory.Exists(_root));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
