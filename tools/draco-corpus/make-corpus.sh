@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Makes the compressed-mesh corpus in tests/Orvane.Platform.Tests/Fixtures/draco: demo garments and a few
 # sample models compressed with gltf-transform, gltf-pipeline and draco_encoder at many settings, and what
-# draco3d's decoder returns for each (expected.json, *.expected.gz), plus the README that lists them.
+# draco3d's decoder returns for each (expected.json, *.expected.gz), plus the README that lists them; and
+# the Draco-compressed demo garment of the window test (tests/Tessaly.Tests/Window/Compressed).
 # Needs node/npm, dotnet and Debian's draco package (apt-get install -y draco). CI only reads the output.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
@@ -39,4 +40,11 @@ for name in Fox RiggedFigure VertexColorTest AnimatedMorphCube; do
   cp "$samples/$name/LICENSE.md" "$out/LICENSE-$name.md"
 done
 node "$here/make-corpus.mjs" "$work" "$out"
+
+# The window test's garment: the demo top as gltf-transform compresses it by default, and the SHA-256 of
+# the uncompressed file it came from (the test checks the generator still makes that file).
+window="$root/tests/Tessaly.Tests/Window/Compressed"
+mkdir -p "$window"
+"$here/node_modules/.bin/gltf-transform" draco "$products/clv-an1001_static.glb" "$window/clv-an1001_static.draco.glb" > /dev/null
+sha256sum "$products/clv-an1001_static.glb" | cut -d' ' -f1 > "$window/clv-an1001_static.draco.glb.source-sha256"
 echo "make-corpus: $(ls "$out" | grep -c -E '\.(glb|drc)$') files, $(du -sh "$out" | cut -f1) in $out"

@@ -3,7 +3,6 @@ using Orvane.Platform.Engine;
 using Orvane.Platform.Ui;
 using OrvanePro.Core;
 using Tessaly.Catalogue;
-using Tessaly.ContentGen;
 using Tessaly.Rendering;
 
 namespace Tessaly.Tests.Window;
@@ -15,7 +14,7 @@ namespace Tessaly.Tests.Window;
 /// </summary>
 public class GarmentViewerWindowTests : WindowTest
 {
-    private const string ORG_ID = DemoCatalogueOptions.DEFAULT_ORGANIZATION_ID;
+    private const string ORG_ID = DemoProducts.ORG_ID;
 
     private static readonly string GOLDEN_FOLDER = Path.Combine(RepositoryRoot, "tests", "Tessaly.Tests", "Window", "Golden");
 
@@ -25,7 +24,8 @@ public class GarmentViewerWindowTests : WindowTest
     public void Demo_garments_show_in_their_colourways_on_a_mannequin_as_in_the_references()
     {
         StartApp(1280, 800, "en");
-        var org = InstallDemoProducts();
+        DemoProducts.Install(6);
+        var org = DemoProducts.Organization;
         var products = Provider.Of<ProductProvider>();
         Completes("the products register", products.AddOrganizationProducts(new Tessaly.Sync.Content.ProductResolveResult(org, new List<ProductInfo>(), false)));
         MaterialCatalog.Instance.SetOrganizations(new[] { ORG_ID });
@@ -73,21 +73,4 @@ public class GarmentViewerWindowTests : WindowTest
         Assert.True(white.R > 140 && black.R < 80, $"white {white}, black {black}");
         Assert.True(navy.B > navy.R + 8, $"navy {navy}");
     }
-
-    private Organization InstallDemoProducts()
-    {
-        var generated = Directory.CreateTempSubdirectory("tessaly-demo-").FullName;
-        try
-        {
-            DemoCatalogue.Generate(generated, new DemoCatalogueOptions { ProductCount = 6 });
-            var products = Tessaly.Dev.DemoCache.Populate(Path.Combine(generated, "storage"), ORG_ID, Orvane.Platform.Device.DataFolder.Path);
-            File.Copy(Path.Combine(generated, "manifests", ORG_ID, "products.json"), Path.Combine(products, "manifest.json"), overwrite: true);
-        }
-        finally
-        {
-            Directory.Delete(generated, recursive: true);
-        }
-        return new Organization(ORG_ID, "Calvora", null);
-    }
-
 }
