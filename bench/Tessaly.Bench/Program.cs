@@ -6,6 +6,7 @@ public static class Program
     public static async Task<int> Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "glb") return GlbLoadBenchmark.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "draco") return DracoDecodeBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "idle") return IdleBenchmark.Run(args[1..], Console.Out);
         if (args.Length > 0 && args[0] == "idle-bare") return IdleBareWindow.Run(1280, 800);
         if (args.Length > 0 && args[0] == "startup") return StartupBenchmark.Run(args[1..], Console.Out);
