@@ -82,7 +82,7 @@ for (const entry of commands) {
     blobs.push({
       mesh: blob.mesh, primitive: blob.primitive, bufferView: blob.bufferView, byteLength: blob.bytes.length,
       sha256: sha256(blob.bytes), attributeMap: blob.attributeMap,
-      version: layout.version, method: layout.method, traversal: layout.traversal,
+      version: layout.version, metadata: layout.metadata, method: layout.method, traversal: layout.traversal,
       pointCount: decoded.pointCount, faceCount: decoded.faceCount,
       faces: { offset: place(decoded.faces.byteLength), ...decoded.faces },
       attributes: decoded.attributes.map(a => {

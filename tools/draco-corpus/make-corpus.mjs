@@ -63,7 +63,8 @@ de('de-bagobj-cl6-nonormal.drc', 'bag.obj', '-cl', '6', '--skip', 'NORMAL');
 for (const cl of [0, 5, 10]) de(`de-bagply-cl${cl}.drc`, 'bag.ply', '-cl', `${cl}`);
 de('de-bagply-cl8-qg4.drc', 'bag.ply', '-cl', '8', '-qg', '4');
 de('de-topobj-cl7.drc', 'top.obj', '-cl', '7');
-de('de-topobj-cl10-metadata.drc', 'top.obj', '-cl', '10', '--metadata');
+de('de-topobj-cl10-metadata.drc', 'top-materials.obj', '-cl', '10', '--metadata');
+de('de-topobj-cl0-metadata.drc', 'top-materials.obj', '-cl', '0', '--metadata');
 
 fs.writeFileSync(path.join(work, 'commands.json'), JSON.stringify(entries, null, 1));
 execFileSync('node', [path.join(here, 'expected.mjs'), out, path.join(work, 'commands.json')], { stdio: 'inherit' });

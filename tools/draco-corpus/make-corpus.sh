@@ -29,6 +29,9 @@ prep obj "$products/clv-lw7001_static.glb" "$work/bag.obj"
 prep ply "$products/clv-lw7001_static.glb" "$work/bag.ply"
 prep strip "$products/clv-an1001_static.glb" "$work/top.glb"
 prep obj "$products/clv-an1001_static.glb" "$work/top.obj"
+# With an object name and two materials, draco_encoder --metadata writes a metadata section.
+awk 'BEGIN { print "o garment"; print "usemtl fabric_main" } /^f/ && ++faces == 1500 { print "usemtl fabric_trim" } { print }' \
+  "$work/top.obj" > "$work/top-materials.obj"
 prep strip "$samples/Fox/Fox.glb" "$work/fox.glb"
 prep strip "$samples/RiggedFigure/RiggedFigure.glb" "$work/rigged.glb"
 prep strip "$samples/VertexColorTest/VertexColorTest.glb" "$work/vcolor.glb"

@@ -148,6 +148,7 @@ function readAttributes(bytes, at, method, expected, dialect) {
 export function probe(bytes, expected = null) {
   const out = { version: `${bytes[5]}.${bytes[6]}`, method: ['sequential', 'edgebreaker'][bytes[8]] ?? 'unknown' };
   if (bytes.subarray(0, 5).toString('latin1') !== 'DRACO') return { ...out, method: 'not draco' };
+  out.metadata = (bytes.readUInt16LE(9) & 0x8000) !== 0;
   if (bytes[8] === 1) out.traversal = TRAVERSALS[bytes[11]] ?? 'unknown';
   if (!expected) return out;
   for (const [tagName, tagBytes] of TAG_LAYOUTS)

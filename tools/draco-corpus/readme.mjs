@@ -15,6 +15,7 @@ for (const f of index.files) {
   for (const b of f.buffers) {
     const method = b.method === 'edgebreaker' ? `edgebreaker ${b.traversal}` : b.method;
     note(`connectivity: ${method}`, f.file);
+    if (b.metadata) note('header: metadata section', f.file);
     codings.add(`${method}: ` + b.attributes.map(short).join(', '));
     for (const a of b.attributes) {
       if (a.prediction) note(`prediction: ${a.prediction}`, f.file);
@@ -45,7 +46,8 @@ const lines = [
   '',
   'Sources: `bag` is the demo garment clv-lw7001 (tools/Tessaly.ContentGen, default seed), `top` is clv-an1001;',
   '`bag-skinned` adds COLOR_0, JOINTS_0 (uint8), WEIGHTS_0 and a three-joint skin; `bag.obj` is its largest mesh with',
-  'welded positions (so uvs and normals have seams), `bag.ply` the same mesh with vertex colours, `top.obj` likewise.',
+  'welded positions (so uvs and normals have seams), `bag.ply` the same mesh with vertex colours, `top.obj` likewise,',
+  '`top-materials.obj` that with an object name and two materials (so `--metadata` writes a metadata section).',
   'Sample models (textures and animations removed): `fox` = Fox (CC0 model by PixelMannen; CC-BY 4.0 rigging by',
   '@tomkranis; glTF by @AsoboStudio and @scurest), `rigged` = RiggedFigure (CC-BY 4.0), `vcolor` = VertexColorTest',
   '(CC-BY 4.0), `morph` = AnimatedMorphCube (CC0); their licence files are `LICENSE-<name>.md` beside them.',
