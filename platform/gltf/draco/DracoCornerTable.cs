@@ -112,6 +112,26 @@ internal sealed class DracoCornerTable
 
     internal int[] OppositeCopy() => (int[])_opposite.Clone();
 
+    /// <summary>The raw corner → vertex array, for loops that walk every corner.</summary>
+    internal int[] CornerVertices => _cornerToVertex;
+
+    /// <summary>The raw corner → opposite corner array.</summary>
+    internal int[] Opposites => _opposite;
+
+    /// <summary>Clockwise swing on raw arrays, for the hot loops.</summary>
+    internal static int SwingRight(int[] opposite, int corner)
+    {
+        var previous = Previous(corner);
+        return previous < 0 ? INVALID : Previous(opposite[previous]);
+    }
+
+    /// <summary>Counter-clockwise swing on raw arrays.</summary>
+    internal static int SwingLeft(int[] opposite, int corner)
+    {
+        var next = Next(corner);
+        return next < 0 ? INVALID : Next(opposite[next]);
+    }
+
     internal void TrimVertexCapacity()
     {
         if (_leftMost.Length != VertexCount) Array.Resize(ref _leftMost, VertexCount);

@@ -17,7 +17,7 @@ internal sealed class DracoGeometricNormalPrediction(DracoOctahedronTransform tr
     {
         transform.DecodeTransformData(reader);
         _flips.StartDecoding(reader);
-        _positions = new DracoPositionLookup(context);
+        _positions = new DracoPositionLookup(context, sequencer.Order.EntryCount);
     }
 
     public void ComputeOriginalValues(Span<int> values, int componentCount, int[] sequence)
@@ -25,12 +25,13 @@ internal sealed class DracoGeometricNormalPrediction(DracoOctahedronTransform tr
         transform.Init(componentCount);
         var octahedron = transform.Octahedron;
         var order = sequencer.Order;
+        var offsets = _positions.OffsetsOf(sequence);
         Span<int> normal = stackalloc int[3];
         Span<int> prediction = stackalloc int[2];
         var entries = values.Length / 2;
         for (var entry = 0; entry < entries; entry++)
         {
-            Predict(order, sequence, order.EntryToCorner[entry], normal);
+            Predict(order, offsets, order.EntryToCorner[entry], normal);
             DracoOctahedralInts.Canonicalize(normal, octahedron.CenterValue);
             if (_flips.DecodeNextBit())
             {
@@ -44,22 +45,25 @@ internal sealed class DracoGeometricNormalPrediction(DracoOctahedronTransform tr
         }
     }
 
-    private void Predict(DracoTraversalOrder order, int[] sequence, int start, Span<int> prediction)
+    /// <summary>Sum of the cross products of the faces around the corner's vertex (each twice its area), scaled into range.</summary>
+    private void Predict(DracoTraversalOrder order, int[] offsets, int start, Span<int> prediction)
     {
         var table = order.Table;
-        Span<long> center = stackalloc long[3];
-        Span<long> next = stackalloc long[3];
-        Span<long> previous = stackalloc long[3];
-        Position(order, sequence, start, center);
+        var cornerVertex = table.CornerVertices;
+        var vertexToEntry = order.VertexToEntry;
+        var positions = _positions.Values;
+        var at = offsets[vertexToEntry[cornerVertex[start]]];
+        long cx = positions[at], cy = positions[at + 1], cz = positions[at + 2];
         long x = 0, y = 0, z = 0;
-        foreach (var corner in DracoVertexCorners.Around(table, start))
+        for (var around = new DracoVertexCorners(table, start); !around.End; around.Next())
         {
-            Position(order, sequence, DracoCornerTable.Next(corner), next);
-            Position(order, sequence, DracoCornerTable.Previous(corner), previous);
+            var corner = around.Corner;
+            var n = offsets[vertexToEntry[cornerVertex[DracoCornerTable.Next(corner)]]];
+            var p = offsets[vertexToEntry[cornerVertex[DracoCornerTable.Previous(corner)]]];
             unchecked
             {
-                long ax = next[0] - center[0], ay = next[1] - center[1], az = next[2] - center[2];
-                long bx = previous[0] - center[0], by = previous[1] - center[1], bz = previous[2] - center[2];
+                long ax = positions[n] - cx, ay = positions[n + 1] - cy, az = positions[n + 2] - cz;
+                long bx = positions[p] - cx, by = positions[p + 1] - cy, bz = positions[p + 2] - cz;
                 x += ay * bz - az * by;
                 y += az * bx - ax * bz;
                 z += ax * by - ay * bx;
@@ -76,12 +80,6 @@ internal sealed class DracoGeometricNormalPrediction(DracoOctahedronTransform tr
         prediction[0] = (int)x;
         prediction[1] = (int)y;
         prediction[2] = (int)z;
-    }
-
-    private void Position(DracoTraversalOrder order, int[] sequence, int corner, Span<long> position)
-    {
-        var entry = order.VertexToEntry[order.Table.Vertex(corner)];
-        _positions.Get(sequence[entry], position);
     }
 
     private static long SaturatingAbsSum(long x, long y, long z)

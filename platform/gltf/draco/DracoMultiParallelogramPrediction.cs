@@ -35,6 +35,7 @@ internal sealed class DracoMultiParallelogramPrediction(IDracoPredictionTransfor
     {
         transform.Init(componentCount);
         var order = sequencer.Order;
+        var parallelogram = new DracoParallelogram(order);
         Span<int> predictions = stackalloc int[MAX_PARALLELOGRAMS * componentCount];
         Span<int> sum = stackalloc int[componentCount];
         Span<int> used = stackalloc int[MAX_PARALLELOGRAMS];
@@ -47,8 +48,8 @@ internal sealed class DracoMultiParallelogramPrediction(IDracoPredictionTransfor
             var start = order.EntryToCorner[entry];
             sum.Clear();
             var count = constrained
-                ? SumUncreased(order, entry, start, values, componentCount, predictions, sum, used)
-                : SumClockwise(order, entry, start, values, componentCount, predictions[..componentCount], sum);
+                ? SumUncreased(parallelogram, entry, start, values, componentCount, predictions, sum, used)
+                : SumClockwise(parallelogram, entry, start, values, componentCount, predictions[..componentCount], sum);
             var at = entry * componentCount;
             var target = values.Slice(at, componentCount);
             if (count == 0)
@@ -65,25 +66,24 @@ internal sealed class DracoMultiParallelogramPrediction(IDracoPredictionTransfor
     /// Left around the vertex until a boundary, then right from the start, up to four parallelograms;
     /// the flags of the context "that many found" leave out the creased ones.
     /// </summary>
-    private int SumUncreased(DracoTraversalOrder order, int entry, int start, ReadOnlySpan<int> values, int components,
+    private int SumUncreased(DracoParallelogram parallelogram, int entry, int start, ReadOnlySpan<int> values, int components,
         Span<int> predictions, Span<int> sum, Span<int> used)
     {
-        var table = order.Table;
         var found = 0;
         var left = true;
         var corner = start;
-        for (var guard = 0; corner >= 0 && guard <= table.CornerCount; guard++)
+        for (var guard = 0; corner >= 0 && guard <= parallelogram.CornerCount; guard++)
         {
-            if (DracoParallelogram.Predict(order, entry, corner, values, components, predictions.Slice(found * components, components)))
+            if (parallelogram.Predict(entry, corner, values, components, predictions.Slice(found * components, components)))
             {
                 if (++found == MAX_PARALLELOGRAMS) break;
             }
-            corner = left ? table.SwingLeft(corner) : table.SwingRight(corner);
+            corner = left ? parallelogram.SwingLeft(corner) : parallelogram.SwingRight(corner);
             if (corner == start) break;
             if (corner < 0 && left)
             {
                 left = false;
-                corner = table.SwingRight(start);
+                corner = parallelogram.SwingRight(start);
             }
         }
         var count = 0;
@@ -100,20 +100,19 @@ internal sealed class DracoMultiParallelogramPrediction(IDracoPredictionTransfor
     }
 
     /// <summary>The older form swings right only and keeps every parallelogram it meets.</summary>
-    private static int SumClockwise(DracoTraversalOrder order, int entry, int start, ReadOnlySpan<int> values, int components,
+    private static int SumClockwise(DracoParallelogram parallelogram, int entry, int start, ReadOnlySpan<int> values, int components,
         Span<int> one, Span<int> sum)
     {
-        var table = order.Table;
         var count = 0;
         var corner = start;
-        for (var guard = 0; corner >= 0 && guard <= table.CornerCount; guard++)
+        for (var guard = 0; corner >= 0 && guard <= parallelogram.CornerCount; guard++)
         {
-            if (DracoParallelogram.Predict(order, entry, corner, values, components, one))
+            if (parallelogram.Predict(entry, corner, values, components, one))
             {
                 for (var c = 0; c < components; c++) sum[c] = unchecked(sum[c] + one[c]);
                 count++;
             }
-            corner = table.SwingRight(corner);
+            corner = parallelogram.SwingRight(corner);
             if (corner == start) break;
         }
         return count;

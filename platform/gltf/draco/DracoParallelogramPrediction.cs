@@ -11,6 +11,7 @@ internal sealed class DracoParallelogramPrediction(IDracoPredictionTransform tra
     {
         transform.Init(componentCount);
         var order = sequencer.Order;
+        var parallelogram = new DracoParallelogram(order);
         Span<int> prediction = stackalloc int[componentCount];
         prediction.Clear();
         transform.ComputeOriginalValue(prediction, values[..componentCount], values[..componentCount]);
@@ -19,7 +20,7 @@ internal sealed class DracoParallelogramPrediction(IDracoPredictionTransform tra
         {
             var at = entry * componentCount;
             var target = values.Slice(at, componentCount);
-            if (DracoParallelogram.Predict(order, entry, order.EntryToCorner[entry], values, componentCount, prediction))
+            if (parallelogram.Predict(entry, order.EntryToCorner[entry], values, componentCount, prediction))
                 transform.ComputeOriginalValue(prediction, target, target);
             else
                 transform.ComputeOriginalValue(values.Slice(at - componentCount, componentCount), target, target);

@@ -19,6 +19,9 @@ internal static class DracoPointAssignment
             pointCount = topology.VertexCount;
             return faces;
         }
+        var opposite = positions.Opposites;
+        var values = new int[seams.Count][];
+        for (var i = 0; i < values.Length; i++) values[i] = seams[i].Table.CornerVertices;
         var cornerToPoint = new int[positions.CornerCount];
         Array.Fill(cornerToPoint, DracoCornerTable.INVALID);
         var points = 0;
@@ -30,10 +33,10 @@ internal static class DracoPointAssignment
             cornerToPoint[first] = points++;
             var previous = first;
             var guard = 0;
-            for (var corner = positions.SwingRight(first); corner >= 0 && corner != first; corner = positions.SwingRight(corner))
+            for (var corner = DracoCornerTable.SwingRight(opposite, first); corner >= 0 && corner != first; corner = DracoCornerTable.SwingRight(opposite, corner))
             {
                 if (++guard > cornerToPoint.Length) throw new DracoFormatException("a vertex fan does not close");
-                cornerToPoint[corner] = ValueChanges(seams, previous, corner) ? points++ : cornerToPoint[previous];
+                cornerToPoint[corner] = ValueChanges(values, previous, corner) ? points++ : cornerToPoint[previous];
                 previous = corner;
             }
         }
@@ -59,10 +62,10 @@ internal static class DracoPointAssignment
         return start;
     }
 
-    private static bool ValueChanges(IReadOnlyList<DracoSeamTable> seams, int previous, int corner)
+    private static bool ValueChanges(int[][] values, int previous, int corner)
     {
-        foreach (var seam in seams)
-            if (seam.Table.Vertex(corner) != seam.Table.Vertex(previous)) return true;
+        foreach (var value in values)
+            if (value[corner] != value[previous]) return true;
         return false;
     }
 }

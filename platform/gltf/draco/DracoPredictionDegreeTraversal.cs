@@ -18,6 +18,9 @@ internal static class DracoPredictionDegreeTraversal
     private sealed class State(DracoTraversalOrder order, int[] degree)
     {
         private readonly List<int>[] _stacks = [[], [], []];
+        private readonly int[] _opposite = order.Table.Opposites;
+        private readonly int[] _cornerVertex = order.Table.CornerVertices;
+        private readonly bool[] _faceVisited = order.FaceVisited;
         private int _best;
 
         public void FromCorner(int start)
@@ -31,15 +34,15 @@ internal static class DracoPredictionDegreeTraversal
             int corner;
             while ((corner = Pop()) >= 0)
             {
-                if (order.IsCornerFaceVisited(corner)) continue;
+                if (_faceVisited[corner / 3]) continue;
                 while (true)
                 {
-                    order.FaceVisited[corner / 3] = true;
-                    order.Visit(table.Vertex(corner), corner);
-                    var right = table.GetRightCorner(corner);
-                    var left = table.GetLeftCorner(corner);
-                    var rightVisited = order.IsCornerFaceVisited(right);
-                    if (!order.IsCornerFaceVisited(left))
+                    _faceVisited[corner / 3] = true;
+                    order.Visit(_cornerVertex[corner], corner);
+                    var right = _opposite[DracoCornerTable.Next(corner)];
+                    var left = _opposite[DracoCornerTable.Previous(corner)];
+                    var rightVisited = right < 0 || _faceVisited[right / 3];
+                    if (left >= 0 && !_faceVisited[left / 3])
                     {
                         var priority = Priority(left);
                         if (rightVisited && priority <= _best)
@@ -66,7 +69,7 @@ internal static class DracoPredictionDegreeTraversal
 
         private int Priority(int corner)
         {
-            var tip = order.Table.Vertex(corner);
+            var tip = _cornerVertex[corner];
             if (order.IsVertexVisited(tip)) return 0;
             return ++degree[tip] > 1 ? 1 : 2;
         }

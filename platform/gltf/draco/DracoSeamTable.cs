@@ -28,9 +28,10 @@ internal sealed class DracoSeamTable
         foreach (var corner in seamCorners)
         {
             MarkSeam(positions, corner, edgeOnSeam, vertexOnSeam);
-            var opposite = positions.Opposite(corner);
-            if (opposite >= 0) MarkSeam(positions, opposite, edgeOnSeam, vertexOnSeam);
+            var across = positions.Opposite(corner);
+            if (across >= 0) MarkSeam(positions, across, edgeOnSeam, vertexOnSeam);
         }
+        var opposite = positions.Opposites;
         var cut = positions.OppositeCopy();
         for (var c = 0; c < cornerCount; c++)
             if (edgeOnSeam[c]) cut[c] = DracoCornerTable.INVALID;
@@ -46,7 +47,7 @@ internal sealed class DracoSeamTable
             if (vertexOnSeam[v])
             {
                 // The fan's first corner in the attribute's own table: swing left until a seam stops it.
-                for (var corner = SwingLeft(cut, first); corner >= 0; corner = SwingLeft(cut, corner))
+                for (var corner = DracoCornerTable.SwingLeft(cut, first); corner >= 0; corner = DracoCornerTable.SwingLeft(cut, corner))
                 {
                     if (corner == start) throw new DracoFormatException("a seam fan does not open");
                     first = corner;
@@ -56,7 +57,7 @@ internal sealed class DracoSeamTable
             cornerToVertex[first] = vertex;
             leftMost.Add(first);
             var guard = 0;
-            for (var corner = positions.SwingRight(first); corner >= 0 && corner != first; corner = positions.SwingRight(corner))
+            for (var corner = DracoCornerTable.SwingRight(opposite, first); corner >= 0 && corner != first; corner = DracoCornerTable.SwingRight(opposite, corner))
             {
                 if (++guard > cornerCount) throw new DracoFormatException("a vertex fan does not close");
                 if (edgeOnSeam[DracoCornerTable.Next(corner)])
@@ -76,11 +77,5 @@ internal sealed class DracoSeamTable
         edgeOnSeam[corner] = true;
         vertexOnSeam[positions.Vertex(DracoCornerTable.Next(corner))] = true;
         vertexOnSeam[positions.Vertex(DracoCornerTable.Previous(corner))] = true;
-    }
-
-    private static int SwingLeft(int[] cut, int corner)
-    {
-        var next = DracoCornerTable.Next(corner);
-        return DracoCornerTable.Next(next < 0 ? DracoCornerTable.INVALID : cut[next]);
     }
 }

@@ -12,6 +12,7 @@ internal sealed class DracoTexCoordsPrediction(IDracoPredictionTransform transfo
     private bool[] _orientations = [];
     private int _orientationsLeft;
     private DracoPositionLookup _positions;
+    private int[] _offsets;
 
     public bool AreCorrectionsPositive => transform.AreCorrectionsPositive;
 
@@ -31,7 +32,7 @@ internal sealed class DracoTexCoordsPrediction(IDracoPredictionTransform transfo
         }
         _orientationsLeft = count;
         transform.DecodeTransformData(reader);
-        _positions = new DracoPositionLookup(context);
+        _positions = new DracoPositionLookup(context, sequencer.Order.EntryCount);
     }
 
     public void ComputeOriginalValues(Span<int> values, int componentCount, int[] sequence)
@@ -39,23 +40,24 @@ internal sealed class DracoTexCoordsPrediction(IDracoPredictionTransform transfo
         if (componentCount != COMPONENTS) throw new DracoFormatException("texture coordinate prediction of a non-2D attribute");
         transform.Init(componentCount);
         var order = sequencer.Order;
+        _offsets = _positions.OffsetsOf(sequence);
         Span<int> prediction = stackalloc int[COMPONENTS];
         var entries = values.Length / COMPONENTS;
         for (var entry = 0; entry < entries; entry++)
         {
-            Predict(order, sequence, values, entry, prediction);
+            Predict(order, values, entry, prediction);
             var target = values.Slice(entry * COMPONENTS, COMPONENTS);
             transform.ComputeOriginalValue(prediction, target, target);
         }
     }
 
-    private void Predict(DracoTraversalOrder order, int[] sequence, ReadOnlySpan<int> values, int entry, Span<int> prediction)
+    private void Predict(DracoTraversalOrder order, ReadOnlySpan<int> values, int entry, Span<int> prediction)
     {
         var table = order.Table;
         var corner = order.EntryToCorner[entry];
         var next = order.VertexToEntry[table.Vertex(DracoCornerTable.Next(corner))];
         var previous = order.VertexToEntry[table.Vertex(DracoCornerTable.Previous(corner))];
-        if (previous < entry && next < entry && FromTriangle(sequence, values, entry, next, previous, prediction)) return;
+        if (previous < entry && next < entry && FromTriangle(values, entry, next, previous, prediction)) return;
         // Without two known neighbours (or with a flat triangle) the nearest decoded value predicts.
         var from = -1;
         if (previous < entry) from = previous;
@@ -71,7 +73,7 @@ internal sealed class DracoTexCoordsPrediction(IDracoPredictionTransform transfo
         prediction[1] = values[from * COMPONENTS + 1];
     }
 
-    private bool FromTriangle(int[] sequence, ReadOnlySpan<int> values, int entry, int next, int previous, Span<int> prediction)
+    private bool FromTriangle(ReadOnlySpan<int> values, int entry, int next, int previous, Span<int> prediction)
     {
         long nU = values[next * 2], nV = values[next * 2 + 1];
         long pU = values[previous * 2], pV = values[previous * 2 + 1];
@@ -81,18 +83,16 @@ internal sealed class DracoTexCoordsPrediction(IDracoPredictionTransform transfo
             prediction[1] = (int)pV;
             return true;
         }
-        Span<long> tip = stackalloc long[3];
-        Span<long> nPos = stackalloc long[3];
-        Span<long> pPos = stackalloc long[3];
-        _positions.Get(sequence[entry], tip);
-        _positions.Get(sequence[next], nPos);
-        _positions.Get(sequence[previous], pPos);
+        var positions = _positions.Values;
+        ReadOnlySpan<int> tip = positions.AsSpan(_offsets[entry], 3);
+        ReadOnlySpan<int> nPos = positions.AsSpan(_offsets[next], 3);
+        ReadOnlySpan<int> pPos = positions.AsSpan(_offsets[previous], 3);
         unchecked
         {
-            long pnX = pPos[0] - nPos[0], pnY = pPos[1] - nPos[1], pnZ = pPos[2] - nPos[2];
+            long pnX = (long)pPos[0] - nPos[0], pnY = (long)pPos[1] - nPos[1], pnZ = (long)pPos[2] - nPos[2];
             var pnNorm2 = pnX * pnX + pnY * pnY + pnZ * pnZ;
             if (pnNorm2 == 0) return false;
-            long cnX = tip[0] - nPos[0], cnY = tip[1] - nPos[1], cnZ = tip[2] - nPos[2];
+            long cnX = (long)tip[0] - nPos[0], cnY = (long)tip[1] - nPos[1], cnZ = (long)tip[2] - nPos[2];
             var cnDotPn = pnX * cnX + pnY * cnY + pnZ * cnZ;
             long pnU = pU - nU, pnV = pV - nV;
             if (Math.Max(Math.Abs(nU), Math.Abs(nV)) > long.MaxValue / pnNorm2) throw Overflow();

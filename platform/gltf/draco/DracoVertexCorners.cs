@@ -1,26 +1,45 @@
 namespace Orvane.Platform.Gltf.Draco;
 
-/// <summary>The corners around a vertex: left from the start until a boundary or back at the start, then right from the start.</summary>
-internal static class DracoVertexCorners
+/// <summary>
+/// Walks the corners around a vertex without allocating: left from the start until a boundary or
+/// back at the start, then right from the start until the other boundary.
+/// </summary>
+internal struct DracoVertexCorners
 {
-    public static IEnumerable<int> Around(DracoCornerTable table, int start)
+    private readonly DracoCornerTable _table;
+    private readonly int _start;
+    private bool _left;
+    private int _steps;
+
+    public DracoVertexCorners(DracoCornerTable table, int start)
     {
-        if (start < 0) yield break;
-        yield return start;
-        var guard = 0;
-        for (var corner = table.SwingLeft(start); corner != start; corner = table.SwingLeft(corner))
+        _table = table;
+        _start = start;
+        _left = true;
+        Corner = start;
+    }
+
+    public int Corner { get; private set; }
+
+    public readonly bool End => Corner < 0;
+
+    public void Next()
+    {
+        if (++_steps > _table.CornerCount) throw new DracoFormatException("a vertex fan does not close");
+        if (!_left)
         {
-            if (++guard > table.CornerCount) throw new DracoFormatException("a vertex fan does not close");
-            if (corner < 0)
-            {
-                for (corner = table.SwingRight(start); corner >= 0; corner = table.SwingRight(corner))
-                {
-                    if (++guard > table.CornerCount) throw new DracoFormatException("a vertex fan does not close");
-                    yield return corner;
-                }
-                yield break;
-            }
-            yield return corner;
+            Corner = _table.SwingRight(Corner);
+            return;
+        }
+        Corner = _table.SwingLeft(Corner);
+        if (Corner < 0)
+        {
+            _left = false;
+            Corner = _table.SwingRight(_start);
+        }
+        else if (Corner == _start)
+        {
+            Corner = DracoCornerTable.INVALID;
         }
     }
 }

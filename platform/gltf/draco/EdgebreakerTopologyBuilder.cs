@@ -246,8 +246,9 @@ internal sealed class EdgebreakerTopologyBuilder
             var source = count - 1;
             while (source >= 0 && _table.LeftMostCorner(source) < 0) source = --count - 1;
             if (source < empty) continue;
-            foreach (var corner in DracoVertexCorners.Around(_table, _table.LeftMostCorner(source)))
+            for (var around = new DracoVertexCorners(_table, _table.LeftMostCorner(source)); !around.End; around.Next())
             {
+                var corner = around.Corner;
                 if (_table.Vertex(corner) != source) throw Corrupt();
                 _table.MapCornerToVertex(corner, empty);
             }

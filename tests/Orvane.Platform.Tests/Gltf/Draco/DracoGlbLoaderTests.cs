@@ -30,6 +30,7 @@ public class DracoGlbLoaderTests
     [Theory]
     [InlineData("seq-q")]
     [InlineData("seq-raw")]
+    [InlineData("eb-cl8")]
     public void A_compressed_primitive_loads_as_the_same_mesh_as_its_plain_form(string name)
     {
         var (drc, mesh) = Stream(name);

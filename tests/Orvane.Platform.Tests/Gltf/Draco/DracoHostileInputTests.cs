@@ -6,7 +6,7 @@ namespace Orvane.Platform.Tests.Gltf.Draco;
 /// <summary>Malformed streams give an error value: no exception, no hang, and no allocation past the bound the input's size sets.</summary>
 public class DracoHostileInputTests
 {
-    private static readonly string[] STREAMS = { "seq-q", "seq-raw", "seq-q30", "seq-q4", "seq-meta", "eb-std", "eb-cl10", "eb-meta" };
+    private static readonly string[] STREAMS = { "seq-q", "seq-raw", "seq-q30", "seq-q4", "seq-meta", "eb-std", "eb-cl10", "eb-meta", "eb-cl5", "eb-cl8" };
 
     private static byte[] Load(string name) => File.ReadAllBytes(DracoSequentialDecodeTests.Fixture(name + ".drc"));
 
@@ -108,7 +108,39 @@ public class DracoHostileInputTests
         { "symbol table", Stream(0, Varint(1), Varint(3), [0], [1, 12], Varint(1_000_000_000)), "symbol table is larger than the data" },
         // One symbol of probability 1, then a rANS stream claiming a terabyte.
         { "rANS length", Stream(0, Varint(1), Varint(3), [0], [1, 8], Varint(1), [1, 64], Varint(1UL << 40)), "rANS stream is longer than the data" },
+        // Edgebreaker (standard traversal) declaring 700 million faces for one symbol.
+        { "edgebreaker faces", Stream(1, [0], Varint(3), Varint(700_000_000), [0], Varint(1), Varint(0)), "more content than its size can hold" },
+        // A million topology splits for a one-face mesh.
+        { "topology splits", Stream(1, [0], Varint(3), Varint(1), [0], Varint(1), Varint(0), Varint(1_000_000)), "more topology splits than faces" },
+        // Valence traversal whose first context claims half a billion symbols.
+        { "valence symbols", Stream(1, [2], Varint(3), Varint(1), [0], Varint(1), Varint(0), Varint(0), [0], Varint(1), [0], Varint(500_000_000)), "valence context holds more symbols than faces" },
     };
+
+    /// <summary>
+    /// Standard edgebreaker streams: counts, the symbol bits, and start-face bits that all read 1
+    /// (probability of zero 0) or all 0 (probability 255 and a rANS state that lands on the zero side).
+    /// </summary>
+    private static byte[] Edgebreaker(uint vertices, uint faces, uint symbols, byte symbolBits, bool interior = true) =>
+        Stream(1, [0], Varint(vertices), Varint(faces), [0], Varint(symbols), Varint(0), Varint(0), Varint(1), [symbolBits],
+            [interior ? (byte)0 : (byte)255], Varint(1), [interior ? (byte)0 : (byte)1]);
+
+    public static TheoryData<string, byte[], string> ImpossibleTopology() => new()
+    {
+        // Symbol bits are read lowest first: 0 is C, 111 is E.
+        { "a C with no boundary to close", Edgebreaker(3, 1, 1, 0b0), "do not describe a mesh" },
+        { "more symbols than faces", Edgebreaker(3, 1, 2, 0b111_111), "counts do not fit together" },
+        { "an E beyond the declared vertices", Edgebreaker(2, 1, 1, 0b111), "more vertices than declared" },
+        { "fewer faces than declared", Edgebreaker(6, 2, 1, 0b111, interior: false), "made 1 faces of 2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleTopology))]
+    public void Edgebreaker_symbols_that_cannot_describe_a_mesh_are_refused(string what, byte[] data, string reason)
+    {
+        var result = DecodeBounded(data);
+        Assert.False(result.Ok, what);
+        Assert.Contains(reason, result.Error);
+    }
 
     [Theory]
     [MemberData(nameof(HugeCounts))]

@@ -2,6 +2,7 @@ using Orvane.Platform.Gltf.Draco;
 
 namespace Orvane.Platform.Tests.Gltf.Draco;
 
+/// <summary>The small fixture streams (sequential and edgebreaker) decode to exactly what the reference decoder wrote.</summary>
 public class DracoSequentialDecodeTests
 {
     internal static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Gltf", "Draco", "Fixtures", name);
@@ -12,6 +13,9 @@ public class DracoSequentialDecodeTests
     [InlineData("seq-q30")]
     [InlineData("seq-q4")]
     [InlineData("seq-meta")]
+    [InlineData("eb-cl5")]
+    [InlineData("eb-cl8")]
+    [InlineData("eb-cl10")]
     public void Decoded_mesh_equals_the_reference_decoders_output(string name)
     {
         var result = DracoDecoder.Decode(File.ReadAllBytes(Fixture(name + ".drc")));
