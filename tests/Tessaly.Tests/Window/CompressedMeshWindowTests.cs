@@ -37,12 +37,15 @@ public class CompressedMeshWindowTests : WindowTest
     private static readonly Dictionary<string, string> EXTENSIONS = new()
     {
         ["draco"] = "KHR_draco_mesh_compression",
+        ["meshopt"] = "EXT_meshopt_compression",
     };
 
     public static TheoryData<string, string> Rows => new()
     {
         { "draco", VIEWER },
         { "draco", VIEW_TOOL },
+        { "meshopt", VIEWER },
+        { "meshopt", VIEW_TOOL },
     };
 
     [WindowTheory]
