@@ -55,16 +55,7 @@ public sealed class ThumbnailStudio : IDisposable
     }
 
     /// <summary>The studio's layer, named <see cref="LAYER_NAME"/> (layer <see cref="DEFAULT_LAYER"/> unless named elsewhere).</summary>
-    public static int StudioLayer
-    {
-        get
-        {
-            var layer = LayerMask.NameToLayer(LAYER_NAME);
-            if (layer >= 0) return layer;
-            LayerMask.SetLayerName(DEFAULT_LAYER, LAYER_NAME);
-            return DEFAULT_LAYER;
-        }
-    }
+    public static int StudioLayer => LayerMask.NamedOrClaim(LAYER_NAME, DEFAULT_LAYER);
 
     /// <summary>A studio ready to shoot; null without a window to draw in.</summary>
     public static ThumbnailStudio Create()

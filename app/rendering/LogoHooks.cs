@@ -31,16 +31,7 @@ public static class LogoHooks
     public static readonly IReadOnlyList<string> NAMES = [FRONT, BACK, LEFT, RIGHT];
 
     /// <summary>The hooks' layer, named <see cref="LAYER_NAME"/> (layer <see cref="DEFAULT_LAYER"/> unless named elsewhere).</summary>
-    public static int Layer
-    {
-        get
-        {
-            var layer = LayerMask.NameToLayer(LAYER_NAME);
-            if (layer >= 0) return layer;
-            LayerMask.SetLayerName(DEFAULT_LAYER, LAYER_NAME);
-            return DEFAULT_LAYER;
-        }
-    }
+    public static int Layer => LayerMask.NamedOrClaim(LAYER_NAME, DEFAULT_LAYER);
 
     /// <summary>The mask of the hooks' layer: the customizer's bone-hook mask.</summary>
     public static int Mask => 1 << Layer;

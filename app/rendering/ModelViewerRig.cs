@@ -54,16 +54,7 @@ public sealed class ModelViewerRig
     public ContactShadow Shadow { get; private init; }
 
     /// <summary>The viewer layer, named <see cref="LAYER_NAME"/> (layer <see cref="DEFAULT_LAYER"/> unless it was named elsewhere).</summary>
-    public static int ViewerLayer
-    {
-        get
-        {
-            var layer = LayerMask.NameToLayer(LAYER_NAME);
-            if (layer >= 0) return layer;
-            LayerMask.SetLayerName(DEFAULT_LAYER, LAYER_NAME);
-            return DEFAULT_LAYER;
-        }
-    }
+    public static int ViewerLayer => LayerMask.NamedOrClaim(LAYER_NAME, DEFAULT_LAYER);
 
     /// <summary>A viewer whose picture fills <paramref name="parentUiObject"/>, keeping the picture's aspect (cropped, not stretched).</summary>
     public static ModelViewerRig Create(SceneObject parentUiObject, int? layer = null)

@@ -35,6 +35,15 @@ public static class LayerMask
         return mask;
     }
 
+    /// <summary>The layer called <paramref name="name"/>; when none is, <paramref name="defaultLayer"/> takes the name.</summary>
+    public static int NamedOrClaim(string name, int defaultLayer)
+    {
+        var layer = NameToLayer(name);
+        if (layer >= 0) return layer;
+        SetLayerName(defaultLayer, name);
+        return defaultLayer;
+    }
+
     /// <summary>Names <paramref name="layer"/>; an empty name clears it. A name stands for one layer only.</summary>
     public static void SetLayerName(int layer, string name)
     {

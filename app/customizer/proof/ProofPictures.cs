@@ -34,16 +34,7 @@ public sealed class ProofPictures : IProofPictures
         _areaOf = areaOf;
     }
 
-    public static int Layer
-    {
-        get
-        {
-            var layer = LayerMask.NameToLayer(LAYER_NAME);
-            if (layer >= 0) return layer;
-            LayerMask.SetLayerName(DEFAULT_LAYER, LAYER_NAME);
-            return DEFAULT_LAYER;
-        }
-    }
+    public static int Layer => LayerMask.NamedOrClaim(LAYER_NAME, DEFAULT_LAYER);
 
     public IReadOnlyDictionary<View, ProofPicture> Pictures(ProductConfiguration configuration, IReadOnlyList<View> sides)
     {
