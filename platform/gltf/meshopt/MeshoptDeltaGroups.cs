@@ -42,29 +42,29 @@ internal static unsafe class MeshoptDeltaGroups
         switch (width)
         {
             case 1:
-            {
-                // Least significant bit first: bit i is value i.
-                var bits = (ulong)Unsafe.ReadUnaligned<ushort>(at);
-                values = Vector128.Create(Bmi2.X64.ParallelBitDeposit(bits, 0x0101010101010101UL), Bmi2.X64.ParallelBitDeposit(bits >> 8, 0x0101010101010101UL)).AsByte();
-                break;
-            }
+                {
+                    // Least significant bit first: bit i is value i.
+                    var bits = (ulong)Unsafe.ReadUnaligned<ushort>(at);
+                    values = Vector128.Create(Bmi2.X64.ParallelBitDeposit(bits, 0x0101010101010101UL), Bmi2.X64.ParallelBitDeposit(bits >> 8, 0x0101010101010101UL)).AsByte();
+                    break;
+                }
             case 2:
-            {
-                // Most significant pair first: deposited, each byte's four values come out reversed.
-                var bits = (ulong)Unsafe.ReadUnaligned<uint>(at);
-                var spread = Vector128.Create(Bmi2.X64.ParallelBitDeposit(bits, 0x0303030303030303UL), Bmi2.X64.ParallelBitDeposit(bits >> 16, 0x0303030303030303UL)).AsByte();
-                values = Ssse3.Shuffle(spread, Vector128.Create((byte)3, 2, 1, 0, 7, 6, 5, 4, 11, 10, 9, 8, 15, 14, 13, 12));
-                break;
-            }
+                {
+                    // Most significant pair first: deposited, each byte's four values come out reversed.
+                    var bits = (ulong)Unsafe.ReadUnaligned<uint>(at);
+                    var spread = Vector128.Create(Bmi2.X64.ParallelBitDeposit(bits, 0x0303030303030303UL), Bmi2.X64.ParallelBitDeposit(bits >> 16, 0x0303030303030303UL)).AsByte();
+                    values = Ssse3.Shuffle(spread, Vector128.Create((byte)3, 2, 1, 0, 7, 6, 5, 4, 11, 10, 9, 8, 15, 14, 13, 12));
+                    break;
+                }
             default:
-            {
-                // High nibble first.
-                var bytes = Vector128.CreateScalar(Unsafe.ReadUnaligned<ulong>(at)).AsByte();
-                var low = bytes & Vector128.Create((byte)0x0F);
-                var high = Vector128.ShiftRightLogical(bytes.AsUInt16(), 4).AsByte() & Vector128.Create((byte)0x0F);
-                values = Sse2.UnpackLow(high, low);
-                break;
-            }
+                {
+                    // High nibble first.
+                    var bytes = Vector128.CreateScalar(Unsafe.ReadUnaligned<ulong>(at)).AsByte();
+                    var low = bytes & Vector128.Create((byte)0x0F);
+                    var high = Vector128.ShiftRightLogical(bytes.AsUInt16(), 4).AsByte() & Vector128.Create((byte)0x0F);
+                    values = Sse2.UnpackLow(high, low);
+                    break;
+                }
         }
         var extra = position + width * 2;
         var sentinels = Vector128.Equals(values, Vector128.Create((byte)((1 << width) - 1))).ExtractMostSignificantBits();

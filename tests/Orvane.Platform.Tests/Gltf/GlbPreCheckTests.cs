@@ -149,8 +149,12 @@ public class GlbPreCheckTests
                     {
                         ["EXT_meshopt_compression"] = new JsonObject
                         {
-                            ["buffer"] = 0, ["byteOffset"] = 1 << 20, ["byteLength"] = 64, ["byteStride"] = 4,
-                            ["count"] = (int)view["byteLength"]! / 4, ["mode"] = "ATTRIBUTES",
+                            ["buffer"] = 0,
+                            ["byteOffset"] = 1 << 20,
+                            ["byteLength"] = 64,
+                            ["byteStride"] = 4,
+                            ["count"] = (int)view["byteLength"]! / 4,
+                            ["mode"] = "ATTRIBUTES",
                         },
                     };
                 });

@@ -189,12 +189,22 @@ internal static class DracoEncoderCases
 
     private static DracoEncodeAttribute Floats(DracoAttributeType type, int id, int bits, float[] values, int components = 3) => new()
     {
-        Type = type, DataType = DracoDataType.Float32, ComponentCount = components, UniqueId = id, QuantizationBits = bits, Data = Bytes(values),
+        Type = type,
+        DataType = DracoDataType.Float32,
+        ComponentCount = components,
+        UniqueId = id,
+        QuantizationBits = bits,
+        Data = Bytes(values),
     };
 
     private static DracoEncodeAttribute Integers(DracoAttributeType type, DracoDataType dataType, int id, int components, byte[] data, bool normalized = false) => new()
     {
-        Type = type, DataType = dataType, ComponentCount = components, UniqueId = id, Normalized = normalized, Data = data,
+        Type = type,
+        DataType = dataType,
+        ComponentCount = components,
+        UniqueId = id,
+        Normalized = normalized,
+        Data = data,
     };
 
     private static byte[] Bytes<T>(T[] values) where T : unmanaged => MemoryMarshal.AsBytes(values.AsSpan()).ToArray();

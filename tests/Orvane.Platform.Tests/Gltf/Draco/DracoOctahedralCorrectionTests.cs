@@ -26,20 +26,20 @@ public sealed class DracoOctahedralCorrectionTests
         Span<float> expected = stackalloc float[3];
         Span<float> actual = stackalloc float[3];
         for (var ps = 0; ps <= octahedron.MaxValue; ps++)
-        for (var pt = 0; pt <= octahedron.MaxValue; pt++)
-        for (var s = 0; s <= octahedron.MaxValue; s++)
-        for (var t = 0; t <= octahedron.MaxValue; t++)
-        {
-            var (cs, ct) = DracoIntegerValues.OctahedralCorrection(octahedron, ps, pt, s, t);
-            Assert.True(cs < octahedron.MaxQuantizedValue && ct < octahedron.MaxQuantizedValue, $"correction ({cs}, {ct}) is off the grid");
-            transform.ComputeOriginalValue(new[] { ps, pt }, new[] { (int)cs, (int)ct }, original);
-            if (original[0] == s && original[1] == t) continue;
-            octahedron.ToUnitVector(s, t, expected);
-            octahedron.ToUnitVector(original[0], original[1], actual);
-            var dot = expected[0] * actual[0] + expected[1] * actual[1] + expected[2] * actual[2];
-            Assert.True(OnBorder(octahedron, s, t) && dot > 1 - 1e-6f,
-                $"{bits} bits: predicted ({ps}, {pt}), value ({s}, {t}) came back as ({original[0]}, {original[1]})");
-        }
+            for (var pt = 0; pt <= octahedron.MaxValue; pt++)
+                for (var s = 0; s <= octahedron.MaxValue; s++)
+                    for (var t = 0; t <= octahedron.MaxValue; t++)
+                    {
+                        var (cs, ct) = DracoIntegerValues.OctahedralCorrection(octahedron, ps, pt, s, t);
+                        Assert.True(cs < octahedron.MaxQuantizedValue && ct < octahedron.MaxQuantizedValue, $"correction ({cs}, {ct}) is off the grid");
+                        transform.ComputeOriginalValue(new[] { ps, pt }, new[] { (int)cs, (int)ct }, original);
+                        if (original[0] == s && original[1] == t) continue;
+                        octahedron.ToUnitVector(s, t, expected);
+                        octahedron.ToUnitVector(original[0], original[1], actual);
+                        var dot = expected[0] * actual[0] + expected[1] * actual[1] + expected[2] * actual[2];
+                        Assert.True(OnBorder(octahedron, s, t) && dot > 1 - 1e-6f,
+                            $"{bits} bits: predicted ({ps}, {pt}), value ({s}, {t}) came back as ({original[0]}, {original[1]})");
+                    }
     }
 
     private static bool OnBorder(DracoOctahedron octahedron, int s, int t) => s % octahedron.MaxValue == 0 || t % octahedron.MaxValue == 0;

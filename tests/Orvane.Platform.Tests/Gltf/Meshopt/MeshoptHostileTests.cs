@@ -103,12 +103,18 @@ public class MeshoptHostileTests
             ["buffers"] = new JsonArray(new JsonObject { ["byteLength"] = source.Length }, new JsonObject { ["byteLength"] = (long)count * STRIDE }),
             ["bufferViews"] = new JsonArray(new JsonObject
             {
-                ["buffer"] = 1, ["byteLength"] = (long)count * STRIDE, ["byteStride"] = STRIDE,
+                ["buffer"] = 1,
+                ["byteLength"] = (long)count * STRIDE,
+                ["byteStride"] = STRIDE,
                 ["extensions"] = new JsonObject
                 {
                     ["EXT_meshopt_compression"] = new JsonObject
                     {
-                        ["buffer"] = 0, ["byteLength"] = source.Length, ["byteStride"] = STRIDE, ["count"] = count, ["mode"] = "ATTRIBUTES",
+                        ["buffer"] = 0,
+                        ["byteLength"] = source.Length,
+                        ["byteStride"] = STRIDE,
+                        ["count"] = count,
+                        ["mode"] = "ATTRIBUTES",
                     },
                 },
             }),
